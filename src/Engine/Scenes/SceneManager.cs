@@ -1,0 +1,153 @@
+namespace Blinker.Engine;
+
+/// <summary>
+/// The scene list by build index and name. Loads asked for during a frame take effect at its end; a single
+/// load replaces every loaded scene but the persistent one, an additive load adds to them.
+/// </summary>
+public static class SceneManager
+{
+    private sealed record Entry(int BuildIndex, string Name, Action<Scene> Build);
+    private sealed record Request(Entry? Entry, LoadSceneMode Mode, Scene? Unload);
+
+    private static readonly SortedDictionary<int, Entry> BuildList = [];
+    private static readonly List<Scene> Loaded = [];
+    private static readonly List<Request> Pending = [];
+    private static Scene _persistent = new("DontDestroyOnLoad", -1);
+    private static Scene? _active;
+    private static Scene? _building;
+
+    /// <summary>Raised after a scene has been built and its objects woken, before their first Start.</summary>
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+
+    public static event Action<Scene>? sceneUnloaded;
+
+    /// <summary>Adds a scene to the build list; <paramref name="build"/> creates its objects.</summary>
+    public static void Register(int buildIndex, string name, Action<Scene> build)
+        => BuildList[buildIndex] = new Entry(buildIndex, name, build);
+
+    public static int sceneCountInBuildSettings => BuildList.Count;
+    public static IEnumerable<(int BuildIndex, string Name)> BuildSettings => BuildList.Values.Select(e => (e.BuildIndex, e.Name));
+
+    public static string? NameOfBuildIndex(int index) => BuildList.TryGetValue(index, out var e) ? e.Name : null;
+
+    public static Scene ActiveScene => _active ??= CreateEmptyActive();
+    public static Scene GetActiveScene() => ActiveScene;
+    public static Scene PersistentScene => _persistent;
+
+    public static void SetActiveScene(Scene scene)
+    {
+        if (scene.IsLoaded && Loaded.Contains(scene)) _active = scene;
+    }
+
+    /// <summary>Loaded scenes, the persistent one excluded.</summary>
+    public static int sceneCount => Loaded.Count;
+    public static Scene GetSceneAt(int index) => Loaded[index];
+    public static IReadOnlyList<Scene> LoadedScenes => Loaded;
+    public static Scene? GetSceneByName(string name) => Loaded.FirstOrDefault(s => s.Name == name);
+    public static Scene? GetSceneByBuildIndex(int index) => Loaded.FirstOrDefault(s => s.BuildIndex == index);
+
+    public static bool HasPendingLoads => Pending.Count > 0;
+
+    public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!BuildList.TryGetValue(buildIndex, out var e))
+        {
+            Log.Error($"Scene with build index {buildIndex} is not in the build list.");
+            return;
+        }
+        Pending.Add(new Request(e, mode, null));
+    }
+
+    public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var e = BuildList.Values.FirstOrDefault(x => x.Name == name);
+        if (e is null)
+        {
+            Log.Error($"Scene '{name}' is not in the build list.");
+            return;
+        }
+        Pending.Add(new Request(e, mode, null));
+    }
+
+    public static void UnloadScene(Scene scene) => Pending.Add(new Request(null, LoadSceneMode.Additive, scene));
+
+    /// <summary>Carries out the loads asked for so far. The frame loop calls this at the end of each frame.</summary>
+    public static void ApplyPendingLoads()
+    {
+        // A scene that asks for another load while being built is served in the same pass, within reason.
+        for (var guard = 0; Pending.Count > 0 && guard < 32; guard++)
+        {
+            var req = Pending[0];
+            Pending.RemoveAt(0);
+            if (req.Unload is not null) Unload(req.Unload);
+            else Load(req.Entry!, req.Mode);
+        }
+    }
+
+    internal static Scene SceneForNewObjects() => _building ?? ActiveScene;
+
+    internal static void MakePersistent(GameObject root)
+    {
+        if (root.scene == _persistent) return;
+        root.MoveToScene(_persistent);
+    }
+
+    private static void Load(Entry entry, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+            foreach (var s in Loaded.ToArray()) Unload(s);
+
+        var scene = new Scene(entry.Name, entry.BuildIndex);
+        Loaded.Add(scene);
+        if (mode == LoadSceneMode.Single || _active is null || !_active.IsLoaded) _active = scene;
+
+        var previous = _building;
+        _building = scene;
+        Runtime.BeginDefer();
+        try
+        {
+            entry.Build(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Building scene '{entry.Name}' failed: {e}");
+            Runtime.RecordError(e);
+        }
+        finally
+        {
+            _building = previous;
+            Runtime.EndDefer();
+        }
+        sceneLoaded?.Invoke(scene, mode);
+    }
+
+    private static void Unload(Scene scene)
+    {
+        if (!scene.IsLoaded || scene == _persistent) return;
+        foreach (var root in scene.GetRootGameObjects()) Runtime.DestroyNow(root);
+        scene.IsLoaded = false;
+        Loaded.Remove(scene);
+        if (_active == scene) _active = Loaded.Count > 0 ? Loaded[0] : null;
+        sceneUnloaded?.Invoke(scene);
+    }
+
+    private static Scene CreateEmptyActive()
+    {
+        // Objects made before any scene load (tests, tools) live in an untitled scene.
+        var s = new Scene("", -1);
+        Loaded.Add(s);
+        return s;
+    }
+
+    internal static void Reset(bool keepBuildList)
+    {
+        Pending.Clear();
+        Loaded.Clear();
+        _persistent = new Scene("DontDestroyOnLoad", -1);
+        _active = null;
+        _building = null;
+        sceneLoaded = null;
+        sceneUnloaded = null;
+        if (!keepBuildList) BuildList.Clear();
+    }
+}

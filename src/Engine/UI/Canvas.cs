@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Blinker.Engine;
+
+/// <summary>
+/// The root of a UI tree, drawn over the 3D view. Laid out in reference units (1280 x 720) and scaled to
+/// the window by the geometric mean of the width and height ratios, so nothing stretches.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+
+    /// <summary>The window size in pixels; the host sets it each frame.</summary>
+    public static Vector2 ScreenSize { get; set; } = ReferenceResolution;
+
+    public int sortingOrder { get; set; }
+
+    /// <summary>Pixels per canvas unit for the current window.</summary>
+    public static float ScaleFactor => MathF.Sqrt(ScreenSize.X / ReferenceResolution.X * (ScreenSize.Y / ReferenceResolution.Y));
+
+    /// <summary>The canvas size in canvas units: the window divided by the scale.</summary>
+    public Vector2 CanvasSize => ScreenSize / ScaleFactor;
+
+    /// <summary>A window point (pixels, y down) in canvas units (y up).</summary>
+    public static Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        var k = ScaleFactor;
+        return new Vector2(screen.X / k, (ScreenSize.Y - screen.Y) / k);
+    }
+}

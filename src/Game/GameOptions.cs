@@ -1,0 +1,20 @@
+namespace Blinker.Game;
+
+/// <summary>How a run of the game starts, from the command line or a test.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Scene to start in, by name or build index; empty for the default.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Straight into a level: mode, level and vehicle (all three or none).</summary>
+    public int? Mode { get; init; }
+    public int? Level { get; init; }
+    public int? Car { get; init; }
+    public bool Night { get; init; }
+
+    /// <summary>Where saves live; null for the user's data directory. ":memory:" keeps them in memory only.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Offline { get; init; }
+    public int Seed { get; init; }
+}

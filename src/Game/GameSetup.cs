@@ -1,0 +1,23 @@
+using Blinker.Engine;
+using Blinker.Engine.Hosting;
+using Blinker.Game.Content;
+
+namespace Blinker.Game;
+
+/// <summary>Starts a fresh run of the game on a host: clean runtime, the build list, saves, the first scene.</summary>
+public static class GameSetup
+{
+    public static void Start(GameOptions options)
+    {
+        StaticState.Track(typeof(GameSetup).Assembly);
+        StaticState.Track(typeof(Blinker.Platform.PlatformInfo).Assembly);
+        GameHost.ResetRuntime();
+        Rand.Reset(options.Seed);
+        SceneList.RegisterAll();
+
+        var scene = string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene;
+        if (int.TryParse(scene, out var index)) SceneManager.LoadScene(index);
+        else SceneManager.LoadScene(scene);
+        SceneManager.ApplyPendingLoads();
+    }
+}

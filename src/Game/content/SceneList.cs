@@ -1,0 +1,20 @@
+using Blinker.Engine;
+
+namespace Blinker.Game.Content;
+
+/// <summary>
+/// The build list. Indices 0 to 4 are the game's own (boot, menu, day city, night city, the gameplay add-on);
+/// the tool scenes for looking at parts of the game sit from 100 up.
+/// </summary>
+public static class SceneList
+{
+    public const int Showcase = 100;
+
+    /// <summary>The scene a plain start opens.</summary>
+    public static string DefaultScene => "showcase";
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(Showcase, "showcase", ShowcaseScene.Build);
+    }
+}

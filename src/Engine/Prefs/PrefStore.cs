@@ -112,8 +112,6 @@ internal sealed class PrefStore : IDisposable
 
     public bool Contains(string key) => entries.ContainsKey(key);
 
-    public int Count => entries.Count;
-
     public IEnumerable<KeyValuePair<string, PrefValue>> All => entries;
 
     public void Set(string key, PrefValue value)

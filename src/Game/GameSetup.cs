@@ -14,10 +14,21 @@ public static class GameSetup
         GameHost.ResetRuntime();
         Rand.Reset(options.Seed);
         SceneList.RegisterAll();
+        OpenSaves(options.DataDir);
 
         var scene = string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene;
         if (int.TryParse(scene, out var index)) SceneManager.LoadScene(index);
         else SceneManager.LoadScene(scene);
         SceneManager.ApplyPendingLoads();
     }
+
+    /// <summary>Saves live in the user's data directory unless told otherwise; ":memory:" keeps them for this run only.</summary>
+    public static void OpenSaves(string? dataDir)
+    {
+        Prefs.Close();
+        if (dataDir == MemoryOnly) Prefs.OpenInMemory();
+        else Prefs.Open(DataDirectory.Resolve(dataDir));
+    }
+
+    public const string MemoryOnly = ":memory:";
 }

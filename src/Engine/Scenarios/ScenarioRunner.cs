@@ -248,6 +248,8 @@ public sealed class ScenarioRunner
         var context = _context!;
         if (_anyFrame && _stepBegun) context.NextFrame();
         _anyFrame = true;
+        // A window's input backend writes the whole keyboard each frame, just before this; held keys must outlast that.
+        foreach (var k in context.HeldKeys) Input.SetKey(k, true);
         if (GameThrew()) return;
 
         while (_index < _steps.Count)

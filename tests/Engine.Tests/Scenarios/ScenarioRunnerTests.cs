@@ -53,6 +53,24 @@ public class ScenarioRunnerTests : ScenarioFixture
         Assert.False(Input.GetKey(Key.LeftShift)); // keys the scenario held are let go at its end
     }
 
+    private sealed class KeyboardWithNothingDown : Blinker.Engine.Hosting.IInputBackend
+    {
+        public void Poll() => Input.ReleaseAll();
+    }
+
+    [Fact]
+    public void A_held_key_stays_down_while_the_window_reports_its_own_keyboard_each_frame()
+    {
+        Host.InputBackend = new KeyboardWithNothingDown();
+        var runner = Run("""
+            {"load": "fixture"}, {"key_hold": "W"}, {"wait_frames": 3},
+            {"expect_label": "Canvas/Keys", "contains": "held:W"},
+            {"key_release": "W"}, {"wait_frames": 1},
+            {"expect_label": "Canvas/Keys", "contains": "held:-"}
+            """);
+        Assert.Null(runner.FailureMessage);
+    }
+
     [Theory]
     [InlineData("""{"expect_time_scale": 1}, {"wait": 0}, {"log": "x"}""", 1)]
     [InlineData("""{"wait": 1}""", 61)]

@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Blinker.Engine.Scenarios.Steps;
+
+/// <summary>The step kinds the engine knows, by the name a scenario file uses.</summary>
+internal static class BuiltInSteps
+{
+    public static readonly IReadOnlyDictionary<string, Func<StepArgs, IScenarioStep>> All =
+        new Dictionary<string, Func<StepArgs, IScenarioStep>>(StringComparer.Ordinal)
+        {
+            ["load"] = SceneSteps.Load,
+            ["expect_scene"] = SceneSteps.ExpectScene,
+
+            ["set_int"] = SavedEntrySteps.SetInt,
+            ["set_float"] = SavedEntrySteps.SetFloat,
+            ["set_text"] = SavedEntrySteps.SetText,
+            ["expect_int"] = SavedEntrySteps.ExpectInt,
+            ["expect_float"] = SavedEntrySteps.ExpectFloat,
+            ["expect_text"] = SavedEntrySteps.ExpectText,
+
+            ["wait"] = TimeSteps.Wait,
+            ["wait_real"] = TimeSteps.WaitReal,
+            ["wait_frames"] = TimeSteps.WaitFrames,
+            ["wait_until"] = ObjectSteps.WaitUntil,
+            ["set_time_scale"] = TimeSteps.SetTimeScale,
+            ["expect_time_scale"] = TimeSteps.ExpectTimeScale,
+
+            ["click"] = InputSteps.Click,
+            ["key_hold"] = InputSteps.KeyHold,
+            ["key_release"] = InputSteps.KeyRelease,
+            ["key_tap"] = InputSteps.KeyTap,
+            ["type"] = InputSteps.Type,
+
+            ["expect_active"] = ObjectSteps.ExpectActive,
+            ["expect_exists"] = ObjectSteps.ExpectExists,
+            ["expect_label"] = ObjectSteps.ExpectLabel,
+            ["expect_position"] = ObjectSteps.ExpectPosition,
+
+            ["dump"] = OutputSteps.Dump,
+            ["screenshot"] = OutputSteps.Screenshot,
+            ["log"] = OutputSteps.Log,
+        };
+
+    // ---- shared by the steps ----
+
+    public static string Num(double v) => Math.Round(v, 4).ToString(CultureInfo.InvariantCulture);
+
+    public static ScenarioStepFailedException Fail(string message) => new(message);
+
+    /// <summary>The kind's value as an object path or file name: a string that is not empty.</summary>
+    public static string NonEmpty(StepArgs a)
+    {
+        var s = a.MainString();
+        return s.Length > 0 ? s : throw new ScenarioFormatException($"\"{a.Kind}\" must not be an empty string");
+    }
+}

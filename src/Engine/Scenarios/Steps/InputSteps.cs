@@ -1,0 +1,99 @@
+using System.Text.Json;
+using static Blinker.Engine.Scenarios.Steps.BuiltInSteps;
+
+namespace Blinker.Engine.Scenarios.Steps;
+
+/// <summary>
+/// Clicking buttons and pressing keys. Input steps change what the game reads in the frame that follows the
+/// step; follow one with a wait to see what the game made of it.
+/// </summary>
+internal static class InputSteps
+{
+    /// <summary>{"click": "Canvas/Play"}: clicks the Button there. When the click starts a scene load, the step ends once it has happened.</summary>
+    public static IScenarioStep Click(StepArgs a)
+    {
+        var path = NonEmpty(a);
+        return ScenarioStep.Poll(c =>
+        {
+            if (c.StepFrame > 0) return StepState.Done;
+            var go = ScenarioContext.FindObject(path);
+            var button = go.GetComponent<Button>() ?? throw Fail($"\"{path}\" has no Button");
+            if (!go.activeInHierarchy) throw Fail(go.activeSelf ? "the button is inactive: an object above it is inactive" : "the button is inactive");
+            if (!button.enabled) throw Fail("the Button component is disabled");
+            if (!button.interactable) throw Fail("the button is not interactable");
+            button.Click();
+            return SceneManager.HasPendingLoads ? StepState.Running : StepState.Done;
+        });
+    }
+
+    public static IScenarioStep KeyHold(StepArgs a)
+    {
+        var keys = Keys(a);
+        return ScenarioStep.Instant(c =>
+        {
+            foreach (var k in keys)
+            {
+                Input.SetKey(k, true);
+                c.HeldKeys.Add(k);
+            }
+        });
+    }
+
+    public static IScenarioStep KeyRelease(StepArgs a)
+    {
+        var keys = Keys(a);
+        return ScenarioStep.Instant(c =>
+        {
+            foreach (var k in keys)
+            {
+                Input.SetKey(k, false);
+                c.HeldKeys.Remove(k);
+            }
+        });
+    }
+
+    /// <summary>Down for one frame, up the next.</summary>
+    public static IScenarioStep KeyTap(StepArgs a)
+    {
+        var keys = Keys(a);
+        return ScenarioStep.Poll(c =>
+        {
+            foreach (var k in keys) Input.SetKey(k, c.StepFrame == 0);
+            if (c.StepFrame == 0) return StepState.Running;
+            foreach (var k in keys) c.HeldKeys.Remove(k);
+            return StepState.Done;
+        });
+    }
+
+    /// <summary>{"type": "Ann"}: the text arrives as the next frame's typed text.</summary>
+    public static IScenarioStep Type(StepArgs a)
+    {
+        var text = a.MainString();
+        return ScenarioStep.Poll(c =>
+        {
+            if (c.StepFrame > 0) return StepState.Done;
+            Input.AddText(text);
+            return StepState.Running;
+        });
+    }
+
+    /// <summary>A key name ("W", "Space", "Alpha1") or an array of them.</summary>
+    private static Key[] Keys(StepArgs a)
+    {
+        if (a.Value.ValueKind == JsonValueKind.Array)
+        {
+            var keys = a.Value.EnumerateArray().Select(v => ParseKey(StepArgs.AsString(v, $"each key of \"{a.Kind}\""))).ToArray();
+            return keys.Length > 0 ? keys : throw new ScenarioFormatException($"\"{a.Kind}\" names no key");
+        }
+        return [ParseKey(a.MainString())];
+    }
+
+    private static Key ParseKey(string name)
+    {
+        // Enum parsing also takes numbers ("5") and lists ("A,B"); only a single name counts here.
+        if (name.Length > 0 && char.IsLetter(name[0]) && name.All(char.IsLetterOrDigit)
+            && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key))
+            return key;
+        throw new ScenarioFormatException($"unknown key \"{name}\"; keys are named as in Blinker.Engine.Key: A to Z, Alpha0 to Alpha9, Space, Enter, Escape, Left, Right, Up, Down, LeftShift, F1 ...");
+    }
+}

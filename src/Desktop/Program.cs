@@ -57,9 +57,13 @@ internal static class Program
         Application.UrlOpener = null;
         GameSetup.Start(options.ToGameOptions());
         var host = new GameHost(new FixedClock());
-        if (scenario is not null) return RunScenario(host, scenario, options.Frames);
+        return scenario is not null ? RunScenario(host, scenario, options.Frames) : RunFrames(host, options.Frames ?? 1);
+    }
 
-        host.RunFrames(options.Frames ?? 1);
+    /// <summary>Runs <paramref name="frames"/> frames; an exception in game code makes the run fail.</summary>
+    public static int RunFrames(GameHost host, int frames)
+    {
+        host.RunFrames(frames);
         // A headless run is how scripts check the game; an exception in game code must not pass as success.
         if (Runtime.Errors.Count > 0)
         {

@@ -14,6 +14,7 @@ internal static class SampleScene
     public static readonly Engine.Color Red = new(0.9f, 0.1f, 0.1f);
     public static readonly Engine.Color Blue = new(0.1f, 0.2f, 0.95f);
     public static readonly Engine.Color PanelGreen = new(0.1f, 0.8f, 0.2f);
+    public static readonly Engine.Color Magenta = new(1f, 0f, 1f);
 
     public static void Register() => SceneManager.Register(200, Name, Build);
 
@@ -27,6 +28,10 @@ internal static class SampleScene
         var sun = new GameObject("Sun");
         RenderSettings.sun = sun.AddComponent<Light>();
         sun.transform.eulerAngles = new Vector3(-45, -30, 0);
+
+        RenderSettings.fog = true;
+        RenderSettings.fogDensity = 0.02f;
+        RenderSettings.fogColor = new Engine.Color(0.75f, 0.8f, 0.85f);
 
         Primitive.Create(PrimitiveType.Plane, "Ground", new Engine.Color(0.5f, 0.5f, 0.45f)).transform.localScale = new Vector3(3, 1, 3);
         Place(PrimitiveType.Cube, "Red cube", Red, new Vector3(3.5f, 1, 0));
@@ -115,6 +120,22 @@ internal static class SampleScene
         frameImage.sprite = new Sprite(frameTexture, "frame") { border = new Vector4(8) };
         frameImage.type = ImageType.Sliced;
         frameImage.color = new Engine.Color(0.3f, 0.6f, 1f);
+
+        // Bottom-right: two magenta squares under faders, one shown, one faded out.
+        foreach (var (name, x, alpha) in new[] { ("Shown", -140f, 1f), ("Faded", -20f, 0f) })
+        {
+            var holder = UiElement(name, canvasGo.transform, new Vector2(1, 0), new Vector2(x, 20), new Vector2(100, 100));
+            holder.GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
+            holder.AddComponent<Fader>().alpha = alpha;
+            var inner = UiElement("Square", holder.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+            inner.AddComponent<Image>().color = Magenta;
+        }
+    }
+
+    /// <summary>Fades what is under it, the way a canvas group does.</summary>
+    public sealed class Fader : Behaviour
+    {
+        public float alpha { get; set; } = 1f;
     }
 
     private static GameObject UiElement(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -69,6 +69,11 @@ public class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(square.G > 150 && square.R < 80, $"top-right square is {square}");
         var letters = p.Count(20, 20, 440, 110, c => c.R > 200 && c.G > 200 && c.B > 200);
         Assert.True(letters > 300, $"{letters} light pixels in the text panel");
+        // A component with an alpha (a canvas group) fades everything under it.
+        static bool IsMagenta(Raylib_cs.Color c) => c.R > 200 && c.B > 200 && c.G < 60;
+        var shown = p.Count(w - 240, h - 120, w - 140, h - 20, IsMagenta);
+        var faded = p.Count(w - 120, h - 120, w - 20, h - 20, IsMagenta);
+        Assert.True(shown > 9000 && faded == 0, $"magenta: {shown} under the shown fader, {faded} under the faded one");
         Assert.True(p.DistinctColors() > 200, $"{p.DistinctColors()} colours");
     }
 

@@ -15,6 +15,7 @@ internal static class SampleScene
     public static readonly Engine.Color Blue = new(0.1f, 0.2f, 0.95f);
     public static readonly Engine.Color PanelGreen = new(0.1f, 0.8f, 0.2f);
     public static readonly Engine.Color Magenta = new(1f, 0f, 1f);
+    public static readonly Engine.Color Cyan = new(0f, 1f, 1f);
 
     public static void Register() => SceneManager.Register(200, Name, Build);
 
@@ -102,6 +103,16 @@ internal static class SampleScene
         var square = UiElement("Square", canvasGo.transform, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(100, 100));
         square.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
         square.AddComponent<Image>().color = PanelGreen;
+
+        // Under it: a bar filled a quarter of the way from its right end.
+        var bar = UiElement("Bar", canvasGo.transform, new Vector2(1, 1), new Vector2(-20, -140), new Vector2(200, 20));
+        bar.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
+        var barImage = bar.AddComponent<Image>();
+        barImage.color = Cyan;
+        barImage.type = ImageType.Filled;
+        barImage.fillMethod = FillMethod.Horizontal;
+        barImage.fillOrigin = 1;
+        barImage.fillAmount = 0.25f;
 
         // Bottom-left: a half radial fill, and a sliced frame beside it.
         var dial = UiElement("Dial", canvasGo.transform, new Vector2(0, 0), new Vector2(20, 20), new Vector2(120, 120));

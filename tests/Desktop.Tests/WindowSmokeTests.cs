@@ -30,16 +30,28 @@ public class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(picture.DistinctColors() > 50, $"only {picture.DistinctColors()} colours in {shot}");
     }
 
-    [Fact]
-    public void The_sample_scene_draws_the_world_unmirrored_and_the_ui_on_top()
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, false)]
+    public void The_sample_scene_draws_the_world_unmirrored_and_the_ui_on_top(int width, int height, bool required)
     {
         if (!HaveDisplay()) return;
-        var shot = Path.Combine(ShotDir, "sample.png");
+        var shot = Path.Combine(ShotDir, $"sample-{width}x{height}.png");
         if (File.Exists(shot)) File.Delete(shot);
 
         int code;
-        using (var window = WindowHost.Open(new LaunchOptions()))
+        using (var window = WindowHost.Open(new LaunchOptions { Window = new WindowSize(width, height) }))
         {
+            // Pixels of a window hanging off the screen are not drawn, so the picture would say nothing.
+            var monitor = Raylib.GetCurrentMonitor();
+            var (screenW, screenH) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (screenW < width || screenH < height)
+            {
+                var why = $"the screen is {screenW}x{screenH}, smaller than the {width}x{height} window (Xvfb: -screen 0 {width}x{height}x24)";
+                if (required) Assert.Fail(why);
+                output.WriteLine($"Skipped: {why}.");
+                return;
+            }
             GameHost.ResetRuntime();
             SampleScene.Register();
             SceneManager.LoadScene(SampleScene.Name);
@@ -52,6 +64,7 @@ public class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(0, code);
         var p = Picture.Load(shot);
+        Assert.Equal((width, height), (p.Width, p.Height));
         var w = p.Width;
         var h = p.Height;
         static bool IsRed(Raylib_cs.Color c) => c.R > 120 && c.G < 60 && c.B < 60;
@@ -64,16 +77,28 @@ public class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(redRight > 500 && redLeft < redRight / 20, $"red: {redLeft} left, {redRight} right");
         Assert.True(blueLeft > 500 && blueRight < blueLeft / 20, $"blue: {blueLeft} left, {blueRight} right");
 
+        // The UI is laid out in 1280 x 720 canvas units and scaled to the window.
+        var k = MathF.Sqrt(w / 1280f * (h / 720f));
+        int U(float units) => (int)MathF.Round(units * k);
+
         // The green square sits in the top-right corner, the text panel at the top left with light letters on it.
-        var square = p.At(w - 70, 70);
+        var square = p.At(w - U(70), U(70));
         Assert.True(square.G > 150 && square.R < 80, $"top-right square is {square}");
-        var letters = p.Count(20, 20, 440, 110, c => c.R > 200 && c.G > 200 && c.B > 200);
-        Assert.True(letters > 300, $"{letters} light pixels in the text panel");
+        var letters = p.Count(U(20), U(20), U(440), U(110), c => c.R > 200 && c.G > 200 && c.B > 200);
+        Assert.True(letters > 300 * k * k, $"{letters} light pixels in the text panel");
+
+        // The bar below it is filled a quarter of its 200 units, from the right.
+        static bool IsCyan(Raylib_cs.Color c) => c.G > 200 && c.B > 200 && c.R < 60;
+        var row = U(150);
+        var filled = p.Count(w - U(68), row, w - U(22), row + 1, IsCyan);
+        var empty = p.Count(w - U(218), row, w - U(72), row + 1, IsCyan);
+        Assert.True(filled == w - U(22) - (w - U(68)) && empty == 0, $"bar: {filled} pixels filled near its right end, {empty} beyond");
+
         // A component with an alpha (a canvas group) fades everything under it.
         static bool IsMagenta(Raylib_cs.Color c) => c.R > 200 && c.B > 200 && c.G < 60;
-        var shown = p.Count(w - 240, h - 120, w - 140, h - 20, IsMagenta);
-        var faded = p.Count(w - 120, h - 120, w - 20, h - 20, IsMagenta);
-        Assert.True(shown > 9000 && faded == 0, $"magenta: {shown} under the shown fader, {faded} under the faded one");
+        var shown = p.Count(w - U(238), h - U(118), w - U(142), h - U(22), IsMagenta);
+        var faded = p.Count(w - U(120), h - U(120), w - U(20), h - U(20), IsMagenta);
+        Assert.True(shown == U(96) * U(96) && faded == 0, $"magenta: {shown} under the shown fader, {faded} under the faded one");
         Assert.True(p.DistinctColors() > 200, $"{p.DistinctColors()} colours");
     }
 

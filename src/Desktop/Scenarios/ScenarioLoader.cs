@@ -12,7 +12,10 @@ internal static class ScenarioLoader
     public static IScenario Load(string path)
     {
         if (!File.Exists(path)) throw new ScenarioLoadException($"Scenario file '{path}' does not exist.");
-        // MERGE POINT: create the engine's scenario runner here.
+        // MERGE POINT: create the engine's scenario runner here, for example
+        //   try { return new RunnerScenario(ScenarioRunner.FromFile(path)); }
+        //   catch (ScenarioFormatException e) { throw new ScenarioLoadException(e.Message, e); }
+        // where RunnerScenario : IScenario forwards every member to the runner.
         throw new ScenarioLoadException("This build cannot run scenarios yet: the scenario runner is not part of it.");
     }
 }

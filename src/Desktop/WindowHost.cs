@@ -89,10 +89,10 @@ internal sealed class WindowHost : IDisposable
             host.UpdateScreenSize();
             return host;
         }
-        catch
+        catch (InvalidOperationException e)
         {
             Raylib.CloseWindow();
-            throw;
+            throw new WindowUnavailableException($"the renderer could not start: {e.Message}");
         }
     }
 

@@ -1,1 +1,120 @@
-Console.WriteLine("Blinker");
+using Blinker.Desktop.Scenarios;
+using Blinker.Engine;
+using Blinker.Engine.Hosting;
+using Blinker.Game;
+using Blinker.Game.Content;
+
+namespace Blinker.Desktop;
+
+internal static class Program
+{
+    public const int Failure = 1;
+
+    public static int Main(string[] args) => CommandLineDefinition.Invoke(args, Run, Console.Out, Console.Error);
+
+    public static int Run(LaunchOptions options)
+    {
+        if (FindSceneError(options.Scene) is { } sceneError) return UsageError(sceneError);
+
+        IScenario? scenario = null;
+        if (options.Scenario is not null)
+        {
+            try
+            {
+                scenario = ScenarioLoader.Load(Path.GetFullPath(options.Scenario));
+            }
+            catch (ScenarioLoadException e)
+            {
+                return UsageError(e.Message);
+            }
+        }
+
+        if (options.Headless) return RunHeadless(options, scenario);
+
+        WindowHost window;
+        try
+        {
+            window = WindowHost.Open(options);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"Blinker: {e.Message}");
+            return Failure;
+        }
+        using (window)
+        {
+            Application.isHeadless = false;
+            Application.UrlOpener = SystemBrowser.Open;
+            GameSetup.Start(options.ToGameOptions());
+            return window.Run(options.Frames, options.Screenshot, scenario);
+        }
+    }
+
+    /// <summary>No window, no GPU: every frame is 1/60 s and runs as fast as the processor allows.</summary>
+    public static int RunHeadless(LaunchOptions options, IScenario? scenario)
+    {
+        Application.isHeadless = true;
+        Application.UrlOpener = null;
+        GameSetup.Start(options.ToGameOptions());
+        var host = new GameHost(new FixedClock());
+        return scenario is not null ? RunScenario(host, scenario, options.Frames) : RunFrames(host, options.Frames ?? 1);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames; an exception in game code makes the run fail.</summary>
+    public static int RunFrames(GameHost host, int frames)
+    {
+        host.RunFrames(frames);
+        // A headless run is how scripts check the game; an exception in game code must not pass as success.
+        if (Runtime.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"Blinker: {Runtime.Errors.Count} error(s) in game code during the run (logged above).");
+            return Failure;
+        }
+        return 0;
+    }
+
+    /// <summary>Plays a scenario headless until it finishes, the game quits or the frame limit is reached.</summary>
+    public static int RunScenario(GameHost host, IScenario scenario, int? frameLimit)
+    {
+        scenario.Attach(host);
+        var limit = frameLimit ?? long.MaxValue;
+        while (!scenario.Finished && !Application.QuitRequested && host.FramesRun < limit) host.RunFrame();
+        return ScenarioOutcome(scenario, host.FramesRun, frameLimit);
+    }
+
+    /// <summary>The exit code of a scenario run, with its failure (or why it did not finish) on standard error.</summary>
+    public static int ScenarioOutcome(IScenario scenario, long framesRun, int? frameLimit)
+    {
+        if (!scenario.Finished)
+        {
+            var why = Application.QuitRequested ? "the game quit"
+                : frameLimit is { } n && framesRun >= n ? $"the limit of {n} frames was reached"
+                : "the window was closed";
+            Console.Error.WriteLine($"Blinker: scenario did not finish: {why}.");
+            return Failure;
+        }
+        if (scenario.FailureMessage is { Length: > 0 } message) Console.Error.WriteLine(message);
+        return scenario.ExitCode;
+    }
+
+    /// <summary>Null when <paramref name="scene"/> names a scene of the build list (or is empty), else the message.</summary>
+    public static string? FindSceneError(string? scene)
+    {
+        if (string.IsNullOrWhiteSpace(scene)) return null;
+        GameHost.ResetRuntime();
+        SceneList.RegisterAll();
+        var known = SceneManager.BuildSettings.ToList();
+        var found = int.TryParse(scene, out var index)
+            ? known.Any(s => s.BuildIndex == index)
+            : known.Any(s => s.Name == scene);
+        if (found) return null;
+        var list = string.Join(", ", known.Select(s => $"{s.Name} ({s.BuildIndex})"));
+        return $"--scene: there is no scene '{scene}'; the scenes are {list}";
+    }
+
+    private static int UsageError(string message)
+    {
+        Console.Error.WriteLine($"Blinker: {message} (see --help)");
+        return CommandLineDefinition.UsageError;
+    }
+}

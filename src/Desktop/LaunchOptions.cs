@@ -1,0 +1,213 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Blinker.Game;
+
+namespace Blinker.Desktop;
+
+/// <summary>A window size in pixels.</summary>
+internal readonly record struct WindowSize(int Width, int Height)
+{
+    public const int MinWidth = 320, MinHeight = 180, MaxSide = 16384;
+
+    public static readonly WindowSize Default = new(1280, 720);
+
+    public override string ToString() => $"{Width}x{Height}";
+
+    /// <summary>"WIDTHxHEIGHT"; null with a reason when the text is not a usable size.</summary>
+    public static WindowSize? Parse(string text, out string? error)
+    {
+        error = null;
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            error = $"--window expects WIDTHxHEIGHT such as 1280x720, not '{text}'";
+            return null;
+        }
+        if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
+        {
+            error = $"--window {text} is out of range: at least {MinWidth}x{MinHeight}, at most {MaxSide} a side";
+            return null;
+        }
+        return new WindowSize(w, h);
+    }
+}
+
+/// <summary>Everything the command line says about this run.</summary>
+internal sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+    public int? Mode { get; init; }
+    public int? Level { get; init; }
+    public int? Car { get; init; }
+    public bool Night { get; init; }
+    public string? DataDir { get; init; }
+    public bool Offline { get; init; }
+    public WindowSize Window { get; init; } = WindowSize.Default;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes (headless: one frame).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Absolute path of the picture of the last frame, or null.</summary>
+    public string? Screenshot { get; init; }
+
+    public bool Headless { get; init; }
+    public string? Scenario { get; init; }
+
+    public GameOptions ToGameOptions() => new()
+    {
+        Scene = Scene,
+        Mode = Mode,
+        Level = Level,
+        Car = Car,
+        Night = Night,
+        DataDir = DataDir,
+        Offline = Offline,
+    };
+}
+
+/// <summary>The command line of the game, on System.CommandLine.</summary>
+internal static class CommandLineDefinition
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Start in this scene, by name or build index",
+        HelpName = "NAME|INDEX",
+    };
+
+    private static readonly Option<int?> ModeOption = Count("--mode", 0, "Straight into a level: the game mode (with --level and --car)");
+    private static readonly Option<int?> LevelOption = Count("--level", 0, "Straight into a level: the level number (with --mode and --car)");
+    private static readonly Option<int?> CarOption = Count("--car", 0, "Straight into a level: the vehicle number (with --mode and --level)");
+
+    private static readonly Option<bool> NightOption = new("--night") { Description = "Play the night city" };
+
+    private static readonly Option<string?> DataDirOption = new("--data-dir")
+    {
+        Description = "Keep saves and logs in DIR instead of the user's data directory",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<bool> OfflineOption = new("--offline") { Description = "Behave as if there were no network" };
+
+    private static readonly Option<WindowSize> WindowOption = new("--window")
+    {
+        Description = "Window size in pixels",
+        HelpName = "WxH",
+        DefaultValueFactory = _ => WindowSize.Default,
+        CustomParser = ParseWindow,
+    };
+
+    private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start in full screen" };
+
+    private static readonly Option<int?> FramesOption = Count("--frames", 1, "Quit after N frames (headless, a frame is 1/60 s)");
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Save a PNG of the last frame to FILE (needs a window)",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window or GPU, as fast as possible" };
+
+    private static readonly Option<string?> ScenarioOption = new("--scenario")
+    {
+        Description = "Play the steps of a scenario file and exit with its result",
+        HelpName = "FILE",
+    };
+
+    /// <summary>The root command; its action runs the game with the options read.</summary>
+    public static RootCommand Build(Func<LaunchOptions, int> run)
+    {
+        var root = new RootCommand("Blinker: drive the city, mind the rules.")
+        {
+            SceneOption, ModeOption, LevelOption, CarOption, NightOption, DataDirOption, OfflineOption,
+            WindowOption, FullscreenOption, FramesOption, ScreenshotOption, HeadlessOption, ScenarioOption,
+        };
+        root.Validators.Add(CheckCombinations);
+        root.SetAction(result => run(ToOptions(result)));
+        return root;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="args"/> and runs what they ask for: help, the version, or the game through
+    /// <paramref name="run"/>. A usage error is one line on <paramref name="error"/> and exit code 2.
+    /// </summary>
+    public static int Invoke(string[] args, Func<LaunchOptions, int> run, TextWriter output, TextWriter error)
+    {
+        var result = Build(run).Parse(args);
+        if (result.Errors.Count > 0 && result.Action is null or ParseErrorAction)
+        {
+            error.WriteLine($"Blinker: {result.Errors[0].Message} (see --help)");
+            return UsageError;
+        }
+        return result.Invoke(new InvocationConfiguration { Output = output, Error = error, ProcessTerminationTimeout = null });
+    }
+
+    /// <summary>The options of a parse without errors.</summary>
+    public static LaunchOptions ToOptions(ParseResult result)
+    {
+        var screenshot = result.GetValue(ScreenshotOption);
+        return new LaunchOptions
+        {
+            Scene = result.GetValue(SceneOption),
+            Mode = result.GetValue(ModeOption),
+            Level = result.GetValue(LevelOption),
+            Car = result.GetValue(CarOption),
+            Night = result.GetValue(NightOption),
+            DataDir = result.GetValue(DataDirOption),
+            Offline = result.GetValue(OfflineOption),
+            Window = result.GetValue(WindowOption),
+            Fullscreen = result.GetValue(FullscreenOption),
+            Frames = result.GetValue(FramesOption),
+            Screenshot = string.IsNullOrEmpty(screenshot) ? null : Path.GetFullPath(screenshot),
+            Headless = result.GetValue(HeadlessOption),
+            Scenario = result.GetValue(ScenarioOption),
+        };
+    }
+
+    /// <summary>A whole number of at least <paramref name="min"/>, with a message that says so when it is not.</summary>
+    private static Option<int?> Count(string name, int min, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min) return n;
+            r.AddError($"{name} expects a whole number of {min} or more, not '{text}'");
+            return null;
+        },
+    };
+
+    private static WindowSize ParseWindow(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0) return WindowSize.Default;
+        var size = WindowSize.Parse(r.Tokens[0].Value, out var error);
+        if (size is null) r.AddError(error!);
+        return size ?? WindowSize.Default;
+    }
+
+    private static void CheckCombinations(CommandResult r)
+    {
+        var given = new[] { ModeOption, LevelOption, CarOption }.Count(o => r.GetResult(o) is { Implicit: false });
+        if (given is > 0 and < 3) r.AddError("--mode, --level and --car go together: give all three or none");
+        if (r.GetResult(HeadlessOption) is { Implicit: false } && r.GetResult(ScreenshotOption) is { Implicit: false })
+            r.AddError("--screenshot needs a window; leave out --headless");
+        if (r.GetResult(ScreenshotOption) is { Implicit: false } s)
+        {
+            var file = s.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(file)) r.AddError("--screenshot needs a file name");
+            else if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot saves PNG pictures; the file name must end in .png, not '{file}'");
+        }
+        if (r.GetResult(DataDirOption) is { Implicit: false } d && string.IsNullOrWhiteSpace(d.GetValueOrDefault<string?>()))
+            r.AddError("--data-dir needs a directory");
+        if (r.GetResult(ScenarioOption) is { Implicit: false } f && string.IsNullOrWhiteSpace(f.GetValueOrDefault<string?>()))
+            r.AddError("--scenario needs a file name");
+    }
+}

@@ -1,0 +1,105 @@
+using Raylib_cs;
+using EngineTexture = Blinker.Engine.Texture2D;
+using GpuTexture = Raylib_cs.Texture2D;
+
+namespace Blinker.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the textures the game paints in code. A texture goes up on first use and again whenever its
+/// version changes; one that has gone unused for a while is unloaded.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private const int UnusedFramesBeforeUnload = 600;
+
+    private sealed class Entry
+    {
+        public GpuTexture Gpu;
+        public int Version;
+        public long LastUsedFrame;
+        public bool Clamped;
+    }
+
+    private readonly Dictionary<EngineTexture, Entry> _entries = [];
+    private readonly List<EngineTexture> _stale = [];
+
+    /// <summary>Raylib's 1 x 1 white texture, for surfaces without a picture.</summary>
+    public static GpuTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public int Count => _entries.Count;
+
+    /// <summary>
+    /// The GPU texture for <paramref name="texture"/>. UI pictures ask for <paramref name="clampEdges"/>, so a
+    /// sprite's edge does not pick up its opposite edge even when the texture repeats on 3D surfaces.
+    /// </summary>
+    public GpuTexture Get(EngineTexture? texture, long frame, bool clampEdges = false)
+    {
+        if (texture is null) return White;
+        if (!_entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry { Gpu = Upload(texture), Version = texture.Version, Clamped = !texture.Repeat };
+            _entries[texture] = e;
+        }
+        else if (e.Version != texture.Version)
+        {
+            Raylib.UpdateTexture(e.Gpu, texture.Pixels);
+            if (e.Gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
+            e.Version = texture.Version;
+        }
+        var clamp = clampEdges || !texture.Repeat;
+        if (clamp != e.Clamped)
+        {
+            Raylib.SetTextureWrap(e.Gpu, clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+            e.Clamped = clamp;
+        }
+        e.LastUsedFrame = frame;
+        return e.Gpu;
+    }
+
+    public void Sweep(long frame)
+    {
+        _stale.Clear();
+        foreach (var (texture, e) in _entries)
+            if (frame - e.LastUsedFrame > UnusedFramesBeforeUnload) _stale.Add(texture);
+        foreach (var texture in _stale)
+        {
+            Raylib.UnloadTexture(_entries[texture].Gpu);
+            _entries.Remove(texture);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
+        _entries.Clear();
+    }
+
+    private static unsafe GpuTexture Upload(EngineTexture texture)
+    {
+        GpuTexture gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Smooth)
+        {
+            // Mipmaps keep a road texture seen at a grazing angle from shimmering.
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        }
+        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+}

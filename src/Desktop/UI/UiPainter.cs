@@ -1,0 +1,307 @@
+using System.Numerics;
+using System.Reflection;
+using Blinker.Desktop.Rendering;
+using Blinker.Engine;
+using Raylib_cs;
+using GpuTexture = Raylib_cs.Texture2D;
+using Image = Blinker.Engine.Image;
+
+namespace Blinker.Desktop.UI;
+
+/// <summary>
+/// Draws the canvases over the 3D view: each active canvas by sorting order, each element before its
+/// children and children in order, the same order <see cref="UiPointer"/> hit-tests in. Canvas units
+/// (y up) become window pixels (y down) through <see cref="Canvas.ScaleFactor"/>.
+/// </summary>
+internal sealed class UiPainter : IDisposable
+{
+    private const int RlTriangles = 0x0004;
+    private const float LineHeight = 1.15f;
+
+    private static readonly Dictionary<Type, PropertyInfo?> AlphaProperties = [];
+
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts = new();
+    private readonly Dictionary<Text, TextLines> _layouts = [];
+    private readonly List<Text> _staleLayouts = [];
+    private readonly List<Vector2> _fan = [];
+    private long _frame;
+
+    public UiPainter(TextureCache textures) => _textures = textures;
+
+    public int ElementsDrawn { get; private set; }
+
+    public void Paint(long frame)
+    {
+        _frame = frame;
+        ElementsDrawn = 0;
+        // Screen-space y runs down, which turns every 2D triangle around; the UI has no back faces anyway.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        foreach (var canvas in UiPointer.CanvasesInDrawOrder()) PaintTree(canvas.gameObject, 1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Sweep(long frame)
+    {
+        _staleLayouts.Clear();
+        foreach (var (text, lines) in _layouts)
+            if (frame - lines.LastUsedFrame > 600 || text.IsDestroyed) _staleLayouts.Add(text);
+        foreach (var t in _staleLayouts) _layouts.Remove(t);
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    private void PaintTree(GameObject go, float alpha)
+    {
+        if (!go.activeInHierarchy) return;
+        alpha *= GroupAlpha(go);
+        if (alpha <= 0.001f) return;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Image { enabled: true } image:
+                    DrawImage(image, alpha);
+                    break;
+                case Text { enabled: true } text:
+                    DrawText(text, alpha);
+                    break;
+            }
+        }
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++) PaintTree(children[i].gameObject, alpha);
+    }
+
+    /// <summary>The product of the <c>alpha</c> of any component on the object that has one (a canvas group fades its whole subtree).</summary>
+    private static float GroupAlpha(GameObject go)
+    {
+        var a = 1f;
+        foreach (var c in go.Components)
+        {
+            if (c is Graphic or Engine.Transform or RectTransform) continue;
+            var type = c.GetType();
+            if (!AlphaProperties.TryGetValue(type, out var prop))
+            {
+                prop = type.GetProperty("alpha", BindingFlags.Public | BindingFlags.Instance);
+                if (prop is null || prop.PropertyType != typeof(float) || !prop.CanRead) prop = null;
+                AlphaProperties[type] = prop;
+            }
+            if (prop is not null && (c is not Behaviour b || b.enabled)) a *= MathX.Clamp01((float)prop.GetValue(c)!);
+        }
+        return a;
+    }
+
+    /// <summary>The element's rectangle in window pixels, top-left origin.</summary>
+    private static Rectangle ScreenRect(RectTransform rt)
+    {
+        var r = rt.CanvasRect();
+        var k = Canvas.ScaleFactor;
+        return new Rectangle(r.x * k, Canvas.ScreenSize.Y - r.yMax * k, r.width * k, r.height * k);
+    }
+
+    // ---- images ----
+
+    private void DrawImage(Image image, float alpha)
+    {
+        var rt = image.gameObject.GetComponent<RectTransform>();
+        if (rt is null) return;
+        var rect = ScreenRect(rt);
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var tint = Conversions.ToRaylib(image.color, alpha);
+        if (tint.A == 0) return;
+        var texture = image.sprite?.texture;
+        var gpu = _textures.Get(texture, _frame, clampEdges: true);
+        var texSize = new Vector2(gpu.Width, gpu.Height);
+        if (image.preserveAspect && texture is not null && image.type != ImageType.Sliced) rect = FitAspect(rect, texSize);
+        ElementsDrawn++;
+
+        switch (image.type)
+        {
+            case ImageType.Sliced when texture is not null && image.sprite!.border != Vector4.Zero:
+                DrawSliced(gpu, image.sprite.border, rect, tint);
+                break;
+            case ImageType.Filled:
+                DrawFilled(image, gpu, texSize, rect, tint);
+                break;
+            default:
+                Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, texSize.X, texSize.Y), rect, Vector2.Zero, 0, tint);
+                break;
+        }
+    }
+
+    private static Rectangle FitAspect(Rectangle rect, Vector2 texSize)
+    {
+        var aspect = texSize.X / texSize.Y;
+        if (rect.Width / rect.Height > aspect)
+        {
+            var w = rect.Height * aspect;
+            return new Rectangle(rect.X + (rect.Width - w) / 2, rect.Y, w, rect.Height);
+        }
+        var h = rect.Width / aspect;
+        return new Rectangle(rect.X, rect.Y + (rect.Height - h) / 2, rect.Width, h);
+    }
+
+    /// <summary>
+    /// Nine-slice: the sprite's border (left, bottom, right, top, in its pixels) is one canvas unit a pixel,
+    /// so it grows with the UI. Raylib draws n-patch borders at texture size, hence the scale around it.
+    /// </summary>
+    private static void DrawSliced(GpuTexture gpu, Vector4 border, Rectangle rect, Raylib_cs.Color tint)
+    {
+        var k = Math.Max(0.01f, Canvas.ScaleFactor);
+        var patch = new NPatchInfo
+        {
+            Source = new Rectangle(0, 0, gpu.Width, gpu.Height),
+            Left = (int)border.X,
+            Bottom = (int)border.Y,
+            Right = (int)border.Z,
+            Top = (int)border.W,
+            Layout = NPatchLayout.NinePatch,
+        };
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(rect.X, rect.Y, 0);
+        Rlgl.Scalef(k, k, 1);
+        Raylib.DrawTextureNPatch(gpu, patch, new Rectangle(0, 0, rect.Width / k, rect.Height / k), Vector2.Zero, 0, tint);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawFilled(Image image, GpuTexture gpu, Vector2 texSize, Rectangle rect, Raylib_cs.Color tint)
+    {
+        var f = image.fillAmount;
+        if (f <= 0) return;
+        var fromFarSide = image.fillOrigin == 1;
+        switch (image.fillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                var w = rect.Width * f;
+                var x = fromFarSide ? rect.X + rect.Width - w : rect.X;
+                var srcW = texSize.X * f;
+                var srcX = fromFarSide ? texSize.X - srcW : 0;
+                Raylib.DrawTexturePro(gpu, new Rectangle(srcX, 0, srcW, texSize.Y), new Rectangle(x, rect.Y, w, rect.Height), Vector2.Zero, 0, tint);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                // Origin 0 fills from the bottom; texture rows run top down.
+                var h = rect.Height * f;
+                var y = fromFarSide ? rect.Y : rect.Y + rect.Height - h;
+                var srcH = texSize.Y * f;
+                var srcY = fromFarSide ? 0 : texSize.Y - srcH;
+                Raylib.DrawTexturePro(gpu, new Rectangle(0, srcY, texSize.X, srcH), new Rectangle(rect.X, y, rect.Width, h), Vector2.Zero, 0, tint);
+                break;
+            }
+            default:
+                if (f >= 1f) Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, texSize.X, texSize.Y), rect, Vector2.Zero, 0, tint);
+                else DrawRadial(gpu, rect, f, fromFarSide, tint);
+                break;
+        }
+    }
+
+    /// <summary>A clock-hand sweep: clockwise from the top (origin 0) or the bottom (origin 1), cut at the rectangle's edges.</summary>
+    private void DrawRadial(GpuTexture gpu, Rectangle rect, float fill, bool fromBottom, Raylib_cs.Color tint)
+    {
+        var center = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var half = new Vector2(rect.Width / 2, rect.Height / 2);
+        var end = fill * MathF.Tau;
+        _fan.Clear();
+        var angles = new List<float> { 0, end };
+        foreach (var corner in new[] { new Vector2(half.X, -half.Y), new Vector2(half.X, half.Y), new Vector2(-half.X, half.Y), new Vector2(-half.X, -half.Y) })
+        {
+            var a = fromBottom ? MathF.Atan2(-corner.X, corner.Y) : MathF.Atan2(corner.X, -corner.Y);
+            if (a < 0) a += MathF.Tau;
+            if (a > 0 && a < end) angles.Add(a);
+        }
+        angles.Sort();
+        foreach (var a in angles)
+        {
+            var d = fromBottom ? new Vector2(-MathF.Sin(a), MathF.Cos(a)) : new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            var tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue;
+            var ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
+            _fan.Add(center + d * MathF.Min(tx, ty));
+        }
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin(RlTriangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i + 1 < _fan.Count; i++)
+        {
+            Vertex(center);
+            Vertex(_fan[i]);
+            Vertex(_fan[i + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 p)
+        {
+            Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    // ---- text ----
+
+    private void DrawText(Text text, float alpha)
+    {
+        if (string.IsNullOrEmpty(text.text)) return;
+        var rt = text.gameObject.GetComponent<RectTransform>();
+        if (rt is null) return;
+        var rect = ScreenRect(rt);
+        var size = MathF.Round(text.fontSize * Canvas.ScaleFactor);
+        if (size < 1 || rect.Width <= 0) return;
+        var tint = Conversions.ToRaylib(text.color, alpha);
+        if (tint.A == 0) return;
+        var font = text.bold ? _fonts.Bold : _fonts.Regular;
+        var spacing = _fonts.Spacing(font, size);
+        var layout = Layout(text, font, size, spacing, rect.Width);
+        ElementsDrawn++;
+
+        var lineStep = size * LineHeight;
+        var blockHeight = lineStep * (layout.Lines.Count - 1) + size;
+        var column = (int)text.alignment % 3;
+        var row = (int)text.alignment / 3;
+        var y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) / 2,
+            _ => rect.Y + rect.Height - blockHeight,
+        };
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var w = layout.Widths[i];
+            var x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - w) / 2,
+                _ => rect.X + rect.Width - w,
+            };
+            // Whole pixels keep the glyphs sharp.
+            Raylib.DrawTextEx(font, layout.Lines[i], new Vector2(MathF.Round(x), MathF.Round(y + i * lineStep)), size, spacing, tint);
+        }
+    }
+
+    private TextLines Layout(Text text, Font font, float size, float spacing, float width)
+    {
+        if (_layouts.TryGetValue(text, out var cached) && cached.Matches(text.text, size, width, text.bold))
+        {
+            cached.LastUsedFrame = _frame;
+            return cached;
+        }
+        var lines = TextLayout.Wrap(text.text, width + 0.5f, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
+        var widths = lines.Select(l => Raylib.MeasureTextEx(font, l, size, spacing).X).ToList();
+        var layout = new TextLines(text.text, size, width, text.bold, lines, widths) { LastUsedFrame = _frame };
+        _layouts[text] = layout;
+        return layout;
+    }
+
+    private sealed record TextLines(string Source, float Size, float Width, bool Bold, List<string> Lines, List<float> Widths)
+    {
+        public long LastUsedFrame { get; set; }
+
+        public bool Matches(string source, float size, float width, bool bold)
+            => (ReferenceEquals(source, Source) || source == Source) && Size == size && MathF.Abs(Width - width) < 0.5f && Bold == bold;
+    }
+}

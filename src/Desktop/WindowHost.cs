@@ -1,0 +1,237 @@
+using System.Diagnostics;
+using System.Numerics;
+using Blinker.Desktop.Input;
+using Blinker.Desktop.Rendering;
+using Blinker.Desktop.Scenarios;
+using Blinker.Engine;
+using Blinker.Engine.Hosting;
+using Raylib_cs;
+
+namespace Blinker.Desktop;
+
+/// <summary>The window could not be opened (no display, no OpenGL 3.3).</summary>
+internal sealed class WindowUnavailableException(string message) : Exception(message);
+
+/// <summary>Frame times of a window run, CPU side (game code and draw calls, without waiting for the display).</summary>
+internal sealed class FrameTimes
+{
+    private readonly List<double> _samples = [];
+
+    public int Count => _samples.Count;
+
+    public void Add(double milliseconds) => _samples.Add(milliseconds);
+
+    public double Average => _samples.Count == 0 ? 0 : _samples.Average();
+
+    public double Percentile(double p)
+    {
+        if (_samples.Count == 0) return 0;
+        var sorted = _samples.Order().ToArray();
+        return sorted[Math.Clamp((int)Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+
+    public double Max => _samples.Count == 0 ? 0 : _samples.Max();
+}
+
+/// <summary>
+/// The game in a Raylib window: the shared frame loop with a clock from the display's frame time, the
+/// devices' input, and the GPU renderer. Owns the window; dispose to close it.
+/// </summary>
+internal sealed class WindowHost : IDisposable
+{
+    public const string Title = "Blinker";
+
+    private readonly InputBackend _input = new();
+    private readonly Renderer _renderer;
+    private readonly GameHost _host;
+    private readonly Queue<string> _screenshots = new();
+    private bool _focused = true, _sawFocus, _minimized;
+    private bool _disposed;
+
+    private WindowHost()
+    {
+        _renderer = new Renderer();
+        _host = new GameHost(new RaylibClock(), _input, _renderer);
+    }
+
+    public GameHost Host => _host;
+    public Renderer Renderer => _renderer;
+    public FrameTimes FrameTimes { get; } = new();
+
+    /// <summary>Opens the window the options ask for.</summary>
+    /// <exception cref="WindowUnavailableException">There is no display or no usable OpenGL.</exception>
+    public static WindowHost Open(LaunchOptions options)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("there is no display to open a window on (DISPLAY is not set); use --headless to run without one.");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Window.Width, options.Window.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Some drivers refuse a multisampled surface; a plain one is better than none.
+            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Window.Width, options.Window.Height, Title);
+        }
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless to run without one.");
+        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        // Escape belongs to the game (pause menus), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, Application.targetFrameRate));
+        try
+        {
+            var host = new WindowHost();
+            host.UpdateScreenSize();
+            return host;
+        }
+        catch (InvalidOperationException e)
+        {
+            Raylib.CloseWindow();
+            throw new WindowUnavailableException($"the renderer could not start: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game quits, <paramref name="frameLimit"/> frames have run,
+    /// or the scenario has finished. Returns the exit code.
+    /// </summary>
+    public int Run(int? frameLimit, string? screenshot, IScenario? scenario)
+    {
+        if (scenario is not null)
+        {
+            scenario.Screenshot = QueueScreenshot;
+            scenario.Attach(_host);
+        }
+        var targetFps = Application.targetFrameRate;
+        var watch = new Stopwatch();
+        var wall = Stopwatch.StartNew();
+        var screenshotTaken = false;
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !(scenario?.Finished ?? false))
+        {
+            if (Application.targetFrameRate != targetFps) Raylib.SetTargetFPS(Math.Max(0, targetFps = Application.targetFrameRate));
+            TrackFocus();
+            UpdateScreenSize();
+            watch.Restart();
+            Raylib.BeginDrawing();
+            _host.RunFrame();
+            Rlgl.DrawRenderBatchActive();
+            FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
+            var last = frameLimit is { } limit && _host.FramesRun >= limit;
+            if (last && screenshot is not null) screenshotTaken = Capture(screenshot);
+            while (_screenshots.TryDequeue(out var path)) Capture(path);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        // A run without a frame limit still leaves a picture of how it ended.
+        if (screenshot is not null && !screenshotTaken) screenshotTaken = RedrawAndCapture(screenshot);
+        if (frameLimit is not null) PrintFrameTimes(wall.Elapsed.TotalMilliseconds);
+
+        if (screenshot is not null && !screenshotTaken) return Program.Failure;
+        return scenario is null ? 0 : Program.ScenarioOutcome(scenario, _host.FramesRun, frameLimit);
+    }
+
+    /// <summary>Saves the next drawn frame to <paramref name="path"/>; false when the path cannot be written.</summary>
+    public bool QueueScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            _screenshots.Enqueue(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Cannot save a screenshot to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private bool RedrawAndCapture(string path)
+    {
+        if (!Raylib.IsWindowReady()) return false;
+        UpdateScreenSize();
+        Raylib.BeginDrawing();
+        _renderer.Render();
+        Rlgl.DrawRenderBatchActive();
+        var ok = Capture(path);
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    /// <summary>Reads the frame just drawn from the back buffer, before it is shown, into a PNG.</summary>
+    private static bool Capture(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            try
+            {
+                if (Raylib.ExportImage(image, full)) return true;
+                Log.Error($"Could not write the screenshot '{full}'.");
+                return false;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Cannot save a screenshot to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private void UpdateScreenSize()
+        => Canvas.ScreenSize = new Vector2(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+
+    /// <summary>
+    /// Focus and minimising go to the game. A window that never had focus (a display without a window
+    /// manager) is taken as focused, so it does not start out paused.
+    /// </summary>
+    private void TrackFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused) _sawFocus = true;
+        if (_sawFocus && focused != _focused)
+        {
+            _focused = focused;
+            if (!focused) _input.ReleaseAll();
+            Runtime.SetApplicationFocus(focused);
+        }
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            Runtime.SetApplicationPause(minimized);
+        }
+    }
+
+    private void PrintFrameTimes(double wallMilliseconds)
+    {
+        var t = FrameTimes;
+        var last = _renderer.LastFrame;
+        var wallPerFrame = t.Count == 0 ? 0 : wallMilliseconds / t.Count;
+        Console.WriteLine(
+            $"Blinker: {t.Count} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {wallPerFrame:F2} ms each on the clock; " +
+            $"game and draw calls per frame: average {t.Average:F2} ms, " +
+            $"95th percentile {t.Percentile(95):F2} ms, slowest {t.Max:F2} ms; last frame drew {last.Drawn} meshes ({last.Culled} culled), " +
+            $"{_renderer.Ui.ElementsDrawn} UI elements.");
+    }
+}

@@ -67,22 +67,19 @@ internal sealed class WindowHost : IDisposable
             throw new WindowUnavailableException("there is no display to open a window on (DISPLAY is not set); use --headless to run without one.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        // No multisampled window: the scene is multisampled in its own target when the quality asks for it,
+        // and the flat UI gains nothing from it. The benchmark measures frames, so it runs without vsync.
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Bench) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Window.Width, options.Window.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            // Some drivers refuse a multisampled surface; a plain one is better than none.
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options.Window.Width, options.Window.Height, Title);
-        }
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless to run without one.");
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         // Escape belongs to the game (pause menus), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(0, Application.targetFrameRate));
+        Raylib.SetTargetFPS(options.Bench ? 0 : Math.Max(0, Application.targetFrameRate));
         try
         {
             var host = new WindowHost();
@@ -133,6 +130,20 @@ internal sealed class WindowHost : IDisposable
 
         if (screenshot is not null && !screenshotTaken) return Program.Failure;
         return scenario is null ? 0 : Program.ScenarioOutcome(scenario, _host.FramesRun, frameLimit);
+    }
+
+    /// <summary>One frame of the game drawn in the window as <see cref="Run"/> draws it, for the benchmark's loop.</summary>
+    public void RunOneFrame()
+    {
+        UpdateScreenSize();
+        var w = Stopwatch.StartNew();
+        Raylib.BeginDrawing();
+        _host.RunFrame();
+        Rlgl.DrawRenderBatchActive();
+        var a = w.Elapsed.TotalMilliseconds;
+        Raylib.EndDrawing();
+        if (Environment.GetEnvironmentVariable("BLINKER_PROFILE") is not null && _host.FramesRun % 20 == 0)
+            Console.WriteLine($"frame {a:F1} swap {w.Elapsed.TotalMilliseconds - a:F1}");
     }
 
     /// <summary>Saves the next drawn frame to <paramref name="path"/>; false when the path cannot be written.</summary>
@@ -232,6 +243,6 @@ internal sealed class WindowHost : IDisposable
             $"Blinker: {t.Count} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {wallPerFrame:F2} ms each on the clock; " +
             $"game and draw calls per frame: average {t.Average:F2} ms, " +
             $"95th percentile {t.Percentile(95):F2} ms, slowest {t.Max:F2} ms; last frame drew {last.Drawn} meshes ({last.Culled} culled), " +
-            $"{_renderer.Ui.ElementsDrawn} UI elements.");
+            $"{_renderer.Ui.ElementsDrawn} UI elements. DEBUG {last} builds={_renderer.Batcher.Builds} batches={_renderer.Batcher.BatchCount}");
     }
 }

@@ -4,7 +4,7 @@ namespace Blinker.Engine;
 
 /// <summary>
 /// Sprays short-lived coloured points from its object: a steady rate while playing, and bursts.
-/// Simulated on game time; the renderer draws the live particles.
+/// Simulated on game time; the renderer draws the live particles as soft camera-facing discs.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -34,6 +34,9 @@ public sealed class ParticleSystem : Behaviour
     public float spreadAngle { get; set; } = 25f;
 
     public int maxParticles { get; set; } = 500;
+
+    /// <summary>Particles add their light to what is behind them (sparks, fire) instead of covering it (smoke, dust).</summary>
+    public bool additive { get; set; }
 
     public bool isPlaying { get; private set; }
     public bool isEmitting => isPlaying;

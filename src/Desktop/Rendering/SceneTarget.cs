@@ -1,0 +1,186 @@
+using System.Runtime.InteropServices;
+using Blinker.Engine;
+using Raylib_cs;
+
+namespace Blinker.Desktop.Rendering;
+
+/// <summary>
+/// Where the 3D scene is drawn: a render texture at the quality's share of the window, multisampled when the
+/// quality asks for it, then stretched over the window before the UI is painted at full size. At full size
+/// without multisampling the scene goes straight to the window, which saves a copy of every pixel.
+/// </summary>
+internal sealed class SceneTarget : IDisposable
+{
+    private RenderTexture2D _texture;
+    private bool _hasTexture;
+    private uint _msaaFbo, _msaaColor, _msaaDepth;
+    private int _msaaSamples, _msaaRefused;
+    private bool _warnedNoMsaa;
+
+    /// <summary>Size of the picture the scene is drawn at, in pixels.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Samples per pixel of the scene; 0 without multisampling.</summary>
+    public int Samples => _msaaSamples;
+
+    /// <summary>True when the scene is drawn straight into the window.</summary>
+    public bool Direct { get; private set; }
+
+    /// <summary>The scene's picture size for a window and a resolution scale.</summary>
+    public static (int Width, int Height) SizeFor(int windowWidth, int windowHeight, float scale)
+        => (Math.Max(1, (int)MathF.Round(windowWidth * scale)), Math.Max(1, (int)MathF.Round(windowHeight * scale)));
+
+    public void Begin(int windowWidth, int windowHeight, float scale, int samples)
+    {
+        if (samples > 0 && !GlExtras.Available)
+        {
+            if (!_warnedNoMsaa) Log.Warning("Multisampling is not available with this OpenGL; the scene is drawn without it.");
+            _warnedNoMsaa = true;
+            samples = 0;
+        }
+        (Width, Height) = SizeFor(windowWidth, windowHeight, scale);
+        Direct = Width == windowWidth && Height == windowHeight && samples == 0;
+        if (Direct)
+        {
+            ReleaseTexture();
+            ReleaseMsaa();
+            return;
+        }
+        if (!_hasTexture || _texture.Texture.Width != Width || _texture.Texture.Height != Height)
+        {
+            ReleaseTexture();
+            _texture = Raylib.LoadRenderTexture(Width, Height);
+            Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_texture.Texture, TextureWrap.Clamp);
+            _hasTexture = true;
+            ReleaseMsaa();
+        }
+        if (samples != _msaaSamples) ReleaseMsaa();
+        if (samples > 0 && _msaaFbo == 0 && samples != _msaaRefused) MakeMsaa(samples);
+        // Texture mode only needs the framebuffer and its size, so the multisampled one goes in the same way.
+        Raylib.BeginTextureMode(_msaaFbo != 0 ? _texture with { Id = _msaaFbo } : _texture);
+    }
+
+    public void End(int windowWidth, int windowHeight)
+    {
+        if (Direct) return;
+        Raylib.EndTextureMode();
+        if (_msaaFbo != 0)
+        {
+            Rlgl.BindFramebuffer(GlExtras.ReadFramebuffer, _msaaFbo);
+            Rlgl.BindFramebuffer(GlExtras.DrawFramebuffer, _texture.Id);
+            GlExtras.Blit(Width, Height);
+            Rlgl.BindFramebuffer(GlExtras.Framebuffer, 0);
+        }
+        // Copied over, not blended: the scene's alpha is whatever its see-through surfaces left there.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight),
+            System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose()
+    {
+        ReleaseTexture();
+        ReleaseMsaa();
+    }
+
+    private void MakeMsaa(int samples)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return;
+        _msaaColor = GlExtras.MultisampleRenderbuffer(samples, GlExtras.Rgba8, Width, Height);
+        _msaaDepth = GlExtras.MultisampleRenderbuffer(samples, GlExtras.Depth24, Width, Height);
+        Rlgl.FramebufferAttach(fbo, _msaaColor, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Renderbuffer, 0);
+        Rlgl.FramebufferAttach(fbo, _msaaDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        _msaaFbo = fbo;
+        _msaaSamples = samples;
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            Log.Warning($"A {samples}x multisampled scene buffer could not be made; the scene is drawn without multisampling.");
+            ReleaseMsaa();
+            _msaaRefused = samples; // not again every frame at this setting
+        }
+    }
+
+    private void ReleaseMsaa()
+    {
+        if (_msaaFbo != 0) Rlgl.UnloadFramebuffer(_msaaFbo);
+        GlExtras.DeleteRenderbuffer(_msaaColor);
+        GlExtras.DeleteRenderbuffer(_msaaDepth);
+        _msaaFbo = _msaaColor = _msaaDepth = 0;
+        _msaaSamples = 0;
+    }
+
+    private void ReleaseTexture()
+    {
+        if (_hasTexture) Raylib.UnloadRenderTexture(_texture);
+        _hasTexture = false;
+    }
+}
+
+/// <summary>
+/// The OpenGL calls for multisampled buffers that Raylib does not wrap, taken from the loader inside Raylib's
+/// own library (it exports its function pointers). Where it does not, multisampling is simply unavailable.
+/// </summary>
+internal static unsafe class GlExtras
+{
+    public const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    public const int Rgba8 = 0x8058, Depth24 = 0x81A6;
+    private const int Renderbuffer = 0x8D41, ColorBufferBit = 0x4000, Nearest = 0x2600;
+
+    private static delegate* unmanaged<int, uint*, void> _genRenderbuffers;
+    private static delegate* unmanaged<int, uint*, void> _deleteRenderbuffers;
+    private static delegate* unmanaged<int, uint, void> _bindRenderbuffer;
+    private static delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
+    private static int _state; // 0 not looked up, 1 available, -1 not
+
+    public static bool Available
+    {
+        get
+        {
+            if (_state == 0) _state = Load() ? 1 : -1;
+            return _state == 1;
+        }
+    }
+
+    public static uint MultisampleRenderbuffer(int samples, int format, int width, int height)
+    {
+        uint id;
+        _genRenderbuffers(1, &id);
+        _bindRenderbuffer(Renderbuffer, id);
+        _renderbufferStorageMultisample(Renderbuffer, samples, format, width, height);
+        _bindRenderbuffer(Renderbuffer, 0);
+        return id;
+    }
+
+    public static void DeleteRenderbuffer(uint id)
+    {
+        if (id != 0 && _state == 1) _deleteRenderbuffers(1, &id);
+    }
+
+    /// <summary>Copies (and resolves) the colour of the bound read framebuffer into the bound draw framebuffer.</summary>
+    public static void Blit(int width, int height) => _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+
+    private static bool Load()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return false;
+        nint Get(string name) => NativeLibrary.TryGetExport(lib, name, out var slot) ? *(nint*)slot : 0;
+        var gen = Get("glad_glGenRenderbuffers");
+        var delete = Get("glad_glDeleteRenderbuffers");
+        var bind = Get("glad_glBindRenderbuffer");
+        var storage = Get("glad_glRenderbufferStorageMultisample");
+        var blit = Get("glad_glBlitFramebuffer");
+        if (gen == 0 || delete == 0 || bind == 0 || storage == 0 || blit == 0) return false;
+        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)gen;
+        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)delete;
+        _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)bind;
+        _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)storage;
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blit;
+        return true;
+    }
+}

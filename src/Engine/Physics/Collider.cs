@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
     internal Transform Tr = null!;
     internal Rigidbody? Body;
     internal Jitter2.Dynamics.RigidBody? StaticBody;
+    internal bool IsStatic;
+    internal int StaticIndex = -1;
     internal readonly List<RigidBodyShape> Shapes = [];
     internal int SyncedVersion;
     internal Vector3 BuiltScale;
@@ -144,9 +146,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>Places a primitive at <paramref name="localCenter"/> (collider space, scaled) turned by <paramref name="localRotation"/>.</summary>
     private protected void AddPlaced(List<RigidBodyShape> into, in ShapePose pose, RigidBodyShape primitive, Vector3 localCenter,
-        Quaternion localRotation, Vector3? stretch = null)
+        Quaternion localRotation, Vector3? stretch = null, Vector3 unscaledShift = default)
     {
-        var at = pose.ToBody(localCenter);
+        var at = pose.ToBody(localCenter) + Vector3.Transform(unscaledShift, pose.Rotation);
         var rot = pose.Rotation * localRotation;
         var linear = JitterMath.Rotation(rot);
         if (stretch is { } s) linear = JMatrix.Multiply(linear, JitterMath.Scale(s));

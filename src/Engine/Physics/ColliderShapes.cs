@@ -28,6 +28,34 @@ internal sealed class OwnedCapsule(Collider owner, float radius, float length) :
 internal sealed class OwnedTriangle(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
     public Collider Owner { get; } = owner;
+
+    /// <summary>
+    /// Front faces only, like the library's own test, but a ray along the edge two triangles share hits one of them
+    /// instead of slipping between both (a wheel ray down a road's diagonal would otherwise find no ground).
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0;
+        ref readonly var tri = ref Mesh.Indices[Index];
+        var vertices = Mesh.Vertices;
+        Vector3 a = vertices[tri.IndexA], b = vertices[tri.IndexB], c = vertices[tri.IndexC];
+        Vector3 o = origin, d = direction;
+        var n = Vector3.Cross(b - a, c - a);
+        var area2 = n.LengthSquared();
+        var facing = Vector3.Dot(n, d);
+        if (!(area2 > 0) || facing >= 0) return false;
+        var t = Vector3.Dot(n, a - o) / facing;
+        if (t < 0) return false;
+        var p = o + d * t;
+        const float tolerance = -1e-5f;
+        if (Vector3.Dot(Vector3.Cross(b - a, p - a), n) / area2 < tolerance) return false;
+        if (Vector3.Dot(Vector3.Cross(c - b, p - b), n) / area2 < tolerance) return false;
+        if (Vector3.Dot(Vector3.Cross(a - c, p - c), n) / area2 < tolerance) return false;
+        normal = n / MathF.Sqrt(area2);
+        lambda = t;
+        return true;
+    }
 }
 
 internal sealed class OwnedTransformed(Collider owner, RigidBodyShape inner, JVector translation, JMatrix linear)
@@ -75,77 +103,15 @@ internal static class JitterMath
         m.M13 * v.X + m.M23 * v.Y + m.M33 * v.Z);
 }
 
-/// <summary>
-/// Collision geometry of the mesh primitives, which carry no vertex data of their own. Sizes match what the
-/// renderer draws: a unit cube, a 10 x 10 plane facing up, a 1 x 1 quad facing +Z and a ramp filling the unit box
-/// that rises towards -Z (forward).
-/// </summary>
+/// <summary>The corners of the ramp primitive: it fills the unit box, low edge at +Z, rising to full height at -Z (forward).</summary>
 internal static class PrimitiveGeometry
 {
-    public static (Vector3[] Vertices, int[] Triangles)? Triangles(PrimitiveType type)
-    {
-        const float h = 0.5f;
-        switch (type)
-        {
-            case PrimitiveType.Cube:
-            {
-                var v = new Vector3[8];
-                for (var i = 0; i < 8; i++) v[i] = new Vector3((i & 1) == 0 ? -h : h, (i & 2) == 0 ? -h : h, (i & 4) == 0 ? -h : h);
-                var faces = new List<int>();
-                Quad(faces, v, 0, 1, 3, 2, -Vector3.UnitZ);
-                Quad(faces, v, 4, 5, 7, 6, Vector3.UnitZ);
-                Quad(faces, v, 0, 2, 6, 4, -Vector3.UnitX);
-                Quad(faces, v, 1, 3, 7, 5, Vector3.UnitX);
-                Quad(faces, v, 0, 1, 5, 4, -Vector3.UnitY);
-                Quad(faces, v, 2, 3, 7, 6, Vector3.UnitY);
-                return (v, [.. faces]);
-            }
-            case PrimitiveType.Plane:
-            {
-                Vector3[] v = [new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5)];
-                var faces = new List<int>();
-                Quad(faces, v, 0, 1, 2, 3, Vector3.UnitY);
-                return (v, [.. faces]);
-            }
-            case PrimitiveType.Quad:
-            {
-                Vector3[] v = [new(-h, -h, 0), new(h, -h, 0), new(h, h, 0), new(-h, h, 0)];
-                var faces = new List<int>();
-                Quad(faces, v, 0, 1, 2, 3, Vector3.UnitZ);
-                return (v, [.. faces]);
-            }
-            case PrimitiveType.Wedge:
-            {
-                // 0,1: low edge at +Z; 2,3: back bottom at -Z; 4,5: top of the back face.
-                Vector3[] v = [new(-h, -h, h), new(h, -h, h), new(-h, -h, -h), new(h, -h, -h), new(-h, h, -h), new(h, h, -h)];
-                var faces = new List<int>();
-                Quad(faces, v, 0, 1, 5, 4, Vector3.Normalize(new Vector3(0, 1, 1)));
-                Quad(faces, v, 0, 1, 3, 2, -Vector3.UnitY);
-                Quad(faces, v, 2, 3, 5, 4, -Vector3.UnitZ);
-                Triangle(faces, v, 0, 2, 4, -Vector3.UnitX);
-                Triangle(faces, v, 1, 3, 5, Vector3.UnitX);
-                return (v, [.. faces]);
-            }
-            default:
-                return null;
-        }
-    }
-
-    private static void Quad(List<int> faces, Vector3[] v, int a, int b, int c, int d, Vector3 outward)
-    {
-        Triangle(faces, v, a, b, c, outward);
-        Triangle(faces, v, a, c, d, outward);
-    }
-
-    // Winding decides which side a ray can hit, so each face is turned to face outward whatever order it was listed in.
-    private static void Triangle(List<int> faces, Vector3[] v, int a, int b, int c, Vector3 outward)
-    {
-        var n = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
-        if (Vector3.Dot(n, outward) < 0) (b, c) = (c, b);
-        faces.Add(a);
-        faces.Add(b);
-        faces.Add(c);
-    }
+    public static readonly Vector3[] Wedge =
+    [
+        new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f),
+        new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f),
+        new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f),
+    ];
 }
 
 internal sealed class OwnedCylinder(Collider owner, float height, float radius) : CylinderShape(height, radius), IColliderShape

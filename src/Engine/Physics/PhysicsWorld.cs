@@ -47,6 +47,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private PhysicsWorld()
     {
         _world.BroadPhaseFilter = new ContactFilter(this);
+        // Smooths the seams between a road's triangles, so a sliding body does not catch on inner edges.
+        _world.NarrowPhaseFilter = new Jitter2.Collision.TriangleEdgeCollisionFilter();
         _world.PreSubStep += OnPreSubStep;
         ApplyDefaults();
     }
@@ -137,9 +139,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.Colliders.Clear();
         if (rb.JBody is { } body)
         {
+            rb.ForgetBody();
             WakeTouching(body);
             _world.Remove(body);
-            rb.ForgetBody();
         }
         RemoveAt(_bodies, rb);
     }
@@ -246,6 +248,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.BuiltScale = scale;
         c.SyncedVersion = tr.Version;
         c.BuiltMaterialVersion = c.sharedMaterial?.Version ?? 0;
+        c.Body = null;
+        c.IsStatic = true;
+        c.StaticIndex = _staticColliders.Count;
+        _staticColliders.Add(c);
+        // An empty mesh collider stays listed, so filling its mesh later brings it into the world.
         if (_scratchShapes.Count == 0) return;
 
         var body = _world.CreateRigidBody();
@@ -258,22 +265,24 @@ public sealed partial class PhysicsWorld : EngineSystem
         body.Friction = m.dynamicFriction;
         body.Restitution = c.isTrigger ? 0f : m.bounciness;
         c.StaticBody = body;
-        c.Body = null;
-        _staticColliders.Add(c);
         CountAttached(c, +1);
     }
 
     /// <summary>Takes the collider's shapes out of the world, wherever they are.</summary>
     private void Detach(Collider c)
     {
-        if (c.StaticBody is { } sb)
+        if (c.IsStatic)
         {
-            foreach (var s in c.Shapes) _shapesById.Remove(s.ShapeId);
-            WakeTouching(sb);
-            _world.Remove(sb);
-            c.StaticBody = null;
+            c.IsStatic = false;
             RemoveAt(_staticColliders, c);
-            CountAttached(c, -1);
+            if (c.StaticBody is { } sb)
+            {
+                foreach (var s in c.Shapes) _shapesById.Remove(s.ShapeId);
+                WakeTouching(sb);
+                _world.Remove(sb);
+                c.StaticBody = null;
+                CountAttached(c, -1);
+            }
         }
         else if (c.Body is { } rb)
         {
@@ -433,10 +442,13 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private static void RemoveAt(List<Collider> list, Collider c)
     {
-        var i = list.IndexOf(c);
-        if (i < 0) return;
-        list[i] = list[^1];
+        var i = c.StaticIndex;
+        if (i < 0 || i >= list.Count || list[i] != c) return;
+        var last = list[^1];
+        list[i] = last;
+        last.StaticIndex = i;
         list.RemoveAt(list.Count - 1);
+        c.StaticIndex = -1;
     }
 
     // ---- transforms ----
@@ -479,6 +491,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (var i = 0; i < _staticColliders.Count; i++)
         {
             var c = _staticColliders[i];
+            if (c.StaticBody is null)
+            {
+                if (c.WatchesContent && c.ContentChanged) MarkDirty(c);
+                continue;
+            }
             var tr = c.Tr;
             if (tr.Version != c.SyncedVersion)
             {
@@ -488,7 +505,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                     MarkDirty(c);
                     continue;
                 }
-                var body = c.StaticBody!;
+                var body = c.StaticBody;
                 body.Position = tr.position;
                 body.Orientation = tr.rotation;
             }
@@ -496,7 +513,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (c.sharedMaterial is { } m && m.Version != c.BuiltMaterialVersion)
             {
                 c.BuiltMaterialVersion = m.Version;
-                c.StaticBody!.Friction = m.dynamicFriction;
+                c.StaticBody.Friction = m.dynamicFriction;
                 c.StaticBody.Restitution = c.isTrigger ? 0f : m.bounciness;
             }
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blinker.Engine;
 
-namespace Blinker.Tests.Physics;
+namespace Blinker.Tests.PhysicsTests;
 
 public class BodyTests : PhysicsFixture
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blinker.Engine;
 
-namespace Blinker.Tests.Physics;
+namespace Blinker.Tests.PhysicsTests;
 
 /// <summary>Small physics scenes: a ground slab, crates, balls; and stepping by whole physics steps.</summary>
 public abstract class PhysicsFixture : EngineFixture
@@ -49,7 +49,7 @@ public abstract class PhysicsFixture : EngineFixture
     {
         var target = World.StepCount + n;
         for (var guard = 0; World.StepCount < target && guard < n * 10 + 10; guard++) Frames(1);
-        Assert.Equal(target, World.StepCount);
+        Assert.True(World.StepCount == target, $"physics stopped stepping: {string.Join("; ", Runtime.Errors.Select(e => e.ToString()))}");
     }
 }
 

@@ -583,7 +583,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         FindContactPairs();
     }
 
-    public override void AfterFixedUpdate() => DeliverEvents();
+    public override void AfterFixedUpdate()
+    {
+        DeliverEvents();
+        // After the frame's last step, show interpolated poses already, so Update sees what will be drawn.
+        if (Runtime.FixedStepRemainder < Time.fixedDeltaTime - 1e-9) Interpolate();
+    }
 
     /// <summary>Gives a kinematic body the velocity that carries it to the target within the step.</summary>
     private static void DriveKinematic(Rigidbody rb, RigidBody body, Vector3 pivot, Quaternion rot, float dt)
@@ -643,8 +648,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     // ---- frame ----
 
-    /// <summary>Shows interpolated bodies between their last two step poses.</summary>
-    public override void Update()
+    public override void Update() => Interpolate();
+
+    /// <summary>Shows interpolated bodies between their last two step poses, by the time gathered towards the next step.</summary>
+    private void Interpolate()
     {
         if (_interpolatedBodies == 0) return;
         var step = Time.fixedDeltaTime;
@@ -720,12 +727,18 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public override void Reset()
     {
-        foreach (var rb in _bodies) rb.Registered = false;
-        foreach (var c in _staticColliders) c.Registered = false;
-        foreach (var c in _dirtyColliders) c.Registered = false;
-        foreach (var rb in _dirtyBodies) rb.Registered = false;
+        // The old run's components were destroyed without their callbacks; cut them loose from the world.
         foreach (var rb in _bodies)
-            foreach (var c in rb.Colliders) c.Registered = false;
+        {
+            foreach (var c in rb.Colliders) Forget(c);
+            rb.Colliders.Clear();
+            rb.ForgetBody();
+            rb.Registered = rb.QueuedDirty = rb.RebuildQueued = false;
+            rb.Index = -1;
+        }
+        foreach (var c in _staticColliders) Forget(c);
+        foreach (var c in _dirtyColliders) Forget(c);
+        foreach (var rb in _dirtyBodies) rb.Registered = rb.QueuedDirty = false;
         _bodies.Clear();
         _staticColliders.Clear();
         _shapesById.Clear();
@@ -741,6 +754,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         _interpolatedBodies = 0;
         StepCount = 0;
         ApplyDefaults();
+    }
+
+    private static void Forget(Collider c)
+    {
+        c.Registered = c.QueuedDirty = c.IsStatic = false;
+        c.StaticBody = null;
+        c.Body = null;
+        c.StaticIndex = -1;
+        c.Shapes.Clear();
     }
 
     private void ApplyDefaults()

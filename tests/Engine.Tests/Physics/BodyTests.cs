@@ -285,4 +285,26 @@ public class BodyTests : PhysicsFixture
         rb.ResetCenterOfMass();
         Assert.Equal(0.5f, rb.centerOfMass.Y, 4);
     }
+
+    [Fact]
+    public void Gravity_can_be_changed_and_a_runtime_reset_restores_it_and_empties_the_world()
+    {
+        var rb = Crate(new Vector3(0, 10, 0));
+        Physics.gravity = Vector3.Zero;
+        Steps(10);
+        Assert.Equal(10f, rb.position.Y, 4);
+        Physics.gravity = new Vector3(0, 0, -9.81f);
+        Steps(10);
+        Assert.True(rb.velocity.Z < -1f);
+
+        Runtime.Reset();
+        Assert.Equal(new Vector3(0, -9.81f, 0), Physics.gravity);
+        Assert.Equal(0, World.BodyCount);
+        Assert.Equal(0, World.StaticColliderCount);
+        // A component of the old run is left inert, not broken.
+        rb.AddForce(Vector3.UnitY);
+        rb.mass = 3;
+        _ = rb.velocity;
+        Assert.False(Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY));
+    }
 }

@@ -236,6 +236,15 @@ public class BodyTests : PhysicsFixture
         }
         Assert.True(crate.position.X > 1f, $"the crate should have been pushed, it is at {crate.position}");
         Assert.Equal(0.5f, pusher.transform.position.Y, 4);
+
+        for (var i = 1; i <= 20; i++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 * i / 20);
+            pusher.MoveRotation(turn);
+            Steps(1);
+            Assert.True(MathF.Abs(Quaternion.Dot(turn, pusher.transform.rotation)) > 0.99999f, $"step {i}: {pusher.transform.rotation}");
+        }
+        Assert.Equal(Vector3.Zero, pusher.angularVelocity);
     }
 
     [Fact]

@@ -141,6 +141,8 @@ public sealed class AudioMixer : EngineSystem
         var v = Rent(s, clip);
         if (v is null) return;
         v.Position = position;
+        // Joined part-way, the voice would start on a jump: it fades in over its first block instead.
+        if (position > 0) v.Gain = 0f;
         _sourceVoices[s] = v;
     }
 

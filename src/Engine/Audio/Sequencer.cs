@@ -161,6 +161,7 @@ public sealed class Drum : Instrument
 /// <remarks>
 /// Note tracks (<see cref="Notes"/>): space-separated tokens, each a note ("C4", "F#3", "Bb2"), a chord
 /// ("C4+E4+G4") or a rest ("r"), with an optional length in steps after a colon ("C4:4"); "|" may mark bars.
+/// A track's steps must fill the song a whole number of times.
 /// Hit tracks (<see cref="Hits"/>): one character a step, "x" a hit, "o" a soft hit, "." nothing; spaces
 /// and "|" are ignored.
 /// </remarks>
@@ -200,6 +201,7 @@ public sealed class Song
         }
         var cycle = parsed.Sum(p => p.Steps);
         if (cycle == 0) return this;
+        FitsEvenly(cycle, pattern);
         for (var step = 0; step < Steps;)
             foreach (var (freqs, steps) in parsed)
             {
@@ -218,12 +220,20 @@ public sealed class Song
         foreach (var c in cells)
             if (c is not ('x' or 'o' or '.')) throw new FormatException($"'{c}' in a hit track: use x (hit), o (soft hit) or . (rest).");
         if (cells.Length == 0) return this;
+        FitsEvenly(cells.Length, grid);
         for (var step = 0; step < Steps; step++)
         {
             var c = cells[step % cells.Length];
             if (c != '.') _notes.Add((instrument, step, f, 1, c == 'x' ? 1f : 0.5f));
         }
         return this;
+    }
+
+    // A track that does not divide the song is nearly always a step miscounted in writing it.
+    private void FitsEvenly(int cycle, string pattern)
+    {
+        if (cycle > Steps || Steps % cycle != 0)
+            throw new FormatException($"A track of {cycle} steps does not fit the song's {Steps} steps a whole number of times: '{pattern}'.");
     }
 
     /// <summary>The song as one loop (or, with <paramref name="loop"/> false, with its tails cut at the end).</summary>

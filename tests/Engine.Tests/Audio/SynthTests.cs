@@ -106,6 +106,16 @@ public class SynthTests
         Assert.Contains(note, e.Message);
     }
 
+    [Theory]
+    [InlineData("C4:3 D4:2")]
+    [InlineData("C4:20")]
+    public void A_track_that_does_not_fill_the_song_evenly_is_refused(string pattern)
+    {
+        var e = Assert.Throws<FormatException>(() => new Song(120, 4).Notes(new Tone(), pattern));
+        Assert.Contains("16 steps", e.Message);
+        Assert.Throws<FormatException>(() => new Song(120, 4).Hits(new Drum(), "x.x"));
+    }
+
     [Fact]
     public void A_song_loops_with_its_last_note_ringing_into_the_start()
     {

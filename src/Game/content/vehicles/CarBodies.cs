@@ -262,7 +262,7 @@ internal static class CarBodies
                     // The bulge starts where the arch meets the body, so it slopes up out of the hood.
                     var from = MathF.Asin(Math.Clamp((lowest - 0.02f - r) / (r + 0.035f), 0f, 0.95f)) * MathX.Rad2Deg;
                     float fa = side * (f.W2 - 0.36f), fb = side * flareOut;
-                    arches.Fender(centre, r + 0.035f, archTop, fa, fb, from, topLength: 0.55f, inset: 0.14f, segments: 14);
+                    arches.Fender(centre, r + 0.035f, archTop, fa, fb, from, floor: lowest - 0.05f, topLength: 0.55f, inset: 0.14f, segments: 14);
                     continue;
                 }
                 float aa = side * (f.W2 - 0.04f), ab = side * flareOut;
@@ -275,11 +275,13 @@ internal static class CarBodies
     {
         var b = f.B;
         float y0 = f.Floor, w = 2 * f.W2;
-        // Bumpers wrap the lower corners, each with a dark rubbing strip.
-        foreach (var (z, d) in new[] { (f.Front + 0.05f, -1f), (f.Rear - 0.05f, 1f) })
+        // Bumpers wrap the lower corners, each with a dark rubbing strip; a low nose gets a slim one, so the
+        // headlamps stay above it.
+        foreach (var (z, d, height) in new[] { (f.Front + 0.05f, -1f, Math.Clamp(b.Shape.NoseHeight * 0.5f, 0.12f, 0.2f)), (f.Rear - 0.05f, 1f, 0.2f) })
         {
-            bumper.TaperedBox(new Vector3(0, y0 + 0.14f, z), new Vector3(w - 0.1f, 0.2f, 0.17f), 0.025f);
-            dark.Box(new Vector3(0, y0 + 0.15f, z + d * 0.086f), new Vector3(w - 0.3f, 0.04f, 0.01f));
+            var y = y0 + 0.04f + height / 2;
+            bumper.TaperedBox(new Vector3(0, y, z), new Vector3(w - 0.1f, height, 0.17f), 0.025f);
+            dark.Box(new Vector3(0, y + 0.01f, z + d * 0.086f), new Vector3(w - 0.3f, 0.04f, 0.01f));
         }
 
         // Grille between the headlamps, with a chrome bar on the big saloons.

@@ -30,6 +30,16 @@ public sealed class ShapeBuilder
         }
         if (normal.LengthSquared() < 1e-12f) return;
         normal = Vector3.Normalize(normal);
+        if (corners.Length > 3 && !Planar(corners, normal))
+        {
+            // A twisted face: each triangle of the fan is turned and shaded on its own.
+            for (var i = 1; i + 1 < corners.Length; i++)
+            {
+                var hasUv = uv.Length == corners.Length;
+                Face([corners[0], corners[i], corners[i + 1]], outward, hasUv ? [uv[0], uv[i], uv[i + 1]] : default);
+            }
+            return;
+        }
         var flip = Vector3.Dot(normal, outward) < 0;
         if (flip) normal = -normal;
 
@@ -173,9 +183,10 @@ public sealed class ShapeBuilder
     /// A fender bulge: the solid between an arch about the X axis (from <paramref name="fromDegrees"/> above the
     /// back, over the top, to the same height in front) and a flat top, spanning x0..x1. The top is shorter
     /// than the arch by <paramref name="topLength"/> and drawn in by <paramref name="inset"/> on the inner
-    /// side (x0), so the bulge slopes down into the body around it.
+    /// side (x0), so the bulge slopes down into the body around it. Its inner side is closed down to
+    /// <paramref name="floor"/>, so the wheel does not show through it from across the car.
     /// </summary>
-    public void Fender(Vector3 centre, float radius, float top, float x0, float x1, float fromDegrees, float topLength = 0.7f, float inset = 0f, int segments = 12)
+    public void Fender(Vector3 centre, float radius, float top, float x0, float x1, float fromDegrees, float floor, float topLength = 0.7f, float inset = 0f, int segments = 12)
     {
         var a0 = fromDegrees * MathX.Deg2Rad;
         var a1 = MathF.PI - a0;
@@ -191,6 +202,9 @@ public sealed class ShapeBuilder
             Face([Arch(a, x0), Arch(b, x0), Arch(b, x1), Arch(a, x1)], centre + new Vector3(mx, 0, 0) - (Arch(a, mx) + Arch(b, mx)) / 2);
             Face([Arch(a, x0), Arch(b, x0), Over(b, innerTop), Over(a, innerTop)], inward + Vector3.UnitY * (inset > 0 ? 0.5f : 0));
             Face([Arch(a, x1), Arch(b, x1), Over(b, x1), Over(a, x1)], -inward);
+            Vector3 pa = Arch(a, x0), pb = Arch(b, x0);
+            if (pa.Y > floor || pb.Y > floor)
+                Face([pa, pb, pb with { Y = MathF.Min(pb.Y, floor) }, pa with { Y = MathF.Min(pa.Y, floor) }], inward);
         }
         Face([Over(a0, innerTop), Over(a0, x1), Over(a1, x1), Over(a1, innerTop)], Vector3.UnitY);
         Face([Arch(a0, x0), Arch(a0, x1), Over(a0, x1), Over(a0, innerTop)], Vector3.UnitZ + Vector3.UnitY * 0.2f);
@@ -270,6 +284,17 @@ public sealed class ShapeBuilder
         _triangles.Add(a);
         _triangles.Add(b);
         _triangles.Add(c);
+    }
+
+    private static bool Planar(ReadOnlySpan<Vector3> corners, Vector3 normal)
+    {
+        for (var i = 1; i + 1 < corners.Length; i++)
+        {
+            var n = Vector3.Cross(corners[i] - corners[0], corners[i + 1] - corners[0]);
+            if (n.LengthSquared() < 1e-14f) continue;
+            if (Vector3.Dot(Vector3.Normalize(n), normal) < 0.9995f) return false;
+        }
+        return true;
     }
 
     private static Vector3 SectionCentre(Vector3[] ring)

@@ -51,7 +51,7 @@ public static class TrackScene
         RenderSettings.sun = light;
         RenderSettings.ambientLight = new Color(0.46f, 0.48f, 0.53f);
 
-        Ground(new Vector3(40, 0, -40), new Vector2(50, 70));
+        Ground(new Vector3(40, 0, -30), new Vector2(66, 90));
         Roads();
         Markings();
         Kerbs();
@@ -264,10 +264,10 @@ public static class TrackScene
         var first = VehicleModels.Build(0, vehicles.transform);
         first.transform.position = StartPosition;
 
-        // Company for it: in the other lane, on the grid behind, and parked on the apron.
+        // Company for it: on the grid in the other lane, and parked on the apron.
         Place(vehicles.transform, VehicleBlueprints.SuperCarIndex, new Vector3(-2.5f, RoadTop, -3f), 0);
-        Place(vehicles.transform, 3, new Vector3(2.5f, RoadTop, 16f), 0);
-        Place(vehicles.transform, 4, new Vector3(-2.5f, RoadTop, 18f), 0);
+        Place(vehicles.transform, 3, new Vector3(-2.5f, RoadTop, 9f), 0);
+        Place(vehicles.transform, 4, new Vector3(9.5f, RoadTop, 4f), -20);
         Place(vehicles.transform, 6, new Vector3(12f, RoadTop, -4f), -30);
         Place(vehicles.transform, 5, new Vector3(12f, RoadTop, -12f), -30);
         Place(vehicles.transform, VehicleBlueprints.QuadIndex, new Vector3(18f, RoadTop, -2f), -60);

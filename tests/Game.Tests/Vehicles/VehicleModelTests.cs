@@ -45,7 +45,7 @@ public class VehicleModelTests : GameFixture
         var collider = At(car, "Collider");
         Assert.Equal(bp.Body, collider.localScale);
         Assert.Equal(bp.BodyCenter, collider.localPosition);
-        Assert.Equal(bp.Kind == VehicleKind.Police, car.transform.Find("Lights/SirenL") is not null && car.transform.Find("Lights/SirenR") is not null);
+        Assert.Equal(bp.Kind == VehicleKind.Police, VehicleModels.SirenNames.All(n => car.transform.Find("Lights/" + n) is not null));
     }
 
     [Theory]

@@ -569,7 +569,7 @@ internal static class CarBodies
     {
         var z = (f.RoofFront + f.RoofRear) / 2 - 0.1f;
         Part(body, "LightBar", PrimitiveType.Cube, kit.Trim, new Vector3(0, f.RoofY + 0.035f, z), new Vector3(1.2f, 0.07f, 0.3f));
-        lamps.Lamps.Add(new("SirenL", new Vector3(-0.3f, f.RoofY + 0.11f, z), new Vector3(0.56f, 0.1f, 0.24f), new Color(0.75f, 0.08f, 0.08f), SirenRedGlow));
-        lamps.Lamps.Add(new("SirenR", new Vector3(0.3f, f.RoofY + 0.11f, z), new Vector3(0.56f, 0.1f, 0.24f), new Color(0.1f, 0.2f, 0.8f), SirenBlueGlow));
+        lamps.Lamps.Add(new(SirenNames[0], new Vector3(-0.3f, f.RoofY + 0.11f, z), new Vector3(0.56f, 0.1f, 0.24f), new Color(0.75f, 0.08f, 0.08f), SirenRedGlow));
+        lamps.Lamps.Add(new(SirenNames[1], new Vector3(0.3f, f.RoofY + 0.11f, z), new Vector3(0.56f, 0.1f, 0.24f), new Color(0.1f, 0.2f, 0.8f), SirenBlueGlow));
     }
 }

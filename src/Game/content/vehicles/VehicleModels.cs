@@ -90,8 +90,8 @@ public static class VehicleModels
         var lamps = SpecialBodies.Bike(body, blueprint, kit);
         var wheels = Child(root.transform, WheelsName);
         var z = blueprint.Wheelbase / 2;
-        Wheel(wheels, "Front", new Vector3(0, blueprint.WheelRadius, -z), blueprint, kit, outward: 0);
-        Wheel(wheels, "Rear", new Vector3(0, blueprint.WheelRadius, z), blueprint, kit, outward: 0);
+        Wheel(wheels, BikeWheelNames[0], new Vector3(0, blueprint.WheelRadius, -z), blueprint, kit, outward: 0);
+        Wheel(wheels, BikeWheelNames[1], new Vector3(0, blueprint.WheelRadius, z), blueprint, kit, outward: 0);
         AddLights(root.transform, lamps);
         AddCameraTargets(root.transform, blueprint.BodyCenter, blueprint.Body, new Vector3(0, blueprint.WheelRadius, -z));
         AddCollider(root.transform, blueprint.BodyCenter, blueprint.Body);

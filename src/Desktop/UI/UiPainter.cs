@@ -327,8 +327,9 @@ internal sealed class UiPainter : IDisposable
             var ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
             _fan.Add(center + d * MathF.Min(tx, ty));
         }
-        Rlgl.SetTexture(gpu.Id);
+        // Begin in a new mode starts a draw with the default texture, so the texture is set after it.
         Rlgl.Begin(RlTriangles);
+        Rlgl.SetTexture(gpu.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 0; i + 1 < _fan.Count; i++)
         {

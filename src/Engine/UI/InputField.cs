@@ -197,14 +197,20 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISubmitHandler
             Sync();
             return KeysTaken.Cancel;
         }
+        if (readOnly)
+        {
+            if (!Input.GetKeyDown(Key.Enter)) return KeysTaken.None;
+            DeactivateInputField();
+            return KeysTaken.Submit;
+        }
+
+        // Letters typed in the same frame as Enter belong to the text it ends.
+        foreach (var c in Input.inputString) Insert(c);
         if (Input.GetKeyDown(Key.Enter))
         {
             DeactivateInputField();
             return KeysTaken.Submit;
         }
-        if (readOnly) return KeysTaken.None;
-
-        foreach (var c in Input.inputString) Insert(c);
         const float delay = UiEventSystem.RepeatDelay, rate = 0.05f;
         if (_backspace.Tick(Input.GetKey(Key.Backspace), delay, rate) && _caret > 0)
         {

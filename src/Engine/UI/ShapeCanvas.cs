@@ -34,53 +34,63 @@ public sealed class ShapeCanvas
 
     /// <summary>Paints <paramref name="shape"/> with a colour that varies over the picture (a gradient, a shine).</summary>
     public void Fill(Func<Vector2, float> shape, Func<Vector2, Color> paint)
-    {
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var p = new Vector2((x + 0.5f) / Unit, (y + 0.5f) / Unit);
-                var coverage = Coverage(shape(p));
-                if (coverage <= 0) continue;
-                Over(y * Width + x, paint(p), coverage);
-            }
-        }
-    }
+        => Cover(shape, 0, Coverage, (i, p, coverage) => Over(i, paint(p), coverage));
 
     /// <summary>A soft glow or shadow: full inside the shape, fading to nothing <paramref name="blur"/> units outside it.</summary>
     public void Glow(Func<Vector2, float> shape, float blur, Color color)
     {
         blur = Math.Max(1e-3f, blur);
-        for (var y = 0; y < Height; y++)
+        Cover(shape, blur, d =>
         {
-            for (var x = 0; x < Width; x++)
-            {
-                var p = new Vector2((x + 0.5f) / Unit, (y + 0.5f) / Unit);
-                var t = MathX.Clamp01(1 - shape(p) / blur);
-                var coverage = t * t * (3 - 2 * t);
-                if (coverage <= 0) continue;
-                Over(y * Width + x, color, coverage);
-            }
-        }
+            var t = MathX.Clamp01(1 - d / blur);
+            return t * t * (3 - 2 * t);
+        }, (i, _, coverage) => Over(i, color, coverage));
     }
 
     /// <summary>Cuts <paramref name="shape"/> out of what is painted (a keyhole, the hole in a gear).</summary>
     public void Erase(Func<Vector2, float> shape)
-    {
-        for (var y = 0; y < Height; y++)
+        => Cover(shape, 0, Coverage, (i, _, coverage) =>
         {
-            for (var x = 0; x < Width; x++)
+            var keep = 1 - coverage;
+            _r[i] *= keep;
+            _g[i] *= keep;
+            _b[i] *= keep;
+            _a[i] *= keep;
+        });
+
+    /// <summary>
+    /// Runs <paramref name="apply"/> on every pixel the shape covers, with its coverage. Blocks of pixels whose
+    /// centre lies farther from the edge than the block's reach are settled from that one sample: distances
+    /// change no faster than the point moves, so the whole block is out (or, deep inside, fully in).
+    /// </summary>
+    private void Cover(Func<Vector2, float> shape, float reach, Func<float, float> coverage, Action<int, Vector2, float> apply)
+    {
+        const int block = 8;
+        var blockRadius = block * 0.7072f / Unit;
+        var pixel = 1f / Unit;
+        // Rows of blocks touch separate pixels, so they paint side by side.
+        Parallel.For(0, (Height + block - 1) / block, row =>
+        {
+            var by = row * block;
+            for (var bx = 0; bx < Width; bx += block)
             {
-                var p = new Vector2((x + 0.5f) / Unit, (y + 0.5f) / Unit);
-                var keep = 1 - Coverage(shape(p));
-                if (keep >= 1) continue;
-                var i = y * Width + x;
-                _r[i] *= keep;
-                _g[i] *= keep;
-                _b[i] *= keep;
-                _a[i] *= keep;
+                var x1 = Math.Min(bx + block, Width);
+                var y1 = Math.Min(by + block, Height);
+                var center = new Vector2((bx + x1) / 2f / Unit, (by + y1) / 2f / Unit);
+                var d = shape(center);
+                if (d > blockRadius + reach + pixel) continue;
+                var inside = d < -blockRadius - pixel;
+                for (var y = by; y < y1; y++)
+                {
+                    for (var x = bx; x < x1; x++)
+                    {
+                        var p = new Vector2((x + 0.5f) / Unit, (y + 0.5f) / Unit);
+                        var c = inside ? 1f : coverage(shape(p));
+                        if (c > 0) apply(y * Width + x, p, c);
+                    }
+                }
             }
-        }
+        });
     }
 
     /// <summary>The picture as a texture. Transparent pixels take the colour of their painted neighbours, so filtering and mipmaps show no dark fringe.</summary>
@@ -124,44 +134,64 @@ public sealed class ShapeCanvas
         _a[i] = a + _a[i] * keep;
     }
 
-    /// <summary>Spreads colour into unpainted pixels, a ring at a time, far enough for the smaller mip levels.</summary>
+    /// <summary>
+    /// Spreads colour into unpainted pixels a ring at a time, far enough for the smaller mip levels; pixels
+    /// beyond that take the picture's average colour.
+    /// </summary>
     private void Bleed(Vector3[] rgb, bool[] known)
     {
-        var next = (bool[])known.Clone();
-        for (var pass = 0; pass < 12; pass++)
+        var n = known.Length;
+        var queued = new bool[n];
+        var frontier = new List<int>();
+        var sumAll = Vector3.Zero;
+        var countAll = 0;
+        for (var i = 0; i < n; i++)
         {
-            var changed = false;
-            for (var y = 0; y < Height; y++)
-            {
-                for (var x = 0; x < Width; x++)
-                {
-                    var i = y * Width + x;
-                    if (known[i]) continue;
-                    var sum = Vector3.Zero;
-                    var count = 0;
-                    for (var dy = -1; dy <= 1; dy++)
-                    {
-                        var yy = y + dy;
-                        if (yy < 0 || yy >= Height) continue;
-                        for (var dx = -1; dx <= 1; dx++)
-                        {
-                            var xx = x + dx;
-                            if (xx < 0 || xx >= Width) continue;
-                            var j = yy * Width + xx;
-                            if (!known[j]) continue;
-                            sum += rgb[j];
-                            count++;
-                        }
-                    }
-                    if (count == 0) continue;
-                    rgb[i] = sum / count;
-                    next[i] = true;
-                    changed = true;
-                }
-            }
-            Array.Copy(next, known, known.Length);
-            if (!changed) break;
+            if (!known[i]) continue;
+            sumAll += rgb[i];
+            countAll++;
+            Enqueue(i, known, queued, frontier);
         }
+        var next = new List<int>();
+        for (var pass = 0; pass < 12 && frontier.Count > 0; pass++)
+        {
+            foreach (var i in frontier)
+            {
+                var (x, y) = (i % Width, i / Width);
+                var sum = Vector3.Zero;
+                var count = 0;
+                for (var yy = Math.Max(0, y - 1); yy <= Math.Min(Height - 1, y + 1); yy++)
+                    for (var xx = Math.Max(0, x - 1); xx <= Math.Min(Width - 1, x + 1); xx++)
+                    {
+                        var j = yy * Width + xx;
+                        if (!known[j]) continue;
+                        sum += rgb[j];
+                        count++;
+                    }
+                rgb[i] = sum / Math.Max(1, count);
+            }
+            foreach (var i in frontier) known[i] = true;
+            next.Clear();
+            foreach (var i in frontier) Enqueue(i, known, queued, next);
+            (frontier, next) = (next, frontier);
+        }
+        var average = countAll > 0 ? sumAll / countAll : Vector3.One;
+        for (var i = 0; i < n; i++)
+            if (!known[i]) rgb[i] = average;
+    }
+
+    /// <summary>Queues the unpainted neighbours of pixel <paramref name="i"/> not queued before.</summary>
+    private void Enqueue(int i, bool[] known, bool[] queued, List<int> into)
+    {
+        var (x, y) = (i % Width, i / Width);
+        for (var yy = Math.Max(0, y - 1); yy <= Math.Min(Height - 1, y + 1); yy++)
+            for (var xx = Math.Max(0, x - 1); xx <= Math.Min(Width - 1, x + 1); xx++)
+            {
+                var j = yy * Width + xx;
+                if (known[j] || queued[j]) continue;
+                queued[j] = true;
+                into.Add(j);
+            }
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(MathX.Clamp01(v) * 255f);

@@ -69,7 +69,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IMov
     public float normalizedValue
     {
         get => _max == _min ? 0 : MathX.Clamp01((_value - _min) / (_max - _min));
-        set => value = MathX.LerpUnclamped(_min, _max, MathX.Clamp01(value));
+        set => Set(MathX.LerpUnclamped(_min, _max, MathX.Clamp01(value)), notify: true);
     }
 
     /// <summary>Sets the value without calling the listeners (loading a saved setting into the slider).</summary>

@@ -98,6 +98,17 @@ public static class SpriteFactory
             return new Sprite(canvas.ToTexture("ring"), "ring");
         });
 
+    /// <summary>A white tick for toggles, <paramref name="size"/> pixels square.</summary>
+    public static Sprite Checkmark(int size = 128)
+        => Cached($"check {size}", () =>
+        {
+            var canvas = new ShapeCanvas(size, size, size);
+            canvas.Fill(p => Math.Min(
+                Sdf.Segment(p, new Vector2(0.2f, 0.53f), new Vector2(0.41f, 0.74f), 0.15f),
+                Sdf.Segment(p, new Vector2(0.41f, 0.74f), new Vector2(0.8f, 0.28f), 0.15f)), Color.white);
+            return new Sprite(canvas.ToTexture("checkmark"), "checkmark");
+        });
+
     /// <summary>A gradient from <paramref name="top"/> to <paramref name="bottom"/>, to stretch over any rectangle.</summary>
     public static Sprite VerticalGradient(Color top, Color bottom)
         => Cached($"vgradient {top.ToHex()} {bottom.ToHex()}", () =>

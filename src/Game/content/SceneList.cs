@@ -9,6 +9,7 @@ namespace Blinker.Game.Content;
 public static class SceneList
 {
     public const int Showcase = 100;
+    public const int Widgets = 102;
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => "showcase";
@@ -16,5 +17,6 @@ public static class SceneList
     public static void RegisterAll()
     {
         SceneManager.Register(Showcase, "showcase", ShowcaseScene.Build);
+        SceneManager.Register(Widgets, WidgetsScene.Name, WidgetsScene.Build);
     }
 }

@@ -19,7 +19,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISubmitHandler
         /// <summary>Digits, with one minus sign in front.</summary>
         IntegerNumber,
 
-        /// <summary>Letters, single spaces between words, apostrophes and hyphens inside them; each word starts with a capital.</summary>
+        /// <summary>Letters, single spaces between words, apostrophes and hyphens inside them; each word starts with a capital, and a trailing space goes when the edit ends.</summary>
         Name,
     }
 
@@ -128,8 +128,10 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISubmitHandler
     /// <summary>Canvas units the text is shifted left so the caret stays in view.</summary>
     public float textScroll => _scroll;
 
-    /// <summary>The caret's distance from the left edge of the text rectangle, in canvas units.</summary>
-    public float caretOffset => Measure(_text[.._caret]) - _scroll;
+    /// <summary>The caret's distance from the left edge of the text rectangle, in canvas units: just after the letter before it.</summary>
+    public float caretOffset => Measure(_text[.._caret]) - _scroll + (_caret > 0 ? CaretGap : 0);
+
+    private const float CaretGap = 1f;
 
     /// <summary>Starts editing, with the caret at the end.</summary>
     public void ActivateInputField()
@@ -147,6 +149,8 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISubmitHandler
     {
         if (!_focused) return;
         _focused = false;
+        // A space typed before a word that never came is not part of a name.
+        if (_contentType == ContentType.Name && _text.EndsWith(' ')) SetText(_text.TrimEnd(' '), notify: true);
         Sync();
         onEndEdit.Invoke(_text);
     }
@@ -170,7 +174,6 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISubmitHandler
 
     protected override void Update()
     {
-        base.Update();
         if (_focused && !IsInteractable()) DeactivateInputField();
         if (_focused) UpdateScroll();
     }
@@ -310,7 +313,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISubmitHandler
             _scroll = 0;
             return;
         }
-        var width = rt.CanvasRect().width - caretWidth;
+        var width = rt.CanvasRect().width - caretWidth - CaretGap;
         var caret = Measure(_text[.._caret]);
         var total = Measure(_text);
         if (caret - _scroll > width) _scroll = caret - width;

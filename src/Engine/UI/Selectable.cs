@@ -116,7 +116,8 @@ public abstract class Selectable : Behaviour
         _tintSnapped = false;
     }
 
-    protected override void Update() => UpdateTint();
+    // After the event system's update, so a hover or press shows in the frame it happens.
+    protected override void LateUpdate() => UpdateTint();
 
     /// <summary>Moves the tint toward the colour of the current state over the fade time, on real time.</summary>
     private void UpdateTint()

@@ -85,8 +85,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     private void Join()
     {
-        _group!.Register(this);
-        _group.EnsureValidState();
+        var g = _group!;
+        g.Register(this);
+        // The choice already made stands: a newcomer that is on gives way to it.
+        if (_isOn && g.AnyOtherOn(this)) Set(false, notify: true);
+        else if (!_isOn && g.Settled && !g.allowSwitchOff && !g.AnyTogglesOn()) Set(true, notify: true);
     }
 
     private void UpdateGraphic()

@@ -1,8 +1,9 @@
 namespace Blinker.Engine;
 
 /// <summary>
-/// Keeps at most one of its toggles on (radio buttons). Without <see cref="allowSwitchOff"/> exactly one is
-/// on once any toggle has joined: the first to join is switched on if none is.
+/// Keeps at most one of its toggles on (radio buttons). Of toggles that join already on, the first keeps its
+/// state. Without <see cref="allowSwitchOff"/> exactly one is on from the group's first frame: the first to
+/// have joined is switched on if none is.
 /// </summary>
 public sealed class ToggleGroup : Behaviour
 {
@@ -62,9 +63,18 @@ public sealed class ToggleGroup : Behaviour
         else if (on.Count == 0 && !allowSwitchOff && _toggles.Count > 0 && isActiveAndEnabled) _toggles[0].isOn = true;
     }
 
+    /// <summary>True from the group's first frame: before it, toggles are still joining and none need be on.</summary>
+    internal bool Settled { get; private set; }
+
+    protected override void Start()
+    {
+        Settled = true;
+        EnsureValidState();
+    }
+
     protected override void OnEnable()
     {
         foreach (var t in _toggles.ToArray()) if (!t.isActiveAndEnabled) _toggles.Remove(t);
-        EnsureValidState();
+        if (Settled) EnsureValidState();
     }
 }

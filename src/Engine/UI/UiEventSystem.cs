@@ -182,8 +182,10 @@ public sealed class UiEventSystem : EngineSystem
     }
 
     /// <summary>
-    /// The best control from <paramref name="from"/> in <paramref name="direction"/>: ahead of the edge it leaves
-    /// by, scored by how far ahead over the squared distance, so the near and the straight ahead win.
+    /// The best control from <paramref name="from"/> in <paramref name="direction"/>, measured from the middle of the
+    /// edge it leaves by: of those ahead within 45 degrees of straight on, the one nearest counting sideways distance
+    /// double; only when there is none there, the same among all that are ahead at all. So Right from a button goes
+    /// to the next one in its row, not to a nearer one in the row above.
     /// </summary>
     public static Selectable? FindInDirection(Selectable from, MoveDirection direction, IEnumerable<Selectable> candidates)
     {
@@ -194,22 +196,26 @@ public sealed class UiEventSystem : EngineSystem
             MoveDirection.Left => -Vector2.UnitX,
             _ => Vector2.UnitX,
         };
+        var side = new Vector2(dir.Y, -dir.X);
         var r = from.CanvasRect();
         var origin = r.center + dir * new Vector2(r.width, r.height) / 2;
         Selectable? best = null;
-        var bestScore = 0f;
+        var bestCost = float.MaxValue;
+        var bestInCone = false;
         foreach (var c in candidates)
         {
             if (c == from) continue;
             var v = c.CanvasRect().center - origin;
             var ahead = Vector2.Dot(dir, v);
             if (ahead <= 0) continue;
-            var score = ahead / Math.Max(1e-4f, v.LengthSquared());
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = c;
-            }
+            var across = MathF.Abs(Vector2.Dot(side, v));
+            var inCone = across <= ahead;
+            var cost = ahead + 2 * across;
+            if (bestInCone && !inCone) continue;
+            if (inCone == bestInCone && cost >= bestCost) continue;
+            best = c;
+            bestCost = cost;
+            bestInCone = inCone;
         }
         return best;
     }

@@ -32,6 +32,7 @@ internal static class BuiltInSteps
             ["type"] = InputSteps.Type,
             ["drag"] = UiSteps.Drag,
             ["select"] = UiSteps.Select,
+            ["hover"] = UiSteps.Hover,
 
             ["expect_active"] = ObjectSteps.ExpectActive,
             ["expect_exists"] = ObjectSteps.ExpectExists,

@@ -123,6 +123,20 @@ internal static class UiSteps
         }
     });
 
+    /// <summary>{"hover": PATH}: moves the pointer, without pressing, to the middle of the element there (its hover look).</summary>
+    public static IScenarioStep Hover(StepArgs a)
+    {
+        var path = NonEmpty(a);
+        return ScenarioStep.Poll(c =>
+        {
+            var go = ScenarioContext.FindObject(path);
+            var rt = go.GetComponent<RectTransform>() ?? throw Fail($"\"{path}\" is not a UI element (it has no RectTransform)");
+            // Held for the step's frame, against a window backend that reports the real mouse each frame.
+            Pointer(rt.CanvasRect().center, down: false);
+            return c.StepFrame > 0 ? StepState.Done : StepState.Running;
+        });
+    }
+
     /// <summary>{"select": PATH}: selects the control there, as the arrow keys would; an input field starts editing, ready for "type".</summary>
     public static IScenarioStep Select(StepArgs a)
     {

@@ -113,4 +113,33 @@ public class SliderTests : UiFixture
         Assert.Equal(0.8f, slider.handleRect!.anchorMin.X, 3);
         Assert.Empty(_changes);
     }
+
+    [Theory]
+    [InlineData(SliderDirection.LeftToRight, 60, 0, 70)]
+    [InlineData(SliderDirection.RightToLeft, 60, 0, 30)]
+    [InlineData(SliderDirection.BottomToTop, 0, 60, 70)]
+    [InlineData(SliderDirection.TopToBottom, 0, 60, 30)]
+    public void The_direction_decides_which_way_the_value_grows(SliderDirection direction, float dx, float dy, float expected)
+    {
+        // A bare slider: a 300 x 300 track whose handle is read against it.
+        var go = new GameObject("Slider", Canvas.transform);
+        go.AddComponent<RectTransform>();
+        var track = UiControls.Element(go.transform, "Track");
+        var handle = UiControls.Element(track.transform, "Handle");
+        handle.AddComponent<Image>();
+        var hr = handle.GetComponent<RectTransform>()!;
+        hr.anchorMin = hr.anchorMax = new Vector2(0.5f, 0.5f);
+        hr.sizeDelta = new Vector2(20, 20);
+        var slider = go.AddComponent<Slider>();
+        slider.handleRect = hr;
+        slider.direction = direction;
+        slider.maxValue = 100;
+        slider.value = 50;
+        At(slider, new Vector2(640, 360), new Vector2(300, 300));
+        Frames(1);
+
+        var at = Center(hr);
+        Drag(at, at + new Vector2(dx, dy));
+        Assert.Equal(expected, slider.value, 2);
+    }
 }

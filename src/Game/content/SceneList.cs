@@ -9,6 +9,7 @@ namespace Blinker.Game.Content;
 public static class SceneList
 {
     public const int Showcase = 100;
+    public const int Widgets = 102;
     public const int Track = 103;
     public const int Lineup = 104;
 
@@ -18,6 +19,7 @@ public static class SceneList
     public static void RegisterAll()
     {
         SceneManager.Register(Showcase, "showcase", ShowcaseScene.Build);
+        SceneManager.Register(Widgets, WidgetsScene.Name, WidgetsScene.Build);
         SceneManager.Register(Track, "track", TrackScene.Build);
         SceneManager.Register(Lineup, "lineup", LineupScene.Build);
     }

@@ -39,6 +39,21 @@ public class InputFieldTests : UiFixture
     }
 
     [Fact]
+    public void Letters_typed_into_a_field_do_not_also_drive_and_the_controls_come_back_when_it_ends()
+    {
+        var field = Field();
+        field.Select();
+        Input.SetKey(Key.W, true);
+        Frames(1);
+        Assert.False(InputMap.Held(InputAction.Throttle));
+
+        field.DeactivateInputField();
+        Frames(1);
+        Assert.True(InputMap.Held(InputAction.Throttle));
+        Input.SetKey(Key.W, false);
+    }
+
+    [Fact]
     public void Typing_goes_in_at_the_caret_and_the_placeholder_hides_while_there_is_text()
     {
         var field = Field();

@@ -9,6 +9,8 @@ namespace Blinker.Game.Content;
 public static class SceneList
 {
     public const int Showcase = 100;
+    public const int Track = 103;
+    public const int Lineup = 104;
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => "showcase";
@@ -16,5 +18,7 @@ public static class SceneList
     public static void RegisterAll()
     {
         SceneManager.Register(Showcase, "showcase", ShowcaseScene.Build);
+        SceneManager.Register(Track, "track", TrackScene.Build);
+        SceneManager.Register(Lineup, "lineup", LineupScene.Build);
     }
 }

@@ -104,11 +104,13 @@ public sealed partial class VehiclePhysics
         var rb = _rb;
         if (!(dt > 0) || rb is null || !rb.isActiveAndEnabled || rb.isKinematic || wheels.Count == 0) return;
 
-        // A disabled controller leaves the car parked on its wheels.
-        var input = isActiveAndEnabled ? _input : _parked;
-        var throttleIn = forceThrottle && isActiveAndEnabled ? 1f : input.throttle;
+        // Switched off, or driven by nobody, the car stands parked with every brake on.
+        var parked = !isActiveAndEnabled || _nobodyDriving;
+        var input = _input;
+        var throttleIn = parked ? 0f : forceThrottle ? 1f : input.throttle;
 
-        var still = throttleIn < 0.01f && input.brake < 0.01f && MathF.Abs(input.steer - _steerInput) < 0.01f;
+        var steerWanted = parked ? _steerInput : input.steer;
+        var still = throttleIn < 0.01f && (parked || input.brake < 0.01f) && MathF.Abs(steerWanted - _steerInput) < 0.01f;
         if (rb.IsSleeping())
         {
             if (still) return;
@@ -144,8 +146,9 @@ public sealed partial class VehiclePhysics
         var forwardSpeed = Vector3.Dot(v, fwd);
 
         // ---- pedals and direction: the brake held at a standstill selects reverse, the throttle forward ----
-        var brakeIn = input.brake;
-        if (_direction > 0)
+        var brakeIn = parked ? 0f : input.brake;
+        if (parked) { }
+        else if (_direction > 0)
         {
             if (brakeIn > 0.1f && throttleIn < 0.1f && forwardSpeed < 0.5f)
             {
@@ -159,9 +162,10 @@ public sealed partial class VehiclePhysics
             _gear = 0;
         }
         var drive = _direction > 0 ? throttleIn : brakeIn;
-        var footBrake = _direction > 0 ? brakeIn : throttleIn;
-        var handbrakeIn = input.handbrake;
-        braking = footBrake > 0.05f;
+        var footBrake = parked ? 1f : _direction > 0 ? brakeIn : throttleIn;
+        var handbrakeIn = parked ? 1f : input.handbrake;
+        // A parked car holds its brakes without showing brake lamps.
+        braking = !parked && footBrake > 0.05f;
 
         // ---- engine and gearbox ----
         var nDriven = 0;
@@ -210,7 +214,7 @@ public sealed partial class VehiclePhysics
         var sideSpeed = Vector3.Dot(v, right);
         var sideslip = forwardSpeed > 1f ? MathF.Atan2(sideSpeed, forwardSpeed) * MathX.Rad2Deg : 0f;
         var steerRate = 5f * Math.Max(0.05f, h.Sensitivity);
-        _steerInput = MathX.MoveTowards(_steerInput, input.steer, steerRate * dt);
+        _steerInput = MathX.MoveTowards(_steerInput, steerWanted, steerRate * dt);
         var maxAngle = SteerLimit(h, kmh);
         var angle = _steerInput * maxAngle;
         if (h.CounterSteering && isGrounded && forwardSpeed > 3f) angle += sideslip * h.CounterFactor;
@@ -478,7 +482,7 @@ public sealed partial class VehiclePhysics
         _reverseLamp = _direction < 0;
 
         var resting = grounded == wheels.Count && bodySpeed < RestSpeed && w.Length() < RestSpeed && drive < 0.01f
-                      && MathF.Abs(input.steer - _steerInput) < 0.01f;
+                      && MathF.Abs(steerWanted - _steerInput) < 0.01f;
         _restTime = resting ? _restTime + dt : 0f;
     }
 

@@ -121,7 +121,7 @@ public sealed partial class VehiclePhysics : Behaviour
     /// <summary>A player's vehicle: shown and enabled, it becomes the active player vehicle.</summary>
     public bool isPlayer = true;
 
-    /// <summary>Cleared, the player's controls do nothing (the car holds its brakes).</summary>
+    /// <summary>Cleared, the player's controls do nothing and the car holds its brakes.</summary>
     public bool canControl = true;
 
     /// <summary>Drive with <see cref="inputOverride"/> instead of the player's controls.</summary>
@@ -154,7 +154,7 @@ public sealed partial class VehiclePhysics : Behaviour
     private Rigidbody? _rb;
     private VehicleRunner? _runner;
     private readonly VehicleInputs _input = new();
-    private readonly VehicleInputs _parked = new() { handbrake = 1f };
+    private bool _nobodyDriving = true;
     private bool _engineRunning;
     private bool _awake;
     private float _baseAngularDrag;
@@ -546,9 +546,10 @@ public sealed partial class VehiclePhysics : Behaviour
     {
         var player = isActivePlayer && canControl;
         if (player) ReadPlayerActions();
+        _nobodyDriving = !useInputOverride && !player;
         if (useInputOverride) _input.CopyFrom(inputOverride);
         else if (player) ReadPlayerPedals(_input);
-        else _input.CopyFrom(_parked);
+        else _input.Clear();
     }
 
     private void ReadPlayerPedals(VehicleInputs into)
@@ -564,7 +565,9 @@ public sealed partial class VehiclePhysics : Behaviour
                 if (screen.X > 1)
                 {
                     var across = Input.mousePosition.X / screen.X * 2f - 1f;
-                    var mouse = MathF.Abs(across) < MouseDeadZone ? 0f : (across - MathF.CopySign(MouseDeadZone, across)) / (1f - MouseDeadZone);
+                    var mouse = MathF.Abs(across) < MouseDeadZone
+                        ? 0f
+                        : Math.Clamp((across - MathF.CopySign(MouseDeadZone, across)) / (MouseFullLock - MouseDeadZone), -1f, 1f);
                     // The keys still steer while the mouse rests in the middle.
                     if (MathF.Abs(mouse) > MathF.Abs(steer)) steer = mouse;
                 }
@@ -583,7 +586,8 @@ public sealed partial class VehiclePhysics : Behaviour
         into.handbrake = handbrake;
     }
 
-    private const float MouseDeadZone = 0.05f;
+    // Full lock a little short of the window's edges, where the pointer would leave it.
+    private const float MouseDeadZone = 0.05f, MouseFullLock = 0.8f;
 
     private void ReadPlayerActions()
     {

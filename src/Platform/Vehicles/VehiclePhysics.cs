@@ -484,11 +484,10 @@ public sealed partial class VehiclePhysics : Behaviour
             var v = w.StockVisuals[i];
             if (!v.Exists()) continue;
             v.SetActive(!custom);
-            // Stock visuals standing in for a set without its own are drawn at the set's size.
+            // Stock visuals standing in for a set without its own are drawn at the set's radius (scaled evenly, as a
+            // visual may be turned any way under its pivot).
             var sr = w.StockRadius > 0 ? w.radius / w.StockRadius : 1f;
-            var sw = w.StockWidth > 0 ? w.width / w.StockWidth : 1f;
-            var s = w.StockScales[i];
-            v.transform.localScale = new Vector3(s.X * sw, s.Y * sr, s.Z * sr);
+            v.transform.localScale = w.StockScales[i] * sr;
         }
         if (!custom) return;
 

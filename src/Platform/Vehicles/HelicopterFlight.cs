@@ -52,7 +52,7 @@ public sealed class HelicopterFlight : Behaviour
     public float maxLift = 2f;
 
     /// <summary>Degrees of tilt at full pitch or roll.</summary>
-    public float maxTilt = 22f;
+    public float maxTilt = 25f;
     public float yawRate = 70f;
     public float autorotationDescentSpeed = 11f;
 
@@ -93,7 +93,7 @@ public sealed class HelicopterFlight : Behaviour
     protected override void Awake()
     {
         _rb = GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
-        if (_rb.drag < 0.3f) _rb.drag = 0.3f;
+        if (_rb.drag < 0.2f) _rb.drag = 0.2f;
         if (_rb.angularDrag < 1.5f) _rb.angularDrag = 1.5f;
         _rb.interpolation = RigidbodyInterpolation.Interpolate;
         _engine = engineOnAtStart;
@@ -201,10 +201,12 @@ public sealed class HelicopterFlight : Behaviour
         else
         {
             _holding = false;
-            // Windmilling: the faster it sinks, the more the rotor holds it, up to its weight at the autorotation speed.
-            lift = weight * MathX.Clamp01(-v.Y / Math.Max(autorotationDescentSpeed, 0.1f)) * 0.95f;
+            // Windmilling: the faster it sinks, the more the turning rotor holds it, up to its weight at the
+            // autorotation speed, so the fall settles there.
+            lift = weight * MathX.Clamp01(-v.Y / Math.Max(autorotationDescentSpeed, 0.1f)) * MathX.Clamp01(_rotor / 0.8f) / tiltCos;
         }
-        lift = Math.Clamp(lift, 0f, weight * Math.Max(maxLift, 0f)) * authority;
+        lift = Math.Clamp(lift, 0f, weight * Math.Max(maxLift, 0f));
+        if (_engine) lift *= authority;
         rb.AddForce(up * lift);
 
         // Attitude: tilt towards the pitch and roll asked for, hold level otherwise; turn at the yaw rate asked for.

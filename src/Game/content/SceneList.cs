@@ -18,6 +18,7 @@ public static class SceneList
     public static void RegisterAll()
     {
         SceneManager.Register(Showcase, "showcase", ShowcaseScene.Build);
+        VehicleTestScene.Register();
         SceneManager.Register(Track, "track", TrackScene.Build);
         SceneManager.Register(Lineup, "lineup", LineupScene.Build);
     }

@@ -12,11 +12,11 @@ public static class BoxCar
 {
     public const float Mass = 1350f;
     public const float WheelRadius = 0.33f, WheelWidth = 0.22f;
-    public const float Track = 1.56f, Wheelbase = 2.7f;
+    public const float Track = 1.7f, Wheelbase = 2.7f;
 
-    /// <summary>Outer size of the body box; its bottom sits 0.2 m above the road.</summary>
-    public static readonly Vector3 BodySize = new(1.8f, 1.1f, 4.4f);
-    public const float BodyBottom = 0.2f;
+    /// <summary>Outer size of the body box (the cabin sits on it); its bottom sits 0.35 m above the road.</summary>
+    public static readonly Vector3 BodySize = new(1.66f, 0.8f, 4.4f);
+    public const float BodyBottom = 0.35f;
 
     private static readonly Color Paint = new(0.15f, 0.35f, 0.75f);
     private static readonly Color Tyre = new(0.08f, 0.08f, 0.09f);
@@ -39,9 +39,9 @@ public static class BoxCar
         var bodyCentre = new Vector3(0, BodyBottom + BodySize.Y / 2, 0);
         Part(PrimitiveType.Cube, "Body", root.transform, bodyCentre, BodySize, Paint);
         var cabin = Part(PrimitiveType.Cube, "Cabin", root.transform.Find("Body")!, Vector3.Zero, Vector3.One, new Color(0.1f, 0.12f, 0.16f));
-        // The cabin sits on the body's upper half: local units of the body box.
-        cabin.transform.localPosition = new Vector3(0, 0.7f, 0.05f);
-        cabin.transform.localScale = new Vector3(0.86f, 0.5f, 0.5f);
+        // The cabin sits on the body, in local units of the body box.
+        cabin.transform.localPosition = new Vector3(0, 0.9f, 0.05f);
+        cabin.transform.localScale = new Vector3(0.86f, 0.8f, 0.5f);
 
         var shape = new GameObject("Collider", root.transform);
         shape.transform.localPosition = bodyCentre;
@@ -59,7 +59,7 @@ public static class BoxCar
         }
 
         var lights = new GameObject("Lights", root.transform).transform;
-        float front = -BodySize.Z / 2 - 0.01f, back = BodySize.Z / 2 + 0.01f, lampY = BodyBottom + 0.55f, side = BodySize.X / 2 - 0.25f;
+        float front = -BodySize.Z / 2 - 0.01f, back = BodySize.Z / 2 + 0.01f, lampY = BodyBottom + 0.5f, side = BodySize.X / 2 - 0.25f;
         Lamp(lights, "HeadL", new Vector3(-side, lampY, front), new Vector3(0.35f, 0.15f, 0.05f), HeadColor);
         Lamp(lights, "HeadR", new Vector3(side, lampY, front), new Vector3(0.35f, 0.15f, 0.05f), HeadColor);
         Lamp(lights, "BrakeL", new Vector3(-side, lampY, back), new Vector3(0.3f, 0.14f, 0.05f), BrakeColor);
@@ -77,7 +77,7 @@ public static class BoxCar
         var targets = new GameObject("CameraTargets", root.transform).transform;
         Target(targets, "Cutscene", new Vector3(-4f, 1.6f, -6f));
         Target(targets, "Finish", new Vector3(5f, 2.5f, -7f));
-        Target(targets, "Wheel", new Vector3(-x - 1.6f, 0.55f, -z - 0.9f));
+        Target(targets, "Wheel", new Vector3(-x - 1.5f, 0.45f, -z - 2.1f));
 
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = Mass;
@@ -92,7 +92,7 @@ public static class BoxCar
         var tyre = Part(PrimitiveType.Cylinder, "Tyre", pivot, Vector3.Zero, new Vector3(2 * radius, width / 2, 2 * radius), colour);
         tyre.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         // A spoke across the hub, so a turning wheel is seen to turn.
-        var spoke = Part(PrimitiveType.Cube, "Spoke", tyre.transform, Vector3.Zero, new Vector3(0.5f, 1.05f, 0.12f), new Color(0.75f, 0.75f, 0.78f));
+        var spoke = Part(PrimitiveType.Cube, "Spoke", tyre.transform, Vector3.Zero, new Vector3(0.8f, 2.04f, 0.16f), new Color(0.75f, 0.75f, 0.78f));
         spoke.GetComponent<MeshRenderer>()!.castShadows = false;
         return tyre;
     }

@@ -203,9 +203,12 @@ public sealed partial class VehiclePhysics
         }
         if (!shifting && _direction > 0 && gearRatios.Length > 0)
         {
-            if (rpmFromWheels > gearShiftUpRPM && _gear < gearRatios.Length - 1) Shift(+1);
-            else if (_gear > 0 && rpmFromWheels < gearShiftDownRPM
-                     && rpmFromWheels * GearRatio(_gear - 1) / Math.Max(GearRatio(_gear), 1e-3f) < gearShiftUpRPM * 0.9f) Shift(-1);
+            // Flat out it changes at the shift points; on a lighter foot earlier, as an automatic does.
+            var foot = 0.55f + 0.45f * drive;
+            var changeUp = gearShiftUpRPM * foot;
+            if (rpmFromWheels > changeUp && _gear < gearRatios.Length - 1) Shift(+1);
+            else if (_gear > 0 && rpmFromWheels < gearShiftDownRPM * foot
+                     && rpmFromWheels * GearRatio(_gear - 1) / Math.Max(GearRatio(_gear), 1e-3f) < changeUp * 0.9f) Shift(-1);
         }
         var wheelTorque = nDriven > 0 ? engineTorque * ratio * MathX.Clamp01(drivetrainEfficiency) / nDriven * _direction : 0f;
         var wheelEngineBrake = nDriven > 0 ? engineBrake * ratio / nDriven : 0f;

@@ -57,7 +57,11 @@ public sealed partial class VehiclePhysics : Behaviour
     public float minEngineRPM = 800f;
     public float maxEngineRPM = 6500f;
 
-    /// <summary>The automatic gearbox changes up above this and down when the next gear down would stay well below it.</summary>
+    /// <summary>
+    /// Flat out, the automatic gearbox changes up above this and down below <see cref="gearShiftDownRPM"/> (when the
+    /// next gear down stays well under the change-up point); with the throttle eased off both come down, to 55 %
+    /// with the foot off.
+    /// </summary>
     public float gearShiftUpRPM = 5800f;
     public float gearShiftDownRPM = 2800f;
     public float[] gearRatios = [3.4f, 2.0f, 1.4f, 1.05f, 0.83f, 0.68f];

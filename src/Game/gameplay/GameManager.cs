@@ -7,7 +7,7 @@ namespace Blinker.Game.Gameplay;
 /// The manager of a city scene. For now it carries the values the rest of the gameplay reaches through it across
 /// scene loads, and the chase camera; the level lifecycle is built on top of it.
 /// </summary>
-public class GameManager : Behaviour
+public partial class GameManager : Behaviour
 {
     /// <summary>The live manager; a manager destroyed with its scene counts as none.</summary>
     public static GameManager? instance;

@@ -50,6 +50,8 @@ internal static class Program
             Application.isHeadless = false;
             Application.UrlOpener = SystemBrowser.Open;
             GameSetup.Start(options.ToGameOptions());
+            // Music takes most of a second to synthesise; build it off the main thread before it is first played.
+            _ = Sounds.Prepare();
             return window.Run(options.Frames, options.Screenshot, scenario);
         }
     }

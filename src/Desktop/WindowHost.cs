@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Blinker.Desktop.Audio;
 using Blinker.Desktop.Input;
 using Blinker.Desktop.Rendering;
 using Blinker.Desktop.Scenarios;
@@ -45,6 +46,7 @@ internal sealed class WindowHost : IDisposable
     private readonly Renderer _renderer;
     private readonly GameHost _host;
     private readonly Queue<string> _screenshots = new();
+    private readonly AudioBackend _audio = new();
     private bool _focused = true, _sawFocus, _minimized;
     private bool _disposed;
 
@@ -116,6 +118,7 @@ internal sealed class WindowHost : IDisposable
             watch.Restart();
             Raylib.BeginDrawing();
             _host.RunFrame();
+            _audio.Update();
             Rlgl.DrawRenderBatchActive();
             FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
             var last = frameLimit is { } limit && _host.FramesRun >= limit;
@@ -168,6 +171,7 @@ internal sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         _renderer.Dispose();
+        _audio.Dispose();
         Raylib.CloseWindow();
     }
 

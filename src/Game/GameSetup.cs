@@ -21,6 +21,7 @@ public static class GameSetup
         if (int.TryParse(scene, out var index)) SceneManager.LoadScene(index);
         else SceneManager.LoadScene(scene);
         SceneManager.ApplyPendingLoads();
+        HelpOverlay.Create();
     }
 
     /// <summary>Saves live in the user's data directory unless told otherwise; ":memory:" keeps them for this run only.</summary>

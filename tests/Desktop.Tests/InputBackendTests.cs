@@ -6,15 +6,12 @@ namespace Blinker.Tests;
 public class InputBackendTests
 {
     [Theory]
-    [InlineData(0.1f, 0f, 0f, 0f)]
-    [InlineData(0.15f, 0f, 0f, 0f)]
-    [InlineData(1f, 0f, 1f, 0f)]
-    [InlineData(0f, -1f, 0f, -1f)]
-    [InlineData(0.575f, 0f, 0.5f, 0f)]
+    [InlineData(0.5f, -1f, 0.5f, -1f)]
     [InlineData(float.NaN, 0f, 0f, 0f)]
-    public void Sticks_rest_at_zero_inside_the_dead_zone_and_still_reach_full_deflection(float x, float y, float ex, float ey)
+    [InlineData(0f, float.PositiveInfinity, 0f, 0f)]
+    public void Sticks_pass_through_raw_and_a_broken_reading_rests_at_zero(float x, float y, float ex, float ey)
     {
-        var v = InputBackend.DeadZone(new Vector2(x, y));
+        var v = InputBackend.Finite(new Vector2(x, y));
         Assert.Equal(ex, v.X, 3);
         Assert.Equal(ey, v.Y, 3);
     }

@@ -10,13 +10,12 @@ using RlGamepadButton = Raylib_cs.GamepadButton;
 namespace Blinker.Desktop.Input;
 
 /// <summary>
-/// Reads the keyboard, mouse and first gamepad from Raylib into <see cref="Engine.Input"/> once a frame, and
-/// turns left clicks on the UI into button clicks.
+/// Reads the keyboard, mouse and first gamepad from Raylib into <see cref="Engine.Input"/> once a frame. The UI
+/// reads the mouse from there (<see cref="UiEventSystem"/>).
 /// </summary>
 internal sealed class InputBackend : IInputBackend
 {
     /// <summary>Stick movement inside this radius counts as centred; worn sticks rarely rest at zero.</summary>
-    public const float StickDeadZone = 0.15f;
 
     private const int Pad = 0;
 
@@ -40,8 +39,6 @@ internal sealed class InputBackend : IInputBackend
         (EngineGamepadButton.DpadRight, RlGamepadButton.LeftFaceRight),
     ];
 
-    public UiPointer Pointer { get; } = new();
-
     public void Poll()
     {
         foreach (var (key, rl) in Keys) Engine.Input.SetKey(key, Raylib.IsKeyDown(rl));
@@ -58,16 +55,14 @@ internal sealed class InputBackend : IInputBackend
             if (c is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Engine.Input.AddText(char.ConvertFromUtf32(c));
 
         PollGamepad();
-
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Pointer.Press(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Pointer.Release(mouse);
     }
 
     /// <summary>Lets go of everything, as when the window loses focus.</summary>
     public void ReleaseAll()
     {
         Engine.Input.ReleaseAll();
-        Pointer.Cancel();
+        // The button comes up because focus went, not because the player let go over a control.
+        UiEventSystem.Current.CancelPointer();
     }
 
     /// <summary>The pointer in render pixels, which is what the canvas is laid out in (they differ on high-DPI screens).</summary>
@@ -83,11 +78,17 @@ internal sealed class InputBackend : IInputBackend
     {
         var connected = Raylib.IsGamepadAvailable(Pad);
         Engine.Input.SetGamepad(connected);
-        if (!connected) return;
+        if (!connected)
+        {
+            // A pad pulled out mid-press must not leave its buttons or triggers held.
+            foreach (var (button, _) in PadButtons) Engine.Input.SetGamepadButton(button, false);
+            foreach (var axis in Enum.GetValues<EngineGamepadAxis>()) Engine.Input.SetGamepadAxis(axis, 0f);
+            return;
+        }
         foreach (var (button, rl) in PadButtons) Engine.Input.SetGamepadButton(button, Raylib.IsGamepadButtonDown(Pad, rl));
-        // The game reads stick Y as up-positive; the device reports down-positive.
-        var left = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, RlGamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, RlGamepadAxis.LeftY)));
-        var right = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, RlGamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, RlGamepadAxis.RightY)));
+        // The game reads stick Y as up-positive; the device reports down-positive. The action map applies the dead zone.
+        var left = Finite(new Vector2(Raylib.GetGamepadAxisMovement(Pad, RlGamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, RlGamepadAxis.LeftY)));
+        var right = Finite(new Vector2(Raylib.GetGamepadAxisMovement(Pad, RlGamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, RlGamepadAxis.RightY)));
         Engine.Input.SetGamepadAxis(EngineGamepadAxis.LeftX, left.X);
         Engine.Input.SetGamepadAxis(EngineGamepadAxis.LeftY, left.Y);
         Engine.Input.SetGamepadAxis(EngineGamepadAxis.RightX, right.X);
@@ -96,14 +97,7 @@ internal sealed class InputBackend : IInputBackend
         Engine.Input.SetGamepadAxis(EngineGamepadAxis.RightTrigger, Trigger(Raylib.GetGamepadAxisMovement(Pad, RlGamepadAxis.RightTrigger)));
     }
 
-    /// <summary>A radial dead zone, rescaled so the stick still reaches full deflection smoothly from its edge.</summary>
-    internal static Vector2 DeadZone(Vector2 stick)
-    {
-        var length = stick.Length();
-        if (!float.IsFinite(length) || length <= StickDeadZone) return Vector2.Zero;
-        var scaled = Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
-        return stick / length * scaled;
-    }
+    internal static Vector2 Finite(Vector2 stick) => float.IsFinite(stick.X) && float.IsFinite(stick.Y) ? stick : Vector2.Zero;
 
     /// <summary>Triggers rest at -1 and travel to 1; the game wants 0 to 1.</summary>
     internal static float Trigger(float raw)

@@ -5,25 +5,38 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate = 441
 {
     public string name { get; } = name;
     public float[] Samples { get; } = samples;
-    public int frequency { get; } = sampleRate;
+    public int frequency { get; } = sampleRate > 0 ? sampleRate : throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "A clip needs a sample rate above 0.");
     public float length => Samples.Length / (float)frequency;
 
     public override string ToString() => name;
 }
 
 /// <summary>
-/// Plays a clip at a volume, once or looping. Playback runs on real time; with no audio device the same
-/// state is kept, silently.
+/// Plays a clip at a volume and pitch, once or looping. Playback runs on real time; with no audio device the
+/// same state is kept, silently. A pitch of 2 plays the clip an octave up in half the time. The listener's
+/// pause holds every source (see <see cref="AudioListener"/>).
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     private float _volume = 1f;
+    private float _pitch = 1f;
+
+    internal int RegistrySlot = -1;
 
     public AudioClip? clip { get; set; }
     public bool loop { get; set; }
     public bool playOnAwake { get; set; }
     public bool mute { get; set; }
-    public float pitch { get; set; } = 1f;
+
+    /// <summary>Playback speed and pitch together; 0.01 at the least, and 1 for a value that is not a number.</summary>
+    public float pitch
+    {
+        get => _pitch;
+        set => _pitch = float.IsFinite(value) ? value : 1f;
+    }
+
+    /// <summary>The speed the clip actually plays at: never stopped or reversed by a pitch of 0 or below.</summary>
+    internal float PlaybackRate => Math.Max(0.01f, _pitch);
 
     public float volume
     {
@@ -39,6 +52,9 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Bumped on every Play, so a backend can restart its voice.</summary>
     public int PlayCount { get; private set; }
+
+    /// <summary>Bumped on every explicit Stop (not when a clip runs out), which also silences one-shots.</summary>
+    public int StopCount { get; private set; }
 
     /// <summary>One-shot sounds started since the backend last took them.</summary>
     public List<(AudioClip Clip, float Volume)> PendingOneShots { get; } = [];
@@ -59,6 +75,12 @@ public sealed class AudioSource : Behaviour
 
     public void Stop()
     {
+        StopCount++;
+        End();
+    }
+
+    private void End()
+    {
         isPlaying = false;
         isPaused = false;
         time = 0;
@@ -78,24 +100,32 @@ public sealed class AudioSource : Behaviour
         isPlaying = true;
     }
 
+    /// <summary>
+    /// Plays <paramref name="oneShot"/> over whatever the source plays, at the source's volume times
+    /// <paramref name="volumeScale"/>. A switched-off source plays nothing, not even later.
+    /// </summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot is null) return;
+        if (oneShot is null || !isActiveAndEnabled) return;
         if (PendingOneShots.Count < 16) PendingOneShots.Add((oneShot, MathX.Clamp01(volumeScale)));
     }
 
+    protected override void OnEnable() => AudioRegistry.Add(this);
+
     protected override void Update()
     {
-        if (!isPlaying || clip is null) return;
-        time += Time.unscaledDeltaTime * Math.Max(0.01f, pitch);
+        if (!isPlaying || clip is null || AudioRegistry.ListenerPaused) return;
+        time += Time.unscaledDeltaTime * PlaybackRate;
         if (time < clip.length) return;
         if (loop) time %= Math.Max(clip.length, 1e-3f);
-        else Stop();
+        else End();
     }
 
     protected override void OnDisable()
     {
-        // A sound does not go on from an object that is switched off.
+        AudioRegistry.Remove(this);
+        // A sound does not go on from an object that is switched off, nor do one-shots queued before.
+        PendingOneShots.Clear();
         if (isPlaying) Stop();
     }
 }

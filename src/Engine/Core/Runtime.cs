@@ -28,6 +28,9 @@ public static class Runtime
 
     public static bool HasFocus { get; private set; } = true;
 
+    /// <summary>Game time gathered towards the next physics step; the physics system interpolates poses by it.</summary>
+    internal static double FixedStepRemainder => _fixedAccumulator;
+
     public static int LiveUpdateCount => Updaters.Count;
     public static int PendingTimerCount => TimerQueue.Count;
     public static int RunningRoutineCount => RoutineScheduler.Count;

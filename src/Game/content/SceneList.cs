@@ -10,6 +10,9 @@ public static class SceneList
 {
     public const int Showcase = 100;
     public const int Gallery = 101;
+    public const int Widgets = 102;
+    public const int Track = 103;
+    public const int Lineup = 104;
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => "showcase";
@@ -18,5 +21,9 @@ public static class SceneList
     {
         SceneManager.Register(Showcase, "showcase", ShowcaseScene.Build);
         SceneManager.Register(Gallery, GalleryScene.Name, GalleryScene.Build);
+        SceneManager.Register(Widgets, WidgetsScene.Name, WidgetsScene.Build);
+        VehicleTestScene.Register();
+        SceneManager.Register(Track, "track", TrackScene.Build);
+        SceneManager.Register(Lineup, "lineup", LineupScene.Build);
     }
 }

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Blinker.Engine;
+
+/// <summary>A sphere around <see cref="center"/>; its radius grows with the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+
+    public Vector3 center
+    {
+        get => _center;
+        set { if (_center != value) { _center = value; Changed(); } }
+    }
+
+    public float radius
+    {
+        get => _radius;
+        set { if (_radius != value) { _radius = value; Changed(); } }
+    }
+
+    internal override void BuildShapes(List<RigidBodyShape> into, in ShapePose pose)
+    {
+        var s = JitterMath.Abs(pose.Scale);
+        var r = MathF.Max(MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), PhysicsWorld.MinimumExtent);
+        AddPlaced(into, pose, new OwnedSphere(this, r), _center, Quaternion.Identity);
+    }
+}

@@ -36,6 +36,8 @@ internal static class GalleryBench
         {
             Application.isHeadless = false;
             GameSetup.Start(options.ToGameOptions() with { Scene = scene });
+            // The town alone: the plain loop draws no UI, so the widgets over it would only blur the comparison.
+            EngineObject.FindObjectOfType<GalleryDirector>()?.ShowWidgets(false);
 
             for (var i = 0; i < WarmUpFrames; i++) window.RunOneFrame();
             using var naive = new NaiveLoop();

@@ -3,8 +3,8 @@ using Blinker.Engine;
 namespace Blinker.Game.Content;
 
 /// <summary>
-/// Runs the gallery: day or night (N switches), the junction's signals going round their cycle, and a burst
-/// of sparkles over the fountain now and then.
+/// Runs the gallery: day or night (N or the bar's button switches), the widgets shown or hidden (H), the
+/// junction's signals going round their cycle, and a burst of sparkles over the fountain now and then.
 /// </summary>
 public sealed class GalleryDirector : Behaviour
 {
@@ -30,6 +30,12 @@ public sealed class GalleryDirector : Behaviour
     public Material[] eastWest = [];
 
     public ParticleSystem? sparkles;
+
+    /// <summary>The widget showcase, its day/night choice, and the labels of the bar's buttons.</summary>
+    public GameObject? widgets;
+    public Toggle? dayChoice, nightChoice;
+    public Text? nightLabel, widgetsLabel;
+
     public float burstEvery = 3f;
     public int burstCount = 40;
 
@@ -44,6 +50,7 @@ public sealed class GalleryDirector : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.N)) Apply(!night);
+        if (Input.GetKeyDown(Key.H)) ToggleWidgets();
         _signalClock = (_signalClock + Time.deltaTime) % Cycle;
         ShowSignals();
         _burstClock += Time.deltaTime;
@@ -58,12 +65,25 @@ public sealed class GalleryDirector : Behaviour
     public void Apply(bool toNight)
     {
         night = toNight;
+        if (nightLabel is not null) nightLabel.text = night ? "Day" : "Night";
+        // The showcase's own choice follows, without calling back here.
+        (night ? nightChoice : dayChoice)?.SetIsOnWithoutNotify(true);
+        (night ? dayChoice : nightChoice)?.SetIsOnWithoutNotify(false);
         Skies.Apply(night ? Skies.Night() : Skies.CityDay(), sun);
         foreach (var m in windows.Concat(lamps).Concat(carLights))
         {
             if (night) m.EnableKeyword(Material.EmissionKeyword);
             else m.DisableKeyword(Material.EmissionKeyword);
         }
+    }
+
+    /// <summary>Shows or hides the widget showcase, so the whole town can be seen.</summary>
+    public void ToggleWidgets() => ShowWidgets(widgets is { activeSelf: false });
+
+    public void ShowWidgets(bool show)
+    {
+        widgets?.SetActive(show);
+        if (widgetsLabel is not null) widgetsLabel.text = show ? GalleryScene.WidgetsShownLabel : GalleryScene.WidgetsHiddenLabel;
     }
 
     /// <summary>Which lamp of a direction's signal is lit: 0 red, 1 amber, 2 green.</summary>

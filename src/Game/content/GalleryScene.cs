@@ -31,8 +31,8 @@ public static class GalleryScene
     private const int FirstBlock = -2, LastBlock = 1;   // blocks -2..1 both ways: roads at -148, -74, 0, 74, 148
     private static readonly (int X, int Z) ParkBlock = (0, -1);
 
-    private static readonly Vector3 CameraPosition = new(-3, 24, 46);
-    private static readonly Vector3 CameraTarget = new(14, 0, -18);
+    private static readonly Vector3 CameraPosition = new(6, 42, 100);
+    private static readonly Vector3 CameraTarget = new(-6, 0, -8);
 
     private static readonly Color Asphalt = new(0.23f, 0.23f, 0.25f);
     private static readonly Color Pavement = new(0.66f, 0.65f, 0.62f);
@@ -90,12 +90,36 @@ public static class GalleryScene
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
-        BuildWidgets(canvas);
+        BuildWidgets(canvas, director);
     }
 
-    /// <summary>The widget showcase of the UI: filled in by the UI side, drawn over the gallery.</summary>
-    static void BuildWidgets(GameObject canvas)
+    public const string WidgetsShownLabel = "Hide UI", WidgetsHiddenLabel = "Show UI";
+    public const string BarName = "Gallery Bar", NightButtonName = "Night Button", WidgetsButtonName = "Widgets Button";
+
+    /// <summary>
+    /// The widget showcase over the town, and a bar with the two gallery switches: day or night, and the
+    /// widgets shown or hidden (to see the whole town). The showcase's own day/night choice switches too.
+    /// </summary>
+    private static void BuildWidgets(GameObject canvas, GalleryDirector director)
     {
+        WidgetShowcase.Build(canvas);
+        director.widgets = canvas.transform.Find(WidgetShowcase.RootName)?.gameObject;
+        var timeOfDay = director.widgets?.transform.Find("Controls/Time of Day");
+        director.dayChoice = timeOfDay?.Find("Day")?.GetComponent<Toggle>();
+        director.nightChoice = timeOfDay?.Find("Night")?.GetComponent<Toggle>();
+        director.nightChoice?.onValueChanged.AddListener(on => director.Apply(on));
+
+        var bar = UiControls.Element(canvas.transform, BarName);
+        var dark = Color.FromHex("#2B3A52");
+        var night = UiControls.Button(bar.transform, NightButtonName, "Night", new Vector2(150, 48), color: dark);
+        UiControls.Place(night.gameObject, UiControls.TopLeft, new Vector2(24, -18), new Vector2(150, 48));
+        night.onClick.AddListener(() => director.Apply(!director.night));
+        director.nightLabel = night.GetComponentInChildren<Text>();
+
+        var widgets = UiControls.Button(bar.transform, WidgetsButtonName, WidgetsShownLabel, new Vector2(150, 48), color: dark);
+        UiControls.Place(widgets.gameObject, UiControls.TopRight, new Vector2(-24, -18), new Vector2(150, 48));
+        widgets.onClick.AddListener(director.ToggleWidgets);
+        director.widgetsLabel = widgets.GetComponentInChildren<Text>();
     }
 
     // ---- ground and roads ----

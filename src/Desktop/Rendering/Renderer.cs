@@ -184,7 +184,9 @@ internal sealed class Renderer : IRenderBackend, IDisposable
 
         var skip = Environment.GetEnvironmentVariable("BLINKER_SKIP") ?? "";
         var tPrep = sw.Elapsed.TotalMilliseconds;
-        if (!skip.Contains("prepass")) DepthPass();
+        // Laying the depth down first pays only where shading pixels is dear: multisampled or at full size.
+        // Otherwise the second pass over the triangles costs more than the pixels it spares.
+        if (!skip.Contains("prepass") && (QualitySettings.antiAliasing > 0 || QualitySettings.resolutionScale >= 0.99f)) DepthPass();
         if (!skip.Contains("batches")) foreach (var (batch, _) in _visibleBatches) DrawBatch(batch);
         var tBatches = sw.Elapsed.TotalMilliseconds;
         if (!skip.Contains("opaque")) DrawOpaque();
@@ -317,6 +319,7 @@ internal sealed class Renderer : IRenderBackend, IDisposable
     {
         _visibleBatches.Clear();
         int renderers = 0, culled = 0;
+        var detailReach = QualitySettings.detailDistance;
         foreach (var b in _batcher.Batches)
         {
             if (b.Chunks.Count == 0) continue;
@@ -325,9 +328,16 @@ internal sealed class Renderer : IRenderBackend, IDisposable
                 culled += b.Members.Count;
                 continue;
             }
-            renderers += b.Members.Count;
             var nearest = Vector3.Clamp(eye, b.Min, b.Max);
-            _visibleBatches.Add((b, Vector3.DistanceSquared(nearest, eye)));
+            var distance = Vector3.DistanceSquared(nearest, eye);
+            // Small things far off cover a pixel or two but cost as many triangles as near ones.
+            if (b.Key.Detail && distance > detailReach * detailReach)
+            {
+                culled += b.Members.Count;
+                continue;
+            }
+            renderers += b.Members.Count;
+            _visibleBatches.Add((b, distance));
         }
         _visibleBatches.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return (_visibleBatches.Count, renderers, culled);

@@ -10,7 +10,8 @@ namespace Blinker.Desktop.Rendering;
 /// <summary>How a merged batch of scenery is drawn: everything in it shares these; colours live in the vertices.</summary>
 internal readonly record struct BatchLook(EngineTexture? MainTexture, EngineTexture? EmissionMap, bool Unlit);
 
-internal readonly record struct BatchKey(int CellX, int CellZ, BatchLook Look);
+/// <summary>A batch: a city cell, a look, and whether it holds the cell's small details (drawn only near the camera).</summary>
+internal readonly record struct BatchKey(int CellX, int CellZ, BatchLook Look, bool Detail = false);
 
 /// <summary>Scenery of one city cell and one look, merged into as few meshes as Raylib's 16-bit indices allow.</summary>
 internal sealed class SceneryBatch(BatchKey key)
@@ -54,6 +55,9 @@ internal sealed class ShadowCell
 internal sealed class StaticBatcher : IDisposable
 {
     public const float CellSize = 64f;
+
+    /// <summary>Scenery no bigger than this each way (paint, roof units, benches) is detail, left out far away.</summary>
+    public const float DetailSize = 3.2f;
 
     /// <summary>Two changes closer than this many frames: the renderer is animated, not scenery.</summary>
     private const int RestlessWithinFrames = 30;
@@ -163,9 +167,10 @@ internal sealed class StaticBatcher : IDisposable
         var cz = (int)MathF.Floor(center.Z / CellSize);
         var parts = PartsOf(e);
         e.Keys = new BatchKey[parts];
+        var detail = IsDetail(e.Min, e.Max);
         for (var p = 0; p < parts; p++)
         {
-            var key = new BatchKey(cx, cz, LookOf(MaterialOf(e, p)));
+            var key = new BatchKey(cx, cz, LookOf(MaterialOf(e, p)), detail);
             e.Keys[p] = key;
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new SceneryBatch(key);
             batch.Members.Add(e);
@@ -219,6 +224,12 @@ internal sealed class StaticBatcher : IDisposable
         for (var p = 0; p < PartsOf(e); p++)
             if (MaterialOf(e, p) is { } m && (m.transparent || m.additive || m.color.a < 0.999f)) return false;
         return true;
+    }
+
+    public static bool IsDetail(Vector3 min, Vector3 max)
+    {
+        var size = max - min;
+        return size.X <= DetailSize && size.Y <= DetailSize && size.Z <= DetailSize;
     }
 
     private static BatchLook LookOf(EngineMaterial? m)

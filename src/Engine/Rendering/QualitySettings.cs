@@ -17,6 +17,7 @@ public static class QualitySettings
     private static int _pixelLightCount = MaxPixelLights;
     private static float _particleDensity = 1f;
     private static int _antiAliasing = 4;
+    private static float _detailDistance = 320f;
 
     /// <summary>The level last chosen, 0 (Low) to 2 (High); setting it applies that level's values.</summary>
     public static int level
@@ -56,15 +57,25 @@ public static class QualitySettings
         set => _antiAliasing = value switch { <= 1 => 0, <= 2 => 2, <= 4 => 4, _ => 8 };
     }
 
+    /// <summary>
+    /// How far from the camera small scenery (road paint, roof units, benches) is drawn, in metres; the city
+    /// batches it per cell, so it comes and goes a cell at a time.
+    /// </summary>
+    public static float detailDistance
+    {
+        get => _detailDistance;
+        set => _detailDistance = float.IsNaN(value) ? 320f : Math.Max(0f, value);
+    }
+
     /// <summary>Applies the values of a level (clamped to 0..2).</summary>
     public static void SetQualityLevel(int value)
     {
         _level = Math.Clamp(value, Low, High);
-        (resolutionScale, shadows, pixelLightCount, particleDensity, antiAliasing) = _level switch
+        (resolutionScale, shadows, pixelLightCount, particleDensity, antiAliasing, detailDistance) = _level switch
         {
-            Low => (0.6f, false, 2, 0.35f, 0),
-            Medium => (0.8f, true, 4, 0.7f, 0),
-            _ => (1f, true, MaxPixelLights, 1f, 4),
+            Low => (0.6f, false, 2, 0.35f, 0, 90f),
+            Medium => (0.8f, true, 4, 0.7f, 0, 160f),
+            _ => (1f, true, MaxPixelLights, 1f, 4, 320f),
         };
     }
 }

@@ -54,6 +54,7 @@ internal sealed class WindowHost : IDisposable
     {
         _renderer = new Renderer();
         _host = new GameHost(new RaylibClock(), _input, _renderer);
+        ModelPictures.renderer = _renderer;
     }
 
     public GameHost Host => _host;
@@ -170,6 +171,7 @@ internal sealed class WindowHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (ModelPictures.renderer == _renderer) ModelPictures.renderer = null;
         _renderer.Dispose();
         _audio.Dispose();
         Raylib.CloseWindow();

@@ -31,7 +31,7 @@ internal readonly record struct RenderStats(int Drawn, int Culled, int Particles
 /// window's size. The passes: merged scenery batches and other solid surfaces near to far, the sky behind
 /// them, soft shadows, lamp light pools, see-through surfaces far to near, beams and halos, particles.
 /// </summary>
-internal sealed class Renderer : IRenderBackend, IDisposable
+internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, IDisposable
 {
     private const int SweepEveryFrames = 300;
 

@@ -13,6 +13,7 @@ public static class SceneList
     public const int Widgets = 102;
     public const int Track = 103;
     public const int Lineup = 104;
+    public const int Pictures = 108;
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => "showcase";
@@ -25,5 +26,6 @@ public static class SceneList
         VehicleTestScene.Register();
         SceneManager.Register(Track, "track", TrackScene.Build);
         SceneManager.Register(Lineup, "lineup", LineupScene.Build);
+        SceneManager.Register(Pictures, PicturesScene.Name, PicturesScene.Build);
     }
 }

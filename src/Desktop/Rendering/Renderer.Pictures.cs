@@ -129,19 +129,42 @@ internal sealed partial class Renderer
         var room = 1 + 2 * Math.Clamp(shot.Margin, 0f, 1f);
         var tanY = MathF.Tan(fov / 2) / room;
         var tanX = tanY * aspect;
-        // Each corner needs the camera far enough back that it falls inside the picture; corners nearer the
-        // camera (positive along `back`) need it further.
+        // Each point needs the camera far enough back that it falls inside the picture; points nearer the camera
+        // (positive along `back`) need it further. Near points look bigger, so the fit comes out lopsided: shift
+        // the aim to the middle of what the camera sees and fit again, a few times.
+        var distance = FitDistance(corners, center, right, up, back, tanX, tanY);
+        for (var round = 0; round < 4; round++)
+        {
+            float uMin = float.MaxValue, uMax = float.MinValue, vMin = float.MaxValue, vMax = float.MinValue;
+            foreach (var c in corners)
+            {
+                var d = c - center;
+                var ahead = MathF.Max(0.01f, distance - Vector3.Dot(d, back));
+                var u = Vector3.Dot(d, right) / ahead;
+                var v = Vector3.Dot(d, up) / ahead;
+                (uMin, uMax, vMin, vMax) = (MathF.Min(uMin, u), MathF.Max(uMax, u), MathF.Min(vMin, v), MathF.Max(vMax, v));
+            }
+            center += (right * (uMin + uMax) / 2 + up * (vMin + vMax) / 2) * distance;
+            distance = FitDistance(corners, center, right, up, back, tanX, tanY);
+        }
+        depth = 0;
+        foreach (var c in corners) depth = MathF.Max(depth, MathF.Abs(Vector3.Dot(c - center, back)));
+        near = MathF.Max(0.01f, distance - depth * 1.5f - 0.05f);
+        far = distance + depth * 1.5f + 1f;
+        var eye = center + back * distance;
+        return new Camera3D(eye, center, up, shot.FieldOfView, CameraProjection.Perspective);
+    }
+
+    private static float FitDistance(List<Vector3> points, Vector3 center, Vector3 right, Vector3 up, Vector3 back, float tanX, float tanY)
+    {
         var distance = 0.1f;
-        foreach (var c in corners)
+        foreach (var c in points)
         {
             var d = c - center;
             var need = MathF.Max(MathF.Abs(Vector3.Dot(d, right)) / tanX, MathF.Abs(Vector3.Dot(d, up)) / tanY) + Vector3.Dot(d, back);
             distance = MathF.Max(distance, need);
         }
-        near = MathF.Max(0.01f, distance - depth * 1.5f - 0.05f);
-        far = distance + depth * 1.5f + 1f;
-        var eye = center + back * distance;
-        return new Camera3D(eye, center, up, shot.FieldOfView, CameraProjection.Perspective);
+        return distance;
     }
 
     /// <summary>

@@ -12,12 +12,17 @@ public static class QualitySettings
 
     public static readonly IReadOnlyList<string> names = ["Low", "Medium", "High"];
 
-    private static int _level = High;
-    private static float _resolutionScale = 1f;
-    private static int _pixelLightCount = MaxPixelLights;
-    private static float _particleDensity = 1f;
-    private static int _antiAliasing = 4;
-    private static float _detailDistance = 320f;
+    /// <summary>The level a run starts at: the game's graphics settings start at the middle one.</summary>
+    public const int DefaultLevel = Medium;
+
+    private static int _level;
+    private static float _resolutionScale;
+    private static int _pixelLightCount;
+    private static float _particleDensity;
+    private static int _antiAliasing;
+    private static float _detailDistance;
+
+    static QualitySettings() => SetQualityLevel(DefaultLevel);
 
     /// <summary>The level last chosen, 0 (Low) to 2 (High); setting it applies that level's values.</summary>
     public static int level
@@ -34,7 +39,7 @@ public static class QualitySettings
     }
 
     /// <summary>Soft shadows under objects.</summary>
-    public static bool shadows { get; set; } = true;
+    public static bool shadows { get; set; }
 
     /// <summary>How many point lights (the nearest to the camera) light surfaces, 0 to 8; the rest only glow.</summary>
     public static int pixelLightCount

@@ -3,8 +3,8 @@ using Blinker.Engine;
 namespace Blinker.Game.Content;
 
 /// <summary>
-/// Runs the gallery: day or night (N or the bar's button switches), the widgets shown or hidden (H), the
-/// junction's signals going round their cycle, and a burst of sparkles over the fountain now and then.
+/// Runs the gallery: day or night (N or the bar's button switches), the widgets shown or hidden (H) and the
+/// junction's signals going round their cycle.
 /// </summary>
 public sealed class GalleryDirector : Behaviour
 {
@@ -29,17 +29,12 @@ public sealed class GalleryDirector : Behaviour
     public Material[] northSouth = [];
     public Material[] eastWest = [];
 
-    public ParticleSystem? sparkles;
-
     /// <summary>The widget showcase, its day/night choice, and the labels of the bar's buttons.</summary>
     public GameObject? widgets;
     public Toggle? dayChoice, nightChoice;
     public Text? nightLabel, widgetsLabel;
 
-    public float burstEvery = 3f;
-    public int burstCount = 40;
-
-    private float _signalClock, _burstClock;
+    private float _signalClock;
 
     protected override void Awake()
     {
@@ -53,12 +48,6 @@ public sealed class GalleryDirector : Behaviour
         if (Input.GetKeyDown(Key.H)) ToggleWidgets();
         _signalClock = (_signalClock + Time.deltaTime) % Cycle;
         ShowSignals();
-        _burstClock += Time.deltaTime;
-        if (sparkles is not null && _burstClock >= burstEvery)
-        {
-            _burstClock = 0;
-            sparkles.Emit(burstCount);
-        }
     }
 
     /// <summary>Day or night: the sky and its light, and every lamp and window that lights up after dark.</summary>

@@ -390,7 +390,11 @@ public static class GalleryScene
         burst.startSize = 0.4f;
         burst.startColor = new Color(1f, 0.8f, 0.35f, 1f);
         burst.endColor = new Color(1f, 0.3f, 0.6f, 0f);
-        director.sparkles = burst;
+        // No steady flow: a double pop of sparks every three seconds.
+        burst.emissionRate = 0;
+        burst.duration = 3f;
+        burst.bursts.Add(new ParticleBurst(time: 0.2f, count: 40, cycles: 2, repeatInterval: 0.25f));
+        burst.playOnAwake = true;
 
         for (var i = 0; i < 18; i++)
         {

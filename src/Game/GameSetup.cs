@@ -14,6 +14,7 @@ public static class GameSetup
         GameHost.ResetRuntime();
         Rand.Reset(options.Seed);
         SceneList.RegisterAll();
+        Career.AutopilotStep.Register();
         OpenSaves(options.DataDir);
 
         var scene = string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene;

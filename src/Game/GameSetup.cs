@@ -14,7 +14,7 @@ public static class GameSetup
         GameHost.ResetRuntime();
         Rand.Reset(options.Seed);
         SceneList.RegisterAll();
-        Career.AutopilotStep.Register();
+        RegisterScenarioSteps();
         OpenSaves(options.DataDir);
 
         var scene = string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene;
@@ -22,6 +22,12 @@ public static class GameSetup
         else SceneManager.LoadScene(scene);
         SceneManager.ApplyPendingLoads();
         HelpOverlay.Create();
+    }
+
+    /// <summary>The game's own scenario steps; a host registers them before it reads a scenario file.</summary>
+    public static void RegisterScenarioSteps()
+    {
+        Career.AutopilotStep.Register();
     }
 
     /// <summary>Saves live in the user's data directory unless told otherwise; ":memory:" keeps them for this run only.</summary>

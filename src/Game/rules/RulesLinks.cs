@@ -85,12 +85,21 @@ public static class RulesLinks
 /// </summary>
 public static class DeviceVibration
 {
-    public static event Action? Requested;
-    public static int Count { get; private set; }
+    private static Action? _requested;
+    private static int _count;
+
+    public static event Action? Requested
+    {
+        add => _requested += value;
+        remove => _requested -= value;
+    }
+
+    /// <summary>Buzzes asked for in this run.</summary>
+    public static int Count => _count;
 
     public static void Vibrate()
     {
-        Count++;
-        Requested?.Invoke();
+        _count++;
+        _requested?.Invoke();
     }
 }

@@ -30,7 +30,7 @@ public static class PanelHandlerUi
     private static readonly Color Dim = new(0f, 0f, 0f, 0.5f);
     private static readonly Color Card = new(0.1f, 0.14f, 0.22f, 0.97f);
     private static readonly Color Header = Color.FromHex("#FFC93C");
-    private static readonly Color Pill = new(0.06f, 0.08f, 0.12f, 0.86f);
+    private static readonly Color PillColor = new(0.06f, 0.08f, 0.12f, 0.86f);
     private static readonly Color Housing = Color.FromHex("#1B2026");
     private static readonly Color Body = new(0.95f, 0.96f, 1f);
 
@@ -97,8 +97,7 @@ public static class PanelHandlerUi
 
     private static void StopPanel(Transform parent, PanelHandler panels)
     {
-        var stop = Panel(parent, "Stop Panel", new Vector2(400, 84), radius: 42);
-        stop.color = Pill;
+        var stop = Pill(parent, "Stop Panel", new Vector2(400, 84), PillColor);
         Place(stop.gameObject, Top, new Vector2(0, -24), new Vector2(400, 84));
         var icon = Icon(stop.transform, "Sign", Icons.Stop, 64);
         Place(icon.gameObject, Left, new Vector2(12, 0), new Vector2(64));
@@ -111,13 +110,12 @@ public static class PanelHandlerUi
 
     private static void Pedestrians(Transform parent, PanelHandler panels)
     {
-        var warning = Panel(parent, "Pedestrians", new Vector2(380, 64), radius: 32);
-        warning.color = Color.FromHex("#1E63C8").WithAlpha(0.92f);
-        Place(warning.gameObject, Top, new Vector2(0, -120), new Vector2(380, 64));
+        var warning = Pill(parent, "Pedestrians", new Vector2(420, 64), Color.FromHex("#1E63C8").WithAlpha(0.94f));
+        Place(warning.gameObject, Top, new Vector2(0, -120), new Vector2(420, 64));
         var walker = Icon(warning.transform, "Walker", RuleIcons.Walker, 48);
         Place(walker.gameObject, Left, new Vector2(14, 0), new Vector2(48));
-        var text = Label(warning.transform, "Text", PedestrianWarning, 26, bold: true, alignment: TextAnchor.MiddleCenter, color: Color.white);
-        Place(text.gameObject, Left, new Vector2(68, 0), new Vector2(300, 48));
+        var text = Label(warning.transform, "Text", PedestrianWarning, 24, bold: true, alignment: TextAnchor.MiddleCenter, color: Color.white);
+        Place(text.gameObject, Left, new Vector2(66, 0), new Vector2(340, 48));
         var blink = warning.gameObject.AddComponent<HudBlink>();
         blink.target = walker;
         warning.gameObject.SetActive(false);
@@ -170,6 +168,18 @@ public static class PanelHandlerUi
         panels.Handler_text_string = [.. Instructions.Select(r => r.Text)];
         bg.SetActive(false);
         popup.SetActive(false);
+    }
+
+    /// <summary>A rounded bar in exactly <paramref name="colour"/>.</summary>
+    private static Image Pill(Transform parent, string name, Vector2 size, Color colour)
+    {
+        var go = new GameObject(name, parent);
+        Place(go, Center, Vector2.Zero, size);
+        var image = go.AddComponent<Image>();
+        image.sprite = SpriteFactory.RoundedRect(size.Y / 2, 0, Color.white);
+        image.type = ImageType.Sliced;
+        image.color = colour;
+        return image;
     }
 
     /// <summary>A blinking indicator arrow with what to press, beside the instruction.</summary>

@@ -23,5 +23,6 @@ public static class SceneList
         VehicleTestScene.Register();
         SceneManager.Register(Track, "track", TrackScene.Build);
         SceneManager.Register(Lineup, "lineup", LineupScene.Build);
+        Rules.RulesYardScene.Register();
     }
 }

@@ -1,4 +1,5 @@
 using Blinker.Engine;
+using Blinker.Game.Gameplay;
 
 namespace Blinker.Game.Content;
 
@@ -23,5 +24,7 @@ public static class SceneList
         VehicleTestScene.Register();
         SceneManager.Register(Track, "track", TrackScene.Build);
         SceneManager.Register(Lineup, "lineup", LineupScene.Build);
+        SceneManager.Register(GameManager.AddOnSceneIndex, GameplayUiScene.Name, GameplayUiScene.Build);
+        GameplayTestScene.Register();
     }
 }

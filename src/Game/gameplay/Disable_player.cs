@@ -31,7 +31,7 @@ public class Disable_player : Behaviour
         var at = transform.position + MathX.Up;
         var rotation = transform.rotation;
         foreach (var t in gm.Trans_Vehciles)
-            if (t is not null && t.gameObject.Exists()) t.SetPositionAndRotation(at, rotation);
+            if (t is not null && t != transform && t.gameObject.Exists()) t.SetPositionAndRotation(at, rotation);
     }
 
     protected override void Start()

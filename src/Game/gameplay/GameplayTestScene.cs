@@ -93,7 +93,7 @@ public class FinishLine : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_done || !other.transform.root.gameObject.CompareTag("Player")) return;
+        if (_done || !TriggerHandler.IsPlayer(other)) return;
         _done = true;
         GameManager.instance?._Finish_Level();
     }

@@ -118,12 +118,12 @@ public static class GameplayUiScene
         On(pause.transform.Find("Resume")!.gameObject, () => GameplayHud.Instance?.Resume());
         On(pause.transform.Find("Restart")!.gameObject, () => gm.Loadscene1(CityIndex()));
         On(pause.transform.Find("Home")!.gameObject, () => gm.Loadscene1(1));
-        On(finish.transform.Find("Buttons/Next")!.gameObject, () => gm.Next_Level(CityIndex()));
-        On(finish.transform.Find("Buttons/Restart")!.gameObject, () => gm.Loadscene1(CityIndex()));
-        On(finish.transform.Find("Buttons/Home")!.gameObject, () => gm.Loadscene1(1));
-        On(fail.transform.Find("Buttons/Skip")!.gameObject, () => gm.Skip_Level(CityIndex()));
-        On(fail.transform.Find("Buttons/Restart")!.gameObject, () => gm.Loadscene1(CityIndex()));
-        On(fail.transform.Find("Buttons/Home")!.gameObject, () => gm.Loadscene1(1));
+        On(finish.transform.Find("Panel/Buttons/Next")!.gameObject, () => gm.Next_Level(CityIndex()));
+        On(finish.transform.Find("Panel/Buttons/Restart")!.gameObject, () => gm.Loadscene1(CityIndex()));
+        On(finish.transform.Find("Panel/Buttons/Home")!.gameObject, () => gm.Loadscene1(1));
+        On(fail.transform.Find("Panel/Buttons/Skip")!.gameObject, () => gm.Skip_Level(CityIndex()));
+        On(fail.transform.Find("Panel/Buttons/Restart")!.gameObject, () => gm.Loadscene1(CityIndex()));
+        On(fail.transform.Find("Panel/Buttons/Home")!.gameObject, () => gm.Loadscene1(1));
         foreach (var b in new[] { finish, fail, pause, breakdown })
             foreach (var button in b.GetComponentsInChildren<Button>(includeInactive: true))
                 button.onClick.AddListener(gm.Btn_Sound);
@@ -157,7 +157,8 @@ public static class GameplayUiScene
     {
         var go = Element(parent, name);
         var image = go.AddComponent<Image>();
-        image.sprite = SpriteFactory.RoundedRect(1);
+        image.sprite = SpriteFactory.RoundedRect(2);
+        image.type = ImageType.Sliced;
         image.color = color;
         image.raycastTarget = false;
         go.SetActive(false);
@@ -176,7 +177,8 @@ public static class GameplayUiScene
             rt.pivot = new Vector2(0.5f, anchor);
             rt.sizeDelta = new Vector2(0, 84);
             var image = bar.AddComponent<Image>();
-            image.sprite = SpriteFactory.RoundedRect(1);
+            image.sprite = SpriteFactory.RoundedRect(2);
+            image.type = ImageType.Sliced;
             image.color = new Color(0, 0, 0, 0.92f);
         }
         box.SetActive(false);
@@ -375,7 +377,8 @@ public static class GameplayUiScene
         if (shade)
         {
             var dim = root.AddComponent<Image>();
-            dim.sprite = SpriteFactory.RoundedRect(1);
+            dim.sprite = SpriteFactory.RoundedRect(2);
+            dim.type = ImageType.Sliced;
             dim.color = new Color(0, 0, 0, 0.55f);
         }
         var panel = Box(root.transform, "Panel", Center, Vector2.Zero, size, 28, new Color(0.08f, 0.11f, 0.19f, 0.97f));
@@ -461,13 +464,13 @@ public static class GameplayUiScene
 
         var finish = ResultPanel(result.transform, "Finish_Level_panel", "LEVEL COMPLETE!", Go, cg, bonuses: true);
         var fail = ResultPanel(result.transform, "Fail_Level_panel", "LEVEL FAILED", Danger, cg, bonuses: false);
-        finish.AddComponent<PanelShown>().shown = () => { cg.WinStatus(); hud.Focus(finish.transform.Find("Buttons/Next")); };
+        finish.AddComponent<PanelShown>().shown = () => { cg.WinStatus(); hud.Focus(finish.transform.Find("Panel/Buttons/Next")); };
         fail.AddComponent<PanelShown>().shown = () =>
         {
             cg.FailStatus();
             // No ad manager, no video to skip with.
-            fail.transform.Find("Buttons/Skip")!.gameObject.SetActive(GameplayLinks.Ads is not null);
-            hud.Focus(fail.transform.Find("Buttons/Restart"));
+            fail.transform.Find("Panel/Buttons/Skip")!.gameObject.SetActive(GameplayLinks.Ads is not null);
+            hud.Focus(fail.transform.Find("Panel/Buttons/Restart"));
         };
 
         var congrats = Dialog(result.transform, "Congrats", "CONGRATULATIONS!", new Vector2(480, 300), shade: true);

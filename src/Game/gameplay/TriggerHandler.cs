@@ -27,9 +27,16 @@ public class TriggerHandler : Behaviour
         _ => -1,
     };
 
+    /// <summary>
+    /// Whether a collider belongs to a player vehicle: the object that carries its body (the vehicle's root, which
+    /// may sit under a scene parent), or its scene root, is tagged "Player".
+    /// </summary>
+    public static bool IsPlayer(Collider other)
+        => other.attachedRigidbody?.gameObject.CompareTag("Player") == true || other.transform.root.gameObject.CompareTag("Player");
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.transform.root.gameObject.CompareTag("Player")) return;
+        if (!IsPlayer(other)) return;
         var kind = KindOf(gameObject.Name);
         if (kind < 0) return;
         SavedState.popIndex.Value = kind;
@@ -39,7 +46,7 @@ public class TriggerHandler : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.transform.root.gameObject.CompareTag("Player")) return;
+        if (!IsPlayer(other)) return;
         CancelInvoke(Arrive);
         GameManager.Show(GameManager.instance?.REDCON_Filler, false);
     }

@@ -444,10 +444,10 @@ public static class GameplayUiScene
 
     private static GameObject PauseMenu(Transform canvas)
     {
-        var d = Dialog(canvas, "Pause Menu", "PAUSED", new Vector2(420, 390));
-        DialogButton(d, "Resume", "RESUME", new Vector2(0, 60), Go, Icons.Play, 280);
-        DialogButton(d, "Restart", "RESTART", new Vector2(0, -14), Accent, GameplayIcons.Reset, 280);
-        DialogButton(d, "Home", "HOME", new Vector2(0, -88), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
+        var d = Dialog(canvas, "Pause Menu", "PAUSED", new Vector2(420, 350));
+        DialogButton(d, "Resume", "RESUME", new Vector2(0, 36), Go, Icons.Play, 280);
+        DialogButton(d, "Restart", "RESTART", new Vector2(0, -38), Accent, GameplayIcons.Reset, 280);
+        DialogButton(d, "Home", "HOME", new Vector2(0, -112), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
         return d;
     }
 

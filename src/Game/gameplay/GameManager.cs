@@ -342,6 +342,9 @@ public partial class GameManager : Behaviour
     /// <summary>True while the opening shot runs (from set-up until the start-engine button shows).</summary>
     public bool InCutscene => ActiveRig?.Cutscene_camera is { } c && c.activeSelf;
 
+    /// <summary>True while the finish shot runs.</summary>
+    public bool InFinishShot => ActiveRig?.Finish_camera is { } c && c.activeSelf;
+
     public void cutsceneoff()
     {
         Show(startEngine, true);

@@ -19,7 +19,8 @@ public class GameplayHud : Behaviour
 
     public Text? speed, gear, coins, damage, levelLabel, caption;
     public Image? speedRing, leftArrow, rightArrow, beamLamp, limitSign, lightsButton, loadingBar;
-    public GameObject? pauseMenu, letterbox;
+    public GameObject? pauseMenu, letterbox, driving;
+    public Text? captionHint;
     public rewardORfine? popup;
     public AudioSource? audio, horn;
 
@@ -27,7 +28,7 @@ public class GameplayHud : Behaviour
     private static readonly Color BeamBlue = Color.FromHex("#5CC8FF");
     private int _shownCoins = int.MinValue, _shownSpeed = -1, _shownLimit = int.MinValue;
     private string _shownGear = "";
-    private bool _brakeHeld, _hornHeld;
+    private bool _brakeHeld, _hornHeld, _hidForFinish;
 
     protected override void Awake() => Instance = this;
 
@@ -41,7 +42,13 @@ public class GameplayHud : Behaviour
         var gm = GameManager.instance;
         ReadActions(gm);
         var car = GameManager.ActiveVehicle;
-        if (letterbox.Exists()) GameManager.Show(letterbox, gm is not null && gm.InCutscene);
+        var finishing = gm is not null && gm.InFinishShot;
+        if (letterbox.Exists()) GameManager.Show(letterbox, gm is not null && (gm.InCutscene || finishing));
+        if (captionHint.Exists()) captionHint.text = finishing ? "Destination reached!" : "Get ready to drive";
+        // The finish shot is a film: the driving controls step aside for it.
+        if (finishing) GameManager.Show(driving, false);
+        else if (_hidForFinish) GameManager.Show(driving, true);
+        _hidForFinish = finishing;
         if (levelLabel.Exists()) levelLabel.text = GameManager.__ModeIndex == 0 ? "LEVEL " + (GameManager.__LevelIndex + 1) : GameManager.__ModeIndex == 1 ? "FREE ROAM" : "STUNTS";
 
         var balance = SavedState.Store_Coins.Value;

@@ -52,6 +52,8 @@ public static class GameplayUiScene
         hud.caption = Caption(hud.letterbox.transform);
 
         var driving = Element(canvas, "Driving");
+        hud.driving = driving;
+        hud.captionHint = hud.letterbox.transform.Find("Caption Hint")?.gameObject.GetComponent<Text>();
         BuildDriving(driving.transform, hud);
         var start = BigButton(canvas, "Start Engine", "START ENGINE", Icons.Engine, Go);
         var belt = BigButton(canvas, "Seat Belt", "FASTEN SEAT BELT", Icons.SeatBelt, Accent);

@@ -15,9 +15,10 @@ public static class GameSetup
         Rand.Reset(options.Seed);
         SceneList.RegisterAll();
         RegisterScenarioSteps();
+        GameLinks.Connect();
         OpenSaves(options.DataDir);
 
-        var scene = string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene;
+        var scene = Gameplay.LevelLaunch.Apply(options) ?? (string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene);
         if (int.TryParse(scene, out var index)) SceneManager.LoadScene(index);
         else SceneManager.LoadScene(scene);
         SceneManager.ApplyPendingLoads();

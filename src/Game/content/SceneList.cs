@@ -1,4 +1,5 @@
 using Blinker.Engine;
+using Blinker.Game.Gameplay;
 
 namespace Blinker.Game.Content;
 
@@ -24,5 +25,8 @@ public static class SceneList
         SceneManager.Register(Track, "track", TrackScene.Build);
         SceneManager.Register(Lineup, "lineup", LineupScene.Build);
         Rules.RulesYardScene.Register();
+
+        SceneManager.Register(GameManager.AddOnSceneIndex, GameplayUiScene.Name, GameplayUiScene.Build);
+        GameplayTestScene.Register();
     }
 }

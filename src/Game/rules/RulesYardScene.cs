@@ -14,7 +14,7 @@ namespace Blinker.Game.Rules;
 /// </summary>
 public static class RulesYardScene
 {
-    public const int Index = 108;
+    public const int Index = 109;
     public const string Name = "rules-yard";
 
     private static readonly (string Tag, float Z)[] Zones =

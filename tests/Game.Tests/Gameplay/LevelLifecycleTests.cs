@@ -38,7 +38,7 @@ public class LevelLifecycleTests : GameFixture
     }
 
     [Fact]
-    public void Set_up_shows_the_level_root_at_its_spawn_adds_the_interface_and_holds_career_to_80()
+    public void Set_up_shows_the_level_root_at_its_spawn_adds_the_interface_and_lets_the_rule_checks_set_career_speed()
     {
         var gm = Play(level: 3);
         Assert.NotNull(SceneManager.GetSceneByBuildIndex(GameManager.AddOnSceneIndex));
@@ -46,7 +46,9 @@ public class LevelLifecycleTests : GameFixture
         Assert.False(gm._Career_Levels[0]!.activeSelf);
         Assert.Equal("LEVEL 4", gm._level_no!.text);
         var car = GameManager.ActiveVehicle!;
-        Assert.Equal(GameManager.CareerMaxSpeed, car.maxSpeed);
+        // The set-up holds career cars to 80; the rule checks raise it to 120 on the car's first frame, so the
+        // 120 km/h zones can be broken at all.
+        Assert.Equal(120f, car.maxSpeed);
         Assert.False(car.engineRunning);
         Assert.True(gm.InCutscene);
     }

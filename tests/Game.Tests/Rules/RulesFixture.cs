@@ -43,6 +43,8 @@ public abstract class RulesFixture : GameFixture
         ChaseCam = rig.AddComponent<VehicleChaseCamera>();
         if (manager) Manager = Add<GameManager>(new GameObject("GameManager"), m =>
         {
+            // Only its fields and its finish and fail are wanted here, not the level set-up of its first frame.
+            m.enabled = false;
             m.cam = ChaseCam;
             m.rules_Violating_Panel = Hidden("Violations");
             m.Fail_Level_panel = Hidden("Fail Panel");

@@ -1,4 +1,5 @@
 using Blinker.Engine;
+using Blinker.Game.Gameplay;
 
 namespace Blinker.Game.Content;
 
@@ -13,7 +14,7 @@ public static class SceneList
     public const int Widgets = 102;
     public const int Track = 103;
     public const int Lineup = 104;
-    public const int Pictures = 108;
+    public const int Pictures = 110;   // 108 and 109 are the gameplay ground and the rules yard
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => "showcase";
@@ -26,6 +27,10 @@ public static class SceneList
         VehicleTestScene.Register();
         SceneManager.Register(Track, "track", TrackScene.Build);
         SceneManager.Register(Lineup, "lineup", LineupScene.Build);
+        Rules.RulesYardScene.Register();
+
+        SceneManager.Register(GameManager.AddOnSceneIndex, GameplayUiScene.Name, GameplayUiScene.Build);
+        GameplayTestScene.Register();
         SceneManager.Register(Pictures, PicturesScene.Name, PicturesScene.Build);
     }
 }

@@ -249,6 +249,6 @@ internal sealed class WindowHost : IDisposable
             $"Blinker: {t.Count} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {wallPerFrame:F2} ms each on the clock; " +
             $"game and draw calls per frame: average {t.Average:F2} ms, " +
             $"95th percentile {t.Percentile(95):F2} ms, slowest {t.Max:F2} ms; last frame drew {last.Drawn} meshes ({last.Culled} culled), " +
-            $"{_renderer.Ui.ElementsDrawn} UI elements. DEBUG {last} builds={_renderer.Batcher.Builds} batches={_renderer.Batcher.BatchCount}");
+            $"{last.DrawCalls} draw calls, {_renderer.Ui.ElementsDrawn} UI elements.");
     }
 }

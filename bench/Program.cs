@@ -4,5 +4,20 @@ namespace Blinker.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// <c>gallery [options]</c>: frame times of the gallery's corner of town in a window, drawn by the renderer
+    /// and by a plain one-model-at-a-time Raylib loop in the same run (the game's own <c>--bench</c>; a 1280x720
+    /// window unless <c>--window</c> says otherwise). Anything else goes to BenchmarkDotNet.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "gallery")
+        {
+            var rest = args[1..];
+            string[] window = rest.Contains("--window") ? [] : ["--window", "1280x720"];
+            return Desktop.Program.Main(["--bench", .. window, .. rest]);
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

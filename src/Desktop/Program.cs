@@ -31,8 +31,6 @@ internal static class Program
         }
 
         if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
-        if (Environment.GetEnvironmentVariable("BLINKER_SCALE") is { } sc) QualitySettings.resolutionScale = float.Parse(sc, System.Globalization.CultureInfo.InvariantCulture);
-        if (Environment.GetEnvironmentVariable("BLINKER_MSAA") is { } ms) QualitySettings.antiAliasing = int.Parse(ms);
         if (options.Headless) return RunHeadless(options, scenario);
         if (options.Bench) return Bench.GalleryBench.Run(options);
 

@@ -140,14 +140,10 @@ internal sealed class WindowHost : IDisposable
     public void RunOneFrame()
     {
         UpdateScreenSize();
-        var w = Stopwatch.StartNew();
         Raylib.BeginDrawing();
         _host.RunFrame();
         Rlgl.DrawRenderBatchActive();
-        var a = w.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
-        if (Environment.GetEnvironmentVariable("BLINKER_PROFILE") is not null && _host.FramesRun % 20 == 0)
-            Console.WriteLine($"frame {a:F1} swap {w.Elapsed.TotalMilliseconds - a:F1}");
     }
 
     /// <summary>Saves the next drawn frame to <paramref name="path"/>; false when the path cannot be written.</summary>

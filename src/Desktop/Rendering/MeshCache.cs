@@ -41,6 +41,7 @@ internal sealed class MeshCache : IDisposable
     private const int UnusedFramesBeforeUnload = 600;
 
     private readonly Dictionary<PrimitiveType, GpuMesh> _primitives = [];
+    private readonly Dictionary<PrimitiveType, GpuMesh> _coarse = [];
     private readonly Dictionary<Engine.Mesh, GpuMesh?> _custom = [];
     private readonly List<Engine.Mesh> _stale = [];
 
@@ -52,6 +53,23 @@ internal sealed class MeshCache : IDisposable
         {
             m = MakePrimitive(type);
             _primitives[type] = m;
+        }
+        return m;
+    }
+
+    /// <summary>
+    /// A sphere or cylinder with a quarter of the triangles, for ones that cover a few pixels (a wheel down
+    /// the street); null for the primitives that are cheap already.
+    /// </summary>
+    public GpuMesh? CoarsePrimitive(PrimitiveType type)
+    {
+        if (type is not (PrimitiveType.Sphere or PrimitiveType.Cylinder)) return null;
+        if (!_coarse.TryGetValue(type, out var m))
+        {
+            m = type == PrimitiveType.Sphere
+                ? Generated(Raylib.GenMeshSphere(0.5f, 6, 9), Vector3.Zero)
+                : Generated(Raylib.GenMeshCylinder(0.5f, 2f, 8), new Vector3(0, -1, 0));
+            _coarse[type] = m;
         }
         return m;
     }
@@ -96,8 +114,10 @@ internal sealed class MeshCache : IDisposable
     public void Dispose()
     {
         foreach (var m in _primitives.Values) m.Unload();
+        foreach (var m in _coarse.Values) m.Unload();
         foreach (var m in _custom.Values) m?.Unload();
         _primitives.Clear();
+        _coarse.Clear();
         _custom.Clear();
     }
 

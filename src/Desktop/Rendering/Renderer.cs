@@ -38,6 +38,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     /// <summary>This many copies of one mesh in one material are drawn in one instanced call.</summary>
     private const int InstanceFrom = 8;
 
+    /// <summary>Round primitives smaller than this many pixels across are drawn with the coarse mesh.</summary>
+    private const float CoarseBelowPixels = 24f;
+
     /// <summary>Groups of moving things under one root throw one shadow, unless they spread wider than this.</summary>
     private const float OneShadowUpTo = 12f;
 
@@ -80,6 +83,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     private RlMaterial _skyMaterial;
     private GpuTexture _clouds;
     private long _frame;
+    private float _pixelsAcrossAtOneMetre;
     private int _nextSurfaceId;
     private int _drawCalls;
 
@@ -130,17 +134,10 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         }
         else
         {
-            var w0 = Stopwatch.StartNew();
             _target.Begin(width, height, QualitySettings.resolutionScale, QualitySettings.antiAliasing);
-            var a = w0.Elapsed.TotalMilliseconds;
             stats = DrawWorld(camera, _target.Width, _target.Height);
-            var b = w0.Elapsed.TotalMilliseconds;
             _target.End(width, height);
-            var c = w0.Elapsed.TotalMilliseconds;
             _ui.Paint(_frame);
-            var d = w0.Elapsed.TotalMilliseconds;
-            if (Environment.GetEnvironmentVariable("BLINKER_PROFILE") is not null && _frame % 20 == 0)
-                Console.WriteLine($"begin {a:F1} world {b - a:F1} blit {c - b:F1} ui {d - c:F1}");
         }
         if (_frame % SweepEveryFrames == 0) Sweep();
         LastFrame = stats with { Milliseconds = _watch.Elapsed.TotalMilliseconds, DrawCalls = _drawCalls };
@@ -166,9 +163,8 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         Raylib.BeginMode3D(view);
 
         var frustum = Frustum.FromCamera(eye, forward, up, fov * MathX.Deg2Rad, width / (float)height, near, far);
-        var sw = Stopwatch.StartNew();
+        _pixelsAcrossAtOneMetre = height / (2f * MathF.Tan(fov * MathX.Deg2Rad * 0.5f));
         var culled = Collect(frustum, eye);
-        var tCollect = sw.Elapsed.TotalMilliseconds;
         var groundLevel = RenderSettings.groundLevel;
         _batcher.EndFrame(_frame, groundLevel);
         var (batches, batched, batchCulled) = VisibleBatches(frustum, eye);
@@ -182,37 +178,32 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _effects.BeginFrame(eye, fog);
         ResetVertexDefaults();
 
-        var skip = Environment.GetEnvironmentVariable("BLINKER_SKIP") ?? "";
-        var tPrep = sw.Elapsed.TotalMilliseconds;
         // Laying the depth down first pays only where shading pixels is dear: multisampled or at full size.
         // Otherwise the second pass over the triangles costs more than the pixels it spares.
-        if (!skip.Contains("prepass") && (QualitySettings.antiAliasing > 0 || QualitySettings.resolutionScale >= 0.99f)) DepthPass();
-        if (!skip.Contains("batches")) foreach (var (batch, _) in _visibleBatches) DrawBatch(batch);
-        var tBatches = sw.Elapsed.TotalMilliseconds;
-        if (!skip.Contains("opaque")) DrawOpaque();
-        var tOpaque = sw.Elapsed.TotalMilliseconds;
+        if ((QualitySettings.antiAliasing > 0 || QualitySettings.resolutionScale >= 0.99f)) DepthPass();
+        foreach (var (batch, _) in _visibleBatches) DrawBatch(batch);
+        // The scenery is the bulk of the pixels: a software rasteriser fills them while the rest is sent.
+        Rlgl.DrawRenderBatchActive();
+        GlExtras.Flush();
+        DrawOpaque();
+        Rlgl.DrawRenderBatchActive();
+        GlExtras.Flush();
 
-        if (camera.clearFlags == CameraClear.Skybox && !skip.Contains("sky")) DrawSky(eye, sky);
-        var tSky = sw.Elapsed.TotalMilliseconds;
+        if (camera.clearFlags == CameraClear.Skybox) DrawSky(eye, sky);
 
         var shadows = 0;
-        if (QualitySettings.shadows && !skip.Contains("shadows"))
+        if (QualitySettings.shadows)
         {
             GatherShadows();
             shadows = _shadows.Count;
-            _effects.DrawShadows(_batcher.ShadowCells, frustum, _shadows, _batcher, groundLevel);
+            _effects.DrawShadows(_batcher.ShadowCells, frustum, eye, QualitySettings.detailDistance, _shadows, _batcher, groundLevel);
         }
-        var tShadows = sw.Elapsed.TotalMilliseconds;
         if (_glows.Count > 0) _effects.DrawPools(_glows, _batcher, groundLevel);
 
-        if (!skip.Contains("see")) DrawSeeThrough();
-        var tSee = sw.Elapsed.TotalMilliseconds;
-        if (_glows.Count > 0 && !skip.Contains("glows")) _effects.DrawGlows(_glows, view);
-        var particles = _particleSystems.Count == 0 || skip.Contains("particles") ? 0 : _effects.DrawParticles(_particleSystems, view, QualitySettings.particleDensity);
+        DrawSeeThrough();
+        if (_glows.Count > 0) _effects.DrawGlows(_glows, view);
+        var particles = _particleSystems.Count == 0 ? 0 : _effects.DrawParticles(_particleSystems, view, QualitySettings.particleDensity);
         Raylib.EndMode3D();
-        var tEnd = sw.Elapsed.TotalMilliseconds;
-        if (Environment.GetEnvironmentVariable("BLINKER_PROFILE") is not null && _frame % 20 == 0)
-            Console.WriteLine($"collect {tCollect:F1} prep {tPrep - tCollect:F1} batches {tBatches - tPrep:F1} opaque {tOpaque - tBatches:F1} sky {tSky - tOpaque:F1} shadows {tShadows - tSky:F1} see {tSee - tShadows:F1} rest {tEnd - tSee:F1} tris {_visibleBatches.Sum(b => b.Batch.Triangles)}");
 
         var alone = _opaque.Count + _seeThrough.Count;
         return new RenderStats(alone + batched, culled + batchCulled, particles, 0)
@@ -255,7 +246,10 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
                             culled++;
                             break;
                         }
-                        AddItems(r, mesh, gpu, world, Vector3.DistanceSquared(center, eye));
+                        var distanceSquared = Vector3.DistanceSquared(center, eye);
+                        if (mesh.primitive is { } kind && CoarseEnough(gpu.Radius * MaxScale(world), distanceSquared)
+                            && _meshes.CoarsePrimitive(kind) is { } coarse) gpu = coarse;
+                        AddItems(r, mesh, gpu, world, distanceSquared);
                         break;
                     case ParticleSystem { enabled: true, IsDestroyed: false, particleCount: > 0 } p:
                         _particleSystems.Add(p);
@@ -280,6 +274,13 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             : a.Part != b.Part ? a.Part.CompareTo(b.Part) : a.DistanceSquared.CompareTo(b.DistanceSquared));
         _seeThrough.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
         return culled;
+    }
+
+    /// <summary>True when a sphere of <paramref name="radius"/> that far off is under <see cref="CoarseBelowPixels"/> across.</summary>
+    private bool CoarseEnough(float radius, float distanceSquared)
+    {
+        var across = 2f * radius * _pixelsAcrossAtOneMetre;
+        return across * across < CoarseBelowPixels * CoarseBelowPixels * distanceSquared;
     }
 
     private void AddItems(MeshRenderer r, Engine.Mesh mesh, GpuMesh gpu, in Matrix4x4 world, float distanceSquared)

@@ -38,8 +38,12 @@ internal sealed class SceneEffects : IDisposable
 
     public void BeginFrame(Vector3 eye, in FogState fog) => _shader.SetScene(eye, fog);
 
-    /// <summary>Contact shadows of the scenery (one mesh a cell) and blobs under the moving things.</summary>
-    public void DrawShadows(IEnumerable<ShadowCell> cells, in Frustum frustum, List<ShadowCaster> casters, StaticBatcher ground, float groundLevel)
+    /// <summary>
+    /// The scenery's contact shades, cell by cell within <paramref name="reach"/> of the eye (further off they
+    /// are a pixel wide but cost as many triangles), then the blobs under the moving things.
+    /// </summary>
+    public void DrawShadows(IEnumerable<ShadowCell> cells, in Frustum frustum, Vector3 eye, float reach, List<ShadowCaster> casters,
+        StaticBatcher ground, float groundLevel)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -47,7 +51,9 @@ internal sealed class SceneEffects : IDisposable
         _shader.SetMode(additive: false, worldSpace: false);
         unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White; }
         foreach (var cell in cells)
-            if (cell.Mesh is { } mesh && frustum.Intersects(cell.Min, cell.Max)) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            if (cell.Mesh is { } mesh && frustum.Intersects(cell.Min, cell.Max)
+                && Vector3.DistanceSquared(Vector3.Clamp(eye, cell.Min, cell.Max), eye) <= reach * reach)
+                Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
 
         if (casters.Count > 0)
         {

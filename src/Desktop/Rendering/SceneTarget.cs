@@ -137,6 +137,7 @@ internal static unsafe class GlExtras
     private static delegate* unmanaged<int, uint, void> _bindRenderbuffer;
     private static delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
+    private static delegate* unmanaged<void> _flush;
     private static int _state; // 0 not looked up, 1 available, -1 not
 
     public static bool Available
@@ -163,6 +164,15 @@ internal static unsafe class GlExtras
         if (id != 0 && _state == 1) _deleteRenderbuffers(1, &id);
     }
 
+    /// <summary>
+    /// Hands what has been drawn so far to the GPU. A software rasteriser only starts on its queued work at a
+    /// flush, so one in the middle of a frame lets its threads fill pixels while the rest is still being sent.
+    /// </summary>
+    public static void Flush()
+    {
+        if (Available && _flush != null) _flush();
+    }
+
     /// <summary>Copies (and resolves) the colour of the bound read framebuffer into the bound draw framebuffer.</summary>
     public static void Blit(int width, int height) => _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
 
@@ -175,6 +185,8 @@ internal static unsafe class GlExtras
         var bind = Get("glad_glBindRenderbuffer");
         var storage = Get("glad_glRenderbufferStorageMultisample");
         var blit = Get("glad_glBlitFramebuffer");
+        var flush = Get("glad_glFlush");
+        if (flush != 0) _flush = (delegate* unmanaged<void>)flush;
         if (gen == 0 || delete == 0 || bind == 0 || storage == 0 || blit == 0) return false;
         _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)gen;
         _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)delete;

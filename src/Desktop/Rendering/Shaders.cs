@@ -410,8 +410,6 @@ internal sealed class LitShader : ShaderProgram
         }
     }
 
-    private static readonly bool NoTex = Environment.GetEnvironmentVariable("BLINKER_NOTEX") is not null;
-
     public void SetSurface(in SurfaceState m)
     {
         if (m.Emission != _lastEmission) Set(_emission, _lastEmission = m.Emission);
@@ -419,7 +417,7 @@ internal sealed class LitShader : ShaderProgram
         if (m.TexScale != _lastScale) Set(_texScale, _lastScale = m.TexScale);
         var unlit = m.Unlit ? 1 : 0;
         if (unlit != _lastUnlit) Set(_unlit, _lastUnlit = unlit);
-        var textured = m.Textured && !NoTex ? 1 : 0;
+        var textured = m.Textured ? 1 : 0;
         if (textured != _lastTextured) Set(_textured, _lastTextured = textured);
         var mapped = m.EmissionMapped ? 1 : 0;
         if (mapped != _lastMapped) Set(_emissionMapped, _lastMapped = mapped);

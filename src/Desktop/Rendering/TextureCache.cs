@@ -93,7 +93,7 @@ internal sealed class TextureCache : IDisposable
         {
             // Mipmaps keep a road texture seen at a grazing angle from shimmering.
             Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, Environment.GetEnvironmentVariable("BLINKER_FILTER") switch { "point" => TextureFilter.Point, "bi" => TextureFilter.Bilinear, _ => TextureFilter.Trilinear });
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         }
         else
         {

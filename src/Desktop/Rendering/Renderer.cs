@@ -276,10 +276,12 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         return culled;
     }
 
+    private bool CoarseEnough(float radius, float distanceSquared) => CoarseEnough(radius, distanceSquared, _pixelsAcrossAtOneMetre);
+
     /// <summary>True when a sphere of <paramref name="radius"/> that far off is under <see cref="CoarseBelowPixels"/> across.</summary>
-    private bool CoarseEnough(float radius, float distanceSquared)
+    internal static bool CoarseEnough(float radius, float distanceSquared, float pixelsAcrossAtOneMetre)
     {
-        var across = 2f * radius * _pixelsAcrossAtOneMetre;
+        var across = 2f * radius * pixelsAcrossAtOneMetre;
         return across * across < CoarseBelowPixels * CoarseBelowPixels * distanceSquared;
     }
 

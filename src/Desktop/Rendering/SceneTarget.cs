@@ -132,12 +132,9 @@ internal static unsafe class GlExtras
     public const int Rgba8 = 0x8058, Depth24 = 0x81A6;
     private const int Renderbuffer = 0x8D41, ColorBufferBit = 0x4000, Nearest = 0x2600;
 
-    private static delegate* unmanaged<int, uint*, void> _genRenderbuffers;
-    private static delegate* unmanaged<int, uint*, void> _deleteRenderbuffers;
-    private static delegate* unmanaged<int, uint, void> _bindRenderbuffer;
-    private static delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
-    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
-    private static delegate* unmanaged<void> _flush;
+    // The loader's slots, read at each call: a window closed and opened again may load OpenGL afresh at
+    // other addresses, so the pointers in the slots are not kept.
+    private static nint* _genRenderbuffers, _deleteRenderbuffers, _bindRenderbuffer, _renderbufferStorageMultisample, _blitFramebuffer, _flush;
     private static int _state; // 0 not looked up, 1 available, -1 not
 
     public static bool Available
@@ -145,23 +142,25 @@ internal static unsafe class GlExtras
         get
         {
             if (_state == 0) _state = Load() ? 1 : -1;
-            return _state == 1;
+            return _state == 1 && *_genRenderbuffers != 0 && *_deleteRenderbuffers != 0 && *_bindRenderbuffer != 0
+                && *_renderbufferStorageMultisample != 0 && *_blitFramebuffer != 0;
         }
     }
 
     public static uint MultisampleRenderbuffer(int samples, int format, int width, int height)
     {
         uint id;
-        _genRenderbuffers(1, &id);
-        _bindRenderbuffer(Renderbuffer, id);
-        _renderbufferStorageMultisample(Renderbuffer, samples, format, width, height);
-        _bindRenderbuffer(Renderbuffer, 0);
+        ((delegate* unmanaged<int, uint*, void>)*_genRenderbuffers)(1, &id);
+        var bind = (delegate* unmanaged<int, uint, void>)*_bindRenderbuffer;
+        bind(Renderbuffer, id);
+        ((delegate* unmanaged<int, int, int, int, int, void>)*_renderbufferStorageMultisample)(Renderbuffer, samples, format, width, height);
+        bind(Renderbuffer, 0);
         return id;
     }
 
     public static void DeleteRenderbuffer(uint id)
     {
-        if (id != 0 && _state == 1) _deleteRenderbuffers(1, &id);
+        if (id != 0 && Available) ((delegate* unmanaged<int, uint*, void>)*_deleteRenderbuffers)(1, &id);
     }
 
     /// <summary>
@@ -170,29 +169,26 @@ internal static unsafe class GlExtras
     /// </summary>
     public static void Flush()
     {
-        if (Available && _flush != null) _flush();
+        if (_state == 0) _state = Load() ? 1 : -1;
+        if (_flush != null && *_flush != 0) ((delegate* unmanaged<void>)*_flush)();
     }
 
     /// <summary>Copies (and resolves) the colour of the bound read framebuffer into the bound draw framebuffer.</summary>
-    public static void Blit(int width, int height) => _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+    public static void Blit(int width, int height)
+        => ((delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)*_blitFramebuffer)(
+            0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
 
     private static bool Load()
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return false;
-        nint Get(string name) => NativeLibrary.TryGetExport(lib, name, out var slot) ? *(nint*)slot : 0;
-        var gen = Get("glad_glGenRenderbuffers");
-        var delete = Get("glad_glDeleteRenderbuffers");
-        var bind = Get("glad_glBindRenderbuffer");
-        var storage = Get("glad_glRenderbufferStorageMultisample");
-        var blit = Get("glad_glBlitFramebuffer");
-        var flush = Get("glad_glFlush");
-        if (flush != 0) _flush = (delegate* unmanaged<void>)flush;
-        if (gen == 0 || delete == 0 || bind == 0 || storage == 0 || blit == 0) return false;
-        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)gen;
-        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)delete;
-        _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)bind;
-        _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)storage;
-        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blit;
-        return true;
+        nint* Slot(string name) => NativeLibrary.TryGetExport(lib, name, out var slot) ? (nint*)slot : null;
+        _flush = Slot("glad_glFlush");
+        _genRenderbuffers = Slot("glad_glGenRenderbuffers");
+        _deleteRenderbuffers = Slot("glad_glDeleteRenderbuffers");
+        _bindRenderbuffer = Slot("glad_glBindRenderbuffer");
+        _renderbufferStorageMultisample = Slot("glad_glRenderbufferStorageMultisample");
+        _blitFramebuffer = Slot("glad_glBlitFramebuffer");
+        return _genRenderbuffers != null && _deleteRenderbuffers != null && _bindRenderbuffer != null
+            && _renderbufferStorageMultisample != null && _blitFramebuffer != null;
     }
 }

@@ -18,7 +18,8 @@ public sealed class VehicleYard
 {
     public const int TilesX = 40, TilesZ = 50;
     public const float Tile = 5f, Dt = 0.02f;
-    private const float SpacingX = 10f, SpacingZ = 15f, Reach = 4f;
+    public const float Reach = 4f;
+    private const float SpacingX = 10f, SpacingZ = 15f;
     private const int Columns = 16;
 
     public readonly List<VehiclePhysics> Cars = [];
@@ -85,17 +86,25 @@ public sealed class VehicleYard
 public class VehicleBench
 {
     private const int Cars = 40;
-    private const float RideHeight = 0.8f, RayLength = 1.2f, Spring = 35000f, Damper = 4500f;
+    private const float Spring = 35000f, Damper = 4500f;
+
+    // The body rides where the yard's cars ride: its bottom at the box car's height over the road, each corner's
+    // ray as long as that plus the spring's sag under a quarter of the car, so it meets the same tiles in the tree.
+    private static readonly float RideHeight = BoxCar.BodyBottom + BoxCar.BodySize.Y / 2;
+    private static readonly float RayLength = BoxCar.BodyBottom + BoxCar.Mass * 9.81f / 4 / Spring;
 
     private static readonly Vector3[] Wheels =
-        [new(-0.85f, -0.4f, -1.35f), new(0.85f, -0.4f, -1.35f), new(-0.85f, -0.4f, 1.35f), new(0.85f, -0.4f, 1.35f)];
+    [
+        new(-BoxCar.Track / 2, -BoxCar.BodySize.Y / 2, -BoxCar.Wheelbase / 2), new(BoxCar.Track / 2, -BoxCar.BodySize.Y / 2, -BoxCar.Wheelbase / 2),
+        new(-BoxCar.Track / 2, -BoxCar.BodySize.Y / 2, BoxCar.Wheelbase / 2), new(BoxCar.Track / 2, -BoxCar.BodySize.Y / 2, BoxCar.Wheelbase / 2),
+    ];
 
     private static readonly Jitter2.Collision.DynamicTree.RayCastFilterPost OutsideHit = static r => r.Normal.LengthSquared() > 0;
 
     private VehicleYard _yard = null!;
     private World _bare = null!;
     private readonly List<RigidBody> _bareCars = [];
-    private int _bareSteps;
+    private float[] _bareDrive = [];
 
     [GlobalSetup]
     public void Setup()
@@ -122,6 +131,8 @@ public class VehicleBench
             body.Damping = (0, 0);
             _bareCars.Add(body);
         }
+        _bareDrive = new float[Cars];
+        Array.Fill(_bareDrive, 1f);
         for (var i = 0; i < 150; i++) BareStep();
     }
 
@@ -138,16 +149,22 @@ public class VehicleBench
     [Benchmark(Baseline = true, Description = "bare Jitter2 step: same bodies, 4 rays and springs per car")]
     public void BareStep()
     {
-        var drive = (_bareSteps / 100 % 2 == 0 ? 1f : -1f) * 3000f;
-        foreach (var body in _bareCars)
+        for (var i = 0; i < _bareCars.Count; i++)
         {
+            var body = _bareCars[i];
+            // Shuttles about its spot like the yard's cars, so it stays on the tiles with its rays hitting them.
+            var ahead = VehicleYard.Home(i).Z - body.Position.Z;
+            if (ahead > VehicleYard.Reach) _bareDrive[i] = -1f;
+            else if (ahead < -VehicleYard.Reach) _bareDrive[i] = 1f;
+            var drive = _bareDrive[i] * 3000f;
             var q = (Quaternion)body.Orientation;
             var up = Vector3.Transform(Vector3.UnitY, q);
             var down = (JVector)(-up);
             foreach (var wheel in Wheels)
             {
                 JVector mount = (Vector3)body.Position + Vector3.Transform(wheel, q);
-                if (!_bare.DynamicTree.RayCast(mount, down, RayLength, null, OutsideHit, out _, out _, out var lambda)) continue;
+                var hitB = _bare.DynamicTree.RayCast(mount, down, RayLength, null, OutsideHit, out _, out _, out var lambda);
+                if (!hitB) continue;
                 Vector3 pointVelocity = body.Velocity + body.AngularVelocity % (mount - body.Position);
                 var force = (JVector)(up * ((RayLength - lambda) * Spring - Vector3.Dot(pointVelocity, up) * Damper));
                 body.AddForce(force, mount);
@@ -155,7 +172,6 @@ public class VehicleBench
             body.AddForce((JVector)(Vector3.Transform(-Vector3.UnitZ, q) * drive));
         }
         _bare.Step(VehicleYard.Dt, multiThread: false);
-        _bareSteps++;
     }
 }
 

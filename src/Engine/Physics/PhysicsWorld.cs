@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private int _triggerColliders;
     private int _materialColliders;
     private int _interpolatedBodies;
-    private int _staticWatchers;
+    private readonly List<Collider> _staticWatchers = [];
     private int _staticsAddedSinceOptimise;
     private int _syncedStaticMoves = -1, _syncedMaterialChanges = -1;
 
@@ -267,7 +267,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.StaticIndex = _staticColliders.Count;
         _staticColliders.Add(c);
         tr.StaticColliders++;
-        if (c.WatchesContent) _staticWatchers++;
+        if (c.WatchesContent) _staticWatchers.Add(c);
         // An empty mesh collider stays listed, so filling its mesh later brings it into the world.
         if (_scratchShapes.Count == 0) return;
 
@@ -293,7 +293,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.IsStatic = false;
             RemoveAt(_staticColliders, c);
             c.Tr.StaticColliders--;
-            if (c.WatchesContent) _staticWatchers--;
+            if (c.WatchesContent) _staticWatchers.Remove(c);
             if (c.StaticBody is { } sb)
             {
                 foreach (var s in c.Shapes) _shapesById.Remove(s.ShapeId);
@@ -508,9 +508,15 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
         // Static colliders are many and seldom move: look at them only after one moved or a material changed.
-        var staticsChanged = Transform.StaticMoves != _syncedStaticMoves || PhysicMaterial.Changes != _syncedMaterialChanges || _staticWatchers > 0;
+        // Colliders whose content can change (meshes) are few, and looked at every time.
+        var staticsChanged = Transform.StaticMoves != _syncedStaticMoves || PhysicMaterial.Changes != _syncedMaterialChanges;
         _syncedStaticMoves = Transform.StaticMoves;
         _syncedMaterialChanges = PhysicMaterial.Changes;
+        if (!staticsChanged)
+        {
+            for (var i = 0; i < _staticWatchers.Count; i++)
+                if (_staticWatchers[i].ContentChanged) MarkDirty(_staticWatchers[i]);
+        }
         for (var i = 0; staticsChanged && i < _staticColliders.Count; i++)
         {
             var c = _staticColliders[i];
@@ -781,7 +787,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _triggerColliders = 0;
         _materialColliders = 0;
         _interpolatedBodies = 0;
-        _staticWatchers = 0;
+        _staticWatchers.Clear();
         _staticsAddedSinceOptimise = 0;
         _syncedStaticMoves = _syncedMaterialChanges = -1;
         StepCount = 0;

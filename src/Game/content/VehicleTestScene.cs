@@ -115,7 +115,8 @@ public static class VehicleTestScene
         }
     }
 
-    private static void BuildScreen()
+    /// <summary>The dashboard line and the key help, for the scenes that drive a car.</summary>
+    internal static void BuildScreen()
     {
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();

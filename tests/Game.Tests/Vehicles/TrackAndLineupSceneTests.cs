@@ -118,9 +118,11 @@ public class TrackAndLineupSceneTests : GameFixture
         car.transform.SetPositionAndRotation(new Vector3(-12f, 0.05f, -75f), MathX.FromEuler(0, 90, 0));
         car.useInputOverride = true;
         car.inputOverride.throttle = 1;
-        Seconds(3);
+        // Off the throttle once it is over the water, so it does not drive off again after the rescue.
+        for (var i = 0; i < 300 && car.transform.position.X > -17f; i++) Frames(1);
+        Assert.True(car.transform.position.X <= -17f, $"the car never reached the water, it is at {car.transform.position}");
         car.inputOverride.throttle = 0;
-        Seconds(2);
+        Seconds(3);
         Assert.True(Vector3.Distance(car.transform.position, TrackScene.StartPosition) < 1f, $"the car is at {car.transform.position}");
         Assert.Empty(Runtime.Errors);
     }

@@ -19,6 +19,7 @@ internal static class Program
         IScenario? scenario = null;
         if (options.Scenario is not null)
         {
+            GameSetup.RegisterScenarioSteps();
             try
             {
                 scenario = ScenarioLoader.Load(Path.GetFullPath(options.Scenario));

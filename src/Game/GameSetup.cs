@@ -14,13 +14,21 @@ public static class GameSetup
         GameHost.ResetRuntime();
         Rand.Reset(options.Seed);
         SceneList.RegisterAll();
+        RegisterScenarioSteps();
+        GameLinks.Connect();
         OpenSaves(options.DataDir);
 
-        var scene = string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene;
+        var scene = Gameplay.LevelLaunch.Apply(options) ?? (string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene);
         if (int.TryParse(scene, out var index)) SceneManager.LoadScene(index);
         else SceneManager.LoadScene(scene);
         SceneManager.ApplyPendingLoads();
         HelpOverlay.Create();
+    }
+
+    /// <summary>The game's own scenario steps; a host registers them before it reads a scenario file.</summary>
+    public static void RegisterScenarioSteps()
+    {
+        Career.AutopilotStep.Register();
     }
 
     /// <summary>Saves live in the user's data directory unless told otherwise; ":memory:" keeps them for this run only.</summary>

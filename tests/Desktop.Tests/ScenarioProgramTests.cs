@@ -61,6 +61,11 @@ public class ScenarioProgramTests : IDisposable
         Assert.Contains("step 3 (expect_label", err);
         Assert.Contains("Wrong Title", err);
 
+        // The game's own step kinds are known when the file is read, not only the engine's.
+        var gameStep = Scenario("game_step", """{"load": "showcase"}, {"autopilot": "off"}, {"wait": 0.1}""");
+        (code, _, err) = Run("--headless", "--data-dir", data, "--scenario", gameStep);
+        Assert.True(code == 0, err);
+
         var broken = Scenario("broken", """{"fly_to_the_moon": true}""");
         (code, _, err) = Run("--headless", "--data-dir", data, "--scenario", broken);
         Assert.Equal(2, code);

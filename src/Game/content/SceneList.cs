@@ -1,4 +1,5 @@
 using Blinker.Engine;
+using Blinker.Game.Gameplay;
 
 namespace Blinker.Game.Content;
 
@@ -23,5 +24,9 @@ public static class SceneList
         VehicleTestScene.Register();
         TrackScene.Register();
         SceneManager.Register(Lineup, "lineup", LineupScene.Build);
+        Rules.RulesYardScene.Register();
+
+        SceneManager.Register(GameManager.AddOnSceneIndex, GameplayUiScene.Name, GameplayUiScene.Build);
+        GameplayTestScene.Register();
     }
 }

@@ -235,6 +235,9 @@ public class AudioMixerTests : AudioFixture
         for (var i = 0; i < 8; i++) Source(Sine(220 * (i + 1), Rate), 0.1f, loop: true).pitch = 1 + i * 0.1f;
         var buffer = new float[2048 * 2];
         var shot = Level(0.1f, 500);
+        // Warm means a one-shot voice has been made once too: the pool starts empty or not depending on the tests before.
+        AudioRegistry.Sources[0].PlayOneShot(shot);
+        Mixer.Mix(buffer);
         Mixer.Mix(buffer);
 
         var before = GC.GetAllocatedBytesForCurrentThread();

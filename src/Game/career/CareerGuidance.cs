@@ -1,0 +1,253 @@
+using System.Numerics;
+using Blinker.Engine;
+using Blinker.Game.Content.City;
+using Blinker.Game.Content.Vehicles;
+using Blinker.Platform.Vehicles;
+
+namespace Blinker.Game.Career;
+
+/// <summary>
+/// Shows a driver who does not know the city where to go: glowing chevrons on the road ahead along the level's
+/// route, and a minimap turned with the car that draws the streets around it, the route, the next manoeuvre and
+/// the car itself, with a line naming what comes next and how far off it is.
+/// </summary>
+public class CareerGuidance : Behaviour
+{
+    public CityMap? map;
+    public LevelPlan? plan;
+
+    /// <summary>The car guided; the active player vehicle when not set.</summary>
+    public VehiclePhysics? car;
+
+    public Image? minimap;
+    public Text? nextText;
+    public Transform? arrows;
+
+    public const int ArrowCount = 8;
+    public const float ArrowSpacing = 7f, ArrowsFrom = 9f;
+    private const int MapPixels = 176;
+    private const float MapRadius = 95f, Redraw = 0.1f;
+
+    private static readonly Color ArrowColor = new(1f, 0.78f, 0.1f);
+    private static readonly Color Ground = new(0.08f, 0.1f, 0.13f, 0.82f);
+    private static readonly Color RoadColor = new(0.42f, 0.45f, 0.5f, 0.95f);
+    private static readonly Color RouteColor = new(0.2f, 0.75f, 1f);
+    private static readonly Color NextColor = new(1f, 0.8f, 0.1f);
+    private static readonly Color FinishColor = new(0.25f, 1f, 0.45f);
+    private static readonly Color Rim = new(1f, 1f, 1f, 0.85f);
+
+    private Texture2D? _texture;
+    private float _s, _sinceDraw = float.MaxValue;
+
+    /// <summary>Route metres the guided car has covered.</summary>
+    public float Progress => _s;
+
+    /// <summary>The next manoeuvre still ahead of the car, or null once only the destination is left.</summary>
+    public Manoeuvre? Next => plan?.Manoeuvres.FirstOrDefault(m => m.Kind != ManoeuvreKind.Checkpoint && m.CheckAt > _s + 1);
+
+    /// <summary>
+    /// Puts the minimap in the top-right corner of <paramref name="canvas"/> and the road arrows under
+    /// <paramref name="world"/> (the scene root when null), for <paramref name="levelPlan"/>.
+    /// </summary>
+    public static CareerGuidance Build(Transform canvas, CityMap cityMap, LevelPlan levelPlan, Transform? world = null)
+    {
+        using var _ = Runtime.DeferAwake();
+        var root = new GameObject("Career Guidance", canvas);
+        Place(root.AddComponent<RectTransform>(), new Vector2(-20, -20), new Vector2(230, 262));
+
+        var frame = new GameObject("Minimap", root.transform);
+        Place(frame.AddComponent<RectTransform>(), Vector2.Zero, new Vector2(230, 230));
+        var image = frame.AddComponent<Image>();
+        image.raycastTarget = false;
+
+        var line = new GameObject("Next", root.transform);
+        Place(line.AddComponent<RectTransform>(), new Vector2(0, -230), new Vector2(230, 32));
+        var text = line.AddComponent<Text>();
+        text.fontSize = 19;
+        text.bold = true;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = Color.white;
+
+        var arrowRoot = new GameObject("Route Arrows", world);
+        var mesh = ChevronMesh();
+        var material = Material.Colored(ArrowColor, "Route Arrow");
+        material.unlit = true;
+        material.emissionColor = ArrowColor;
+        material.EnableKeyword(Material.EmissionKeyword);
+        for (var i = 0; i < ArrowCount; i++)
+        {
+            var arrow = new GameObject($"Arrow {i}", arrowRoot.transform);
+            var r = arrow.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.sharedMaterial = material;
+            r.castShadows = false;
+        }
+
+        var guidance = root.AddComponent<CareerGuidance>();
+        guidance.map = cityMap;
+        guidance.plan = levelPlan;
+        guidance.minimap = image;
+        guidance.nextText = text;
+        guidance.arrows = arrowRoot.transform;
+        return guidance;
+    }
+
+    private static void Place(RectTransform rect, Vector2 at, Vector2 size)
+    {
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(1, 1);
+        rect.anchoredPosition = at;
+        rect.sizeDelta = size;
+    }
+
+    /// <summary>A flat chevron pointing along -Z, 2.4 m across, lying just above the road.</summary>
+    private static Mesh ChevronMesh()
+    {
+        var shape = new ShapeBuilder();
+        const float half = 1.2f, depth = 1.1f, thick = 0.45f, y = 0f;
+        // Two arms meeting at the tip, each a convex quad.
+        shape.Face([new(0, y, -depth), new(half, y, 0), new(half, y, thick), new(0, y, -depth + thick)], Vector3.UnitY);
+        shape.Face([new(0, y, -depth), new(0, y, -depth + thick), new(-half, y, thick), new(-half, y, 0)], Vector3.UnitY);
+        return shape.ToMesh("Chevron");
+    }
+
+    protected override void LateUpdate()
+    {
+        var vehicle = car.Exists() ? car : PlayerVehicleRegistry.Active?.GetComponent<VehiclePhysics>();
+        if (plan is null || vehicle is null)
+        {
+            if (arrows is not null) arrows.gameObject.SetActive(false);
+            return;
+        }
+        if (arrows is not null && !arrows.gameObject.activeSelf) arrows.gameObject.SetActive(true);
+        var pos = vehicle.transform.position;
+        _s = plan.Path.Project(pos, _s - 5f, _s + 30f).S;
+        PlaceArrows();
+        if (nextText is not null) nextText.text = NextLine();
+        _sinceDraw += Time.unscaledDeltaTime;
+        if (minimap is not null && _sinceDraw >= Redraw)
+        {
+            _sinceDraw = 0;
+            DrawMap(pos, Vector3.Normalize(vehicle.transform.forward with { Y = 0 }));
+        }
+    }
+
+    private void PlaceArrows()
+    {
+        if (arrows is null) return;
+        var path = plan!.Path;
+        for (var i = 0; i < arrows.childCount && i < ArrowCount; i++)
+        {
+            var arrow = arrows.GetChild(i);
+            var s = _s + ArrowsFrom + i * ArrowSpacing;
+            var show = s < path.Length - 2f;
+            if (arrow.gameObject.activeSelf != show) arrow.gameObject.SetActive(show);
+            if (!show) continue;
+            arrow.SetPositionAndRotation(path.PointAt(s) + new Vector3(0, 0.04f, 0), MathX.LookRotation(path.DirectionAt(s), MathX.Up));
+        }
+    }
+
+    private string NextLine()
+    {
+        var next = Next;
+        var left = plan!.Destination.RouteDistance - _s;
+        if (next is null) return left > 1 ? $"Destination  {Metres(left)}" : "Destination";
+        var at = next.InstructionAt ?? next.ActionAt;
+        return $"{next.Text}  {Metres(Math.Max(0, at - _s))}";
+    }
+
+    private static string Metres(float m) => m >= 1000 ? $"{m / 1000:0.0} km" : $"{MathF.Round(m / 5) * 5:0} m";
+
+    // ---- the minimap, drawn heading-up into one texture ----
+
+    private void DrawMap(Vector3 carPos, Vector3 forward)
+    {
+        _texture ??= new Texture2D(MapPixels, MapPixels, "Minimap") { Repeat = false };
+        if (minimap!.sprite?.texture != _texture) minimap.sprite = new Sprite(_texture, "Minimap");
+        var px = _texture.Pixels;
+        var k = MapPixels / (2 * MapRadius);
+        var c = MapPixels / 2f;
+        var right = new Vector3(-forward.Z, 0, forward.X);
+        var view = new GroundRect(carPos.X - MapRadius * 1.5f, carPos.Z - MapRadius * 1.5f, carPos.X + MapRadius * 1.5f, carPos.Z + MapRadius * 1.5f);
+        var roads = map?.Roads.Where(r => r.Surface.Overlaps(view)).Select(r => r.Surface).ToArray() ?? [];
+
+        for (var y = 0; y < MapPixels; y++)
+            for (var x = 0; x < MapPixels; x++)
+            {
+                var dx = x + 0.5f - c;
+                var dy = y + 0.5f - c;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var world = carPos + right * (dx / k) - forward * (dy / k);
+                var colour = r > c ? new Color(0, 0, 0, 0) : r > c - 2.5f ? Rim : OnRoad(roads, world) ? RoadColor : Ground;
+                Put(px, x, y, colour);
+            }
+
+        Vector2 ToMap(Vector3 p)
+        {
+            var rel = p - carPos;
+            return new Vector2(c + Vector3.Dot(rel, right) * k, c - Vector3.Dot(rel, forward) * k);
+        }
+
+        var path = plan!.Path;
+        for (var s = Math.Max(0, _s - 10f); s <= Math.Min(path.Length, _s + MapRadius * 2.2f); s += 1.5f)
+            Disc(px, ToMap(path.PointAt(s)), 2.6f, RouteColor, c);
+        if (Next is { } next) Disc(px, ToMap(path.PointAt(next.ActionAt)), 6f, NextColor, c);
+        Disc(px, ToMap(path.PointAt(plan.Destination.RouteDistance)), 6f, FinishColor, c);
+        CarArrow(px, c);
+        _texture.Apply();
+    }
+
+    private static bool OnRoad(GroundRect[] roads, Vector3 p)
+    {
+        foreach (var r in roads)
+        {
+            // A road's surface runs junction centre to junction centre; widen it by the road on each side to fill the junction.
+            var inflated = r.Width > r.Depth
+                ? r with { MinX = r.MinX - CityMap.RoadHalfWidth, MaxX = r.MaxX + CityMap.RoadHalfWidth }
+                : r with { MinZ = r.MinZ - CityMap.RoadHalfWidth, MaxZ = r.MaxZ + CityMap.RoadHalfWidth };
+            if (inflated.Contains(p)) return true;
+        }
+        return false;
+    }
+
+    private static void Disc(byte[] px, Vector2 at, float radius, Color colour, float limit)
+    {
+        for (var y = (int)(at.Y - radius); y <= (int)(at.Y + radius) + 1; y++)
+            for (var x = (int)(at.X - radius); x <= (int)(at.X + radius) + 1; x++)
+            {
+                if ((uint)x >= MapPixels || (uint)y >= MapPixels) continue;
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), at);
+                var fromCentre = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(limit));
+                if (d <= radius && fromCentre < limit - 2.5f) Put(px, x, y, colour);
+            }
+    }
+
+    /// <summary>The car: a white arrow in the middle, always pointing up, the map turning under it.</summary>
+    private static void CarArrow(byte[] px, float c)
+    {
+        Vector2 tip = new(c, c - 9), leftBack = new(c - 6.5f, c + 7), rightBack = new(c + 6.5f, c + 7), notch = new(c, c + 3);
+        for (var y = (int)(c - 10); y <= (int)(c + 8); y++)
+            for (var x = (int)(c - 8); x <= (int)(c + 8); x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                if (InTriangle(p, tip, rightBack, notch) || InTriangle(p, tip, notch, leftBack)) Put(px, x, y, Color.white);
+            }
+    }
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Cross(Vector2 o, Vector2 u, Vector2 v) => (u.X - o.X) * (v.Y - o.Y) - (u.Y - o.Y) * (v.X - o.X);
+        var d1 = Cross(p, a, b);
+        var d2 = Cross(p, b, c);
+        var d3 = Cross(p, c, a);
+        return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
+    }
+
+    private static void Put(byte[] px, int x, int y, Color c)
+    {
+        var i = (y * MapPixels + x) * 4;
+        px[i] = (byte)(MathX.Clamp01(c.r) * 255);
+        px[i + 1] = (byte)(MathX.Clamp01(c.g) * 255);
+        px[i + 2] = (byte)(MathX.Clamp01(c.b) * 255);
+        px[i + 3] = (byte)(MathX.Clamp01(c.a) * 255);
+    }
+}

@@ -1,0 +1,287 @@
+using System.Numerics;
+using Blinker.Engine;
+using Blinker.Game.Content.City;
+
+namespace Blinker.Game.Career;
+
+/// <summary>
+/// The eleven career levels laid over the city map. Each level is a walk through junctions with the rules asked
+/// on the way; the lanes, the zones and their places on the road follow from the map, so moving a street moves
+/// every zone with it.
+/// </summary>
+public static partial class CareerLevels
+{
+    public const int Count = 11;
+
+    /// <summary>What a level asks at a junction (<see cref="At"/> is the junction's index in the path) or along a road (the road from path[At] to path[At+1]).</summary>
+    private enum Ask { Turn, Stop, StopLine, Light, LightOn, People, PeopleOn, Speed50, Speed60, Speed100, DoubleLine, Check }
+
+    private sealed record Rule(Ask Ask, int At, int CheckRoad = -1);
+
+    private sealed record LevelSpec(string Title, string Path, int StartLane, float StartFraction, float EndFraction, Rule[] Rules);
+
+    private static Rule Turn(int at) => new(Ask.Turn, at);
+    private static Rule Stop(int at) => new(Ask.Stop, at);
+    private static Rule StopLine(int at) => new(Ask.StopLine, at);
+    private static Rule Light(int at) => new(Ask.Light, at);
+    private static Rule LightOn(int at) => new(Ask.LightOn, at);
+    private static Rule People(int at) => new(Ask.People, at);
+    private static Rule PeopleOn(int at) => new(Ask.PeopleOn, at);
+    private static Rule Speed(Ask limit, int road, int checkRoad) => new(limit, road, checkRoad);
+    private static Rule DoubleLine(int road) => new(Ask.DoubleLine, road);
+    private static Rule Check(int road) => new(Ask.Check, road);
+
+    // ---------------------------------------------------------------------------------------------------------
+    // The levels, easiest first. A path names the junctions driven through; a junction visited twice in a row
+    // with one between ("C2 C3 C2" is not allowed, "C3 C2 C3" is) makes a U-turn at the middle one.
+    // ---------------------------------------------------------------------------------------------------------
+
+    private static readonly LevelSpec[] Specs =
+    [
+        new("Stop and turn right", "D2 D3 D4 C4", 1, 0.25f, 0.7f, [Stop(1), Turn(2)]),
+        new("The light and a left turn", "D1 D2 D3 E3", 0, 0.2f, 0.7f, [LightOn(1), Turn(2)]),
+        new("Keep to the limit", "B1 C1 D1 D2 D3", 0, 0.15f, 0.6f, [Speed(Ask.Speed50, 0, 1), Turn(2), Light(3)]),
+        new("People crossing", "A6 B6 C6 D6 D7", 1, 0.2f, 0.75f, [People(1), DoubleLine(1), Check(2), Turn(3)]),
+        new("Turn back", "C4 C3 C2 C3 B3", 1, 0.2f, 0.7f, [Light(1), Turn(2), Turn(3)]),
+        new("Over the river", "B3 B4 B5 B6 C6", 0, 0.15f, 0.6f, [Speed(Ask.Speed60, 0, 2), LightOn(2), Turn(3), Stop(3)]),
+        new("Round the park", "C7 C6 C5 D5 D6 D7", 1, 0.2f, 0.7f, [Light(1), Turn(2), Turn(3), StopLine(3), Check(4)]),
+        new("Back and forth", "A2 B2 C2 B2 B3 B4 C4", 0, 0.2f, 0.7f, [Light(1), Turn(2), Turn(3), Stop(4), Turn(5)]),
+        new("The long straight", "A6 A7 B7 C7 D7 E7 E6 E5", 1, 0.25f, 0.5f,
+            [Speed(Ask.Speed100, 1, 3), DoubleLine(2), People(4), Turn(5), LightOn(6)]),
+        new("Downtown to the south side", "F3 E3 E4 E5 D5 D6 C6 B6 A6", 1, 0.2f, 0.5f,
+            [Light(1), Turn(1), Check(2), Turn(3), Turn(4), Stop(4), PeopleOn(5), Turn(5), DoubleLine(6)]),
+        new("The grand tour", "A5 B5 B4 C4 C3 C2 C3 D3 E3", 1, 0.25f, 0.6f,
+            [Light(1), Check(2), Turn(2), People(3), Turn(3), LightOn(4), Speed(Ask.Speed50, 4, 6), Turn(5), Turn(6), Stop(7)]),
+    ];
+
+    // Where zones sit on a road lane, metres from its start (after a junction) or, negative, back from its end
+    // at the stop line. The instruction comes early enough to stop and read, the check once the car is round.
+    private const float RewardAlong = 9f, RewardSpacing = 6f;
+    private const float LightAlong = -28f, TurnAlong = -18f, StopLineAlong = -8f, AtLineAlong = -3f;
+    private const float RoadRuleAlong = 17f, TellerAlong = 24f, RoadCheckAlong = 30f;
+    private const float DoubleLineFrom = 20f, DoubleLineTo = 48f, DoubleLineRewardAlong = 50f;
+
+    /// <summary>Zone boxes: across the driving half of the road (both lanes one way), three metres high, this long.</summary>
+    private const float ZoneLength = 4f, DestinationLength = 6f, ZoneHeight = 3f;
+
+    public static LevelPlan Plan(CityMap map, int level)
+    {
+        if ((uint)level >= Count) throw new ArgumentOutOfRangeException(nameof(level), level, $"Career levels run from 0 to {Count - 1}.");
+        return new Planner(map, level, Specs[level]).Make();
+    }
+
+    public static IReadOnlyList<LevelPlan> PlanAll(CityMap map) => [.. Enumerable.Range(0, Count).Select(i => Plan(map, i))];
+
+    private sealed class Planner(CityMap map, int level, LevelSpec spec)
+    {
+        private readonly string[] _path = spec.Path.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        private readonly List<ZonePlan> _zones = [];
+        private readonly List<Manoeuvre> _manoeuvres = [];
+        private readonly List<(Vector3, Vector3)> _doubleLines = [];
+        private RoutePath _route = null!;
+
+        public LevelPlan Make()
+        {
+            if (_path.Length < 2) throw new InvalidOperationException($"Level {level} needs at least one road.");
+            var route = BuildRoute();
+            _route = new RoutePath(route.Waypoints);
+            var spawnLane = RoadLane(0, spec.StartLane);
+            var spawn = spawnLane.PointAt(spawnLane.Length * spec.StartFraction) + new Vector3(0, SpawnLift, 0);
+
+            foreach (var rule in spec.Rules) Place(rule);
+
+            var last = _path.Length - 2;
+            _zones.Add(Zone(ZoneTags.Destination, "Destination", last, RoadLane(last, 0).Length * spec.EndFraction, DestinationLength));
+            _zones.Sort((a, b) => a.RouteDistance.CompareTo(b.RouteDistance));
+            _manoeuvres.Sort((a, b) => a.ActionAt.CompareTo(b.ActionAt));
+            return new LevelPlan(level, spec.Title, spawn, spawnLane.Heading.Yaw(), route, _route, _zones, _manoeuvres, _doubleLines);
+        }
+
+        /// <summary>The car's pivot stands on the road; it is set down a little above it so the wheels settle.</summary>
+        private const float SpawnLift = 0.3f;
+
+        private Lane RoadLane(int road, int index) => map.LaneOn(_path[road], _path[road + 1], index);
+
+        /// <summary>How the route turns at path junction <paramref name="at"/>.</summary>
+        private TurnKind TurnAt(int at)
+        {
+            var inHeading = RoadLane(at - 1, 0).Heading;
+            var outHeading = RoadLane(at, 0).Heading;
+            return outHeading == inHeading ? TurnKind.Straight
+                : outHeading == inHeading.Opposite() ? TurnKind.UTurn
+                : outHeading == inHeading.RightOf() ? TurnKind.Right
+                : TurnKind.Left;
+        }
+
+        /// <summary>
+        /// Routes leg by leg, through each junction of the path in turn: from the spawn to the middle of the
+        /// second road, from there to the middle of the third, and so on, each middle in the lane the next turn
+        /// needs, so lane changes come early and never in the instruction zones.
+        /// </summary>
+        private CityRoute BuildRoute()
+        {
+            var start = RoadLane(0, spec.StartLane);
+            var from = (Lane: start, Along: start.Length * spec.StartFraction);
+            var waypoints = new List<Vector3>();
+            var lanes = new List<Lane>();
+            var turns = new List<RouteTurn>();
+            var laneIndex = spec.StartLane;
+            void Leg(Lane goal, float goalAlong)
+            {
+                var leg = map.FindRoute(from.Lane, from.Along, goal, goalAlong);
+                if (!leg.Found) throw new InvalidOperationException($"Level {level}: no way from {from.Lane} to {goal}.");
+                foreach (var p in leg.Waypoints)
+                    if (waypoints.Count == 0 || Vector3.DistanceSquared(waypoints[^1], p) > 0.01f) waypoints.Add(p);
+                foreach (var l in leg.Lanes)
+                    if (lanes.Count == 0 || lanes[^1] != l) lanes.Add(l);
+                turns.AddRange(leg.Turns);
+                from = (goal, goalAlong);
+            }
+
+            var lastRoad = _path.Length - 2;
+            for (var road = 1; road <= lastRoad; road++)
+            {
+                laneIndex = LaneFor(TurnAt(road), laneIndex);
+                var last = road == lastRoad;
+                if (!last) laneIndex = LaneFor(TurnAt(road + 1), laneIndex);
+                var goal = RoadLane(road, laneIndex);
+                Leg(goal, goal.Length * (last ? spec.EndFraction : 0.5f));
+            }
+            if (lastRoad == 0) Leg(start, start.Length * spec.EndFraction);
+            var length = 0f;
+            for (var i = 1; i < waypoints.Count; i++) length += Vector3.Distance(waypoints[i - 1], waypoints[i]);
+            return new CityRoute(waypoints, lanes, turns, length);
+        }
+
+        private static int LaneFor(TurnKind turn, int current) => turn switch { TurnKind.Right => 1, TurnKind.Straight => current, _ => 0 };
+
+        // ---- zones ----
+
+        /// <summary>A zone across the driving half of road <paramref name="road"/>, <paramref name="along"/> metres along it (negative: back from its end).</summary>
+        private ZonePlan Zone(string tag, string name, int road, float along, float length, bool oppositeHalf = false)
+        {
+            var lane = RoadLane(road, 0);
+            if (along < 0) along += lane.Length;
+            var heading = lane.Heading.Vector();
+            var right = Compasses.RightHand(heading);
+            // Lane 0 runs half a lane right of the centre line; the driving half's middle is a full lane right of it.
+            var halfMiddle = lane.PointAt(along) + right * (CityMap.RoadHalfWidth / 2 - CityMap.LaneWidth / 2);
+            var centre = oppositeHalf ? halfMiddle - right * CityMap.RoadHalfWidth : halfMiddle;
+            var onRoute = lane.PointAt(along) + right * (CityMap.RoadHalfWidth / 2 - CityMap.LaneWidth / 2);
+            var s = _route.Project(onRoute).S;
+            return new ZonePlan(tag, name, centre with { Y = ZoneHeight / 2 }, lane.Heading.Yaw(),
+                new Vector3(CityMap.RoadHalfWidth, ZoneHeight, length), s);
+        }
+
+        private float Add(string tag, string name, int road, float along, float length = ZoneLength, bool oppositeHalf = false)
+        {
+            var z = Zone(tag, name, road, along, length, oppositeHalf);
+            _zones.Add(z);
+            return z.RouteDistance;
+        }
+
+        /// <summary>The next free check place after junction <paramref name="at"/>: rewards of one junction line up one after another.</summary>
+        private float NextReward(int at)
+        {
+            var taken = _rewardsAfter.GetValueOrDefault(at);
+            _rewardsAfter[at] = taken + 1;
+            return RewardAlong + taken * RewardSpacing;
+        }
+
+        private readonly Dictionary<int, int> _rewardsAfter = [];
+
+        private float StopLineAt(int at) => _route.Project(RoadLane(at - 1, 0).End).S;
+
+        private void Place(Rule rule)
+        {
+            var at = rule.At;
+            switch (rule.Ask)
+            {
+                case Ask.Turn:
+                {
+                    var j = _path[at];
+                    var turn = TurnAt(at);
+                    var (kind, handler, reward, text) = turn switch
+                    {
+                        TurnKind.Right => (ManoeuvreKind.RightTurn, ZoneTags.RightHandHandler, ZoneTags.RightHandReward, $"Turn right at {j}"),
+                        TurnKind.Left => (ManoeuvreKind.LeftTurn, ZoneTags.LeftHandHandler, ZoneTags.LeftHandReward, $"Turn left at {j}"),
+                        TurnKind.UTurn => (ManoeuvreKind.UTurn, ZoneTags.UturnHandler, ZoneTags.UturnReward, $"U-turn at {j}"),
+                        _ => throw new InvalidOperationException($"Level {level}: the route goes straight on at {j}; there is no turn to ask for."),
+                    };
+                    var what = kind switch { ManoeuvreKind.RightTurn => "right turn", ManoeuvreKind.LeftTurn => "left turn", _ => "U-turn" };
+                    var i = Add(handler, $"{Cap(what)} at {j}: instruction", at - 1, TurnAlong);
+                    var c = Add(reward, $"{Cap(what)} at {j}: check", at, NextReward(at));
+                    _manoeuvres.Add(new Manoeuvre(kind, j, i, StopLineAt(at), c, text));
+                    break;
+                }
+                case Ask.Stop or Ask.StopLine:
+                {
+                    var j = _path[at];
+                    var i = rule.Ask == Ask.Stop
+                        ? Add(ZoneTags.StopHandler, $"Stop line at {j}: instruction", at - 1, AtLineAlong)
+                        : Add(ZoneTags.StopTrafficStart, $"Stop line at {j}: countdown", at - 1, StopLineAlong);
+                    var c = Add(ZoneTags.StopReward, $"Stop line at {j}: check", at, NextReward(at));
+                    _manoeuvres.Add(new Manoeuvre(ManoeuvreKind.Stop, j, i, StopLineAt(at), c, $"Stop at the line at {j}"));
+                    break;
+                }
+                case Ask.Light or Ask.LightOn:
+                {
+                    var j = _path[at];
+                    var i = Add(rule.Ask == Ask.Light ? ZoneTags.TrafficLightHandler : ZoneTags.TrafficLightOn,
+                        $"Traffic light at {j}: sequence", at - 1, LightAlong);
+                    var c = Add(ZoneTags.TrafficLightReward, $"Traffic light at {j}: check", at, NextReward(at));
+                    _manoeuvres.Add(new Manoeuvre(ManoeuvreKind.TrafficLight, j, i, StopLineAt(at), c, $"Wait for green at {j}"));
+                    break;
+                }
+                case Ask.People or Ask.PeopleOn:
+                {
+                    var j = _path[at];
+                    var i = rule.Ask == Ask.People
+                        ? Add(ZoneTags.PeopleWay, $"Crossing at {j}: instruction", at - 1, AtLineAlong)
+                        : Add(ZoneTags.PeopleWayOn, $"Crossing at {j}: people crossing", at - 1, AtLineAlong);
+                    var c = Add(ZoneTags.PeopleWayReward, $"Crossing at {j}: check", at, NextReward(at));
+                    _manoeuvres.Add(new Manoeuvre(ManoeuvreKind.Crossing, j, i, StopLineAt(at), c, $"Let people cross at {j}"));
+                    break;
+                }
+                case Ask.Speed50 or Ask.Speed60 or Ask.Speed100:
+                {
+                    var (teller, check, kmh) = rule.Ask switch
+                    {
+                        Ask.Speed50 => (ZoneTags.SpeedTeller50, ZoneTags.SpeedAt50, 70),
+                        Ask.Speed60 => (ZoneTags.SpeedTeller60, ZoneTags.SpeedAt60, 90),
+                        _ => (ZoneTags.SpeedTeller100, ZoneTags.SpeedAt100, 120),
+                    };
+                    var road = RoadName(at);
+                    var i = Add(ZoneTags.SpeedHandler, $"Speed limit {kmh} on {road}: instruction", at, RoadRuleAlong);
+                    Add(teller, $"Speed limit {kmh} on {road}: sign", at, TellerAlong);
+                    var c = Add(check, $"Speed limit {kmh}: check", rule.CheckRoad, RoadCheckAlong);
+                    _manoeuvres.Add(new Manoeuvre(ManoeuvreKind.SpeedLimit, road, i, i, c, $"Keep under {kmh} km/h"));
+                    break;
+                }
+                case Ask.DoubleLine:
+                {
+                    var road = RoadName(at);
+                    var i = Add(ZoneTags.DoubleLineHandler, $"Double line on {road}: instruction", at, RoadRuleAlong);
+                    Add(ZoneTags.DoubleLineFine, $"Double line on {road}: crossed", at, (DoubleLineFrom + DoubleLineTo) / 2,
+                        DoubleLineTo - DoubleLineFrom - 2, oppositeHalf: true);
+                    var c = Add(ZoneTags.DoubleLineReward, $"Double line on {road}: check", at, DoubleLineRewardAlong);
+                    var lane = RoadLane(at, 0);
+                    var left = -Compasses.RightHand(lane.Heading.Vector()) * (CityMap.LaneWidth / 2);
+                    _doubleLines.Add((lane.PointAt(DoubleLineFrom) + left, lane.PointAt(DoubleLineTo) + left));
+                    _manoeuvres.Add(new Manoeuvre(ManoeuvreKind.DoubleLine, road, i, i, c, "Do not cross the double line"));
+                    break;
+                }
+                case Ask.Check:
+                {
+                    var s = Add(ZoneTags.Chekpointer, $"Checkpoint on {RoadName(at)}", at, RoadCheckAlong);
+                    _manoeuvres.Add(new Manoeuvre(ManoeuvreKind.Checkpoint, RoadName(at), null, s, s, "Checkpoint"));
+                    break;
+                }
+            }
+        }
+
+        private string RoadName(int road) => $"{_path[road]}-{_path[road + 1]}";
+
+        private static string Cap(string s) => char.ToUpperInvariant(s[0]) + s[1..];
+    }
+}

@@ -1,0 +1,611 @@
+using System.Numerics;
+using Blinker.Engine;
+using Blinker.Game.Content;
+using Blinker.Game.Content.Vehicles;
+using Blinker.Game.Rules;
+using static Blinker.Engine.UiControls;
+
+namespace Blinker.Game.Gameplay;
+
+/// <summary>
+/// The gameplay interface, added on top of every city: the driving HUD, the outcome pop-up, the rule panels, the
+/// service-station pop-ups, the breakdown, pause, result and fail panels and the loading overlay. Once built it
+/// hands its objects to the city's gameplay manager.
+/// </summary>
+public static class GameplayUiScene
+{
+    public const string Name = "GameplayUI";
+    public const string CanvasName = "HUD Canvas";
+
+    private static readonly Color Glass = new(0.05f, 0.08f, 0.14f, 0.72f);
+    private static readonly Color GlassBorder = new(1, 1, 1, 0.16f);
+    private static readonly Color Accent = Color.FromHex("#3D8BFF");
+    private static readonly Color Go = Color.FromHex("#2FBF5B");
+    private static readonly Color Warn = Color.FromHex("#FF9F1C");
+    private static readonly Color Danger = Color.FromHex("#E5383B");
+    private static readonly Color Gold = Color.FromHex("#FFD24A");
+    private static readonly Color Muted = new(0.75f, 0.8f, 0.88f);
+    private static readonly Color Dim = new(1, 1, 1, 0.35f);
+
+    /// <summary>Coins and gems per level index (career 0 to 10, endgame up to 15).</summary>
+    public static readonly int[] LevelCoins = [150, 175, 200, 225, 250, 275, 300, 325, 350, 375, 400, 425, 450, 475, 500, 550];
+    public static readonly int[] LevelGems = [2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 8, 8, 9, 9, 10, 12];
+
+    public static readonly string[] NoticeTexts = ["Brake & suspension service", "Engine service", "Wheel change"];
+
+    public static void Build(Scene scene)
+    {
+        var canvasGo = new GameObject(CanvasName);
+        canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>().sortingOrder = 10;
+        var canvas = canvasGo.transform;
+        var hud = canvasGo.AddComponent<GameplayHud>();
+        hud.audio = canvasGo.AddComponent<AudioSource>();
+        var horn = canvasGo.AddComponent<AudioSource>();
+        horn.clip = Sounds.Horn;
+        horn.loop = true;
+        hud.horn = horn;
+
+        var fader = FullScreen(canvas, "Fader", new Color(0.145f, 1f, 0f, 0.325f));
+        var redFader = FullScreen(canvas, "Red Fader", new Color(0.9f, 0.05f, 0.05f, 0.3f));
+        hud.letterbox = Letterbox(canvas);
+        hud.caption = Caption(hud.letterbox.transform);
+
+        var driving = Element(canvas, "Driving");
+        hud.driving = driving;
+        hud.captionHint = hud.letterbox.transform.Find("Caption Hint")?.gameObject.GetComponent<Text>();
+        BuildDriving(driving.transform, hud);
+        var start = BigButton(canvas, "Start Engine", "START ENGINE", Icons.Engine, Go);
+        var belt = BigButton(canvas, "Seat Belt", "FASTEN SEAT BELT", Icons.SeatBelt, Accent);
+        start.SetActive(false);
+        belt.SetActive(false);
+
+        var rulePanels = PanelHandlerUi.Build(canvas);
+        var popup = BuildRewardPopup(canvas);
+        hud.popup = popup;
+
+        var notices = new GameObject[3];
+        for (var i = 0; i < 3; i++) notices[i] = Notice(canvas, i);
+        var redcon = Chip(canvas, "REDCON_Filler", "SERVICE", Danger, new Vector2(-24, -200));
+        redcon.SetActive(false);
+        var (brakes, front, rear) = BrakesPopup(canvas);
+        var engine = InfoPopup(canvas, "Engine Popup", "ENGINE SERVICE", "Your engine is tuned and ready.\nDrive on when you are set.", GameplayIcons.Wrench);
+        var wheels = InfoPopup(canvas, "Wheel Popup", "WHEEL CHANGE", "Fresh tyres fitted.\nLook them over, then drive on.", Icons.Settings);
+        var breakdown = Breakdown(canvas);
+        var pause = PauseMenu(canvas);
+        hud.pauseMenu = pause;
+        var warning = ViolationWarning(canvas);
+        var (finish, fail, congrats) = ResultPanels(canvas, hud);
+        var loading = Loading(canvas, hud);
+
+        var gm = GameManager.instance;
+        if (gm is null) return;
+        gm.startEngine = start;
+        gm.seatBelt_Button = belt;
+        gm.RewardFine = popup;
+        gm.Finish_Level_panel = finish;
+        gm.Fail_Level_panel = fail;
+        gm.loadingScreen = loading;
+        gm._level_no = hud.caption;
+        gm.Notify_Panel = notices;
+        gm.REDCON_Filler = redcon;
+        gm.breakSystem_pop = brakes;
+        gm.engine_pop = engine;
+        gm.WheelChange = wheels;
+        gm.Game_Slider_Val = [front, rear];
+        gm.Demage_Filler_perscent = hud.damage;
+        gm.Demage_panel = breakdown;
+        gm.rules_Violating_Panel = warning;
+        // The rule checks ride on every player vehicle; their panels live here, in the interface.
+        foreach (var car in gm.GamePlay_vehicles)
+        {
+            var rules = car?.GetComponent<playerManager>();
+            if (rules is null) continue;
+            rules.Panelhandler ??= rulePanels;
+            rules.RewardFine ??= popup;
+            rules.CameShake ??= gm.camShake;
+        }
+        if (gm.camShake.Exists())
+        {
+            gm.camShake.fader = fader;
+            gm.camShake.redfader = redFader;
+        }
+        if (GameManager.__ModeIndex == 0) gm._Career_object_after_cutscene = [.. gm._Career_object_after_cutscene, driving];
+        Wire(gm, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
+        _ = rulePanels;
+        _ = congrats;
+        gm.BindInterface();
+    }
+
+    // ---- wiring ----
+
+    private static void Wire(GameManager gm, GameObject start, GameObject belt, GameObject brakes, GameObject engine, GameObject wheels,
+        GameObject breakdown, GameObject pause, GameObject finish, GameObject fail)
+    {
+        On(start, gm.StartEngine);
+        On(belt, gm.seatBelt);
+        foreach (var popup in new[] { brakes, engine, wheels }) On(popup.transform.Find("Close")!.gameObject, gm.popUpOff);
+        On(breakdown.transform.Find("Repair")!.gameObject, gm.ResumeVehicle);
+        On(breakdown.transform.Find("Restart")!.gameObject, () => gm.Loadscene1(CityIndex()));
+        On(breakdown.transform.Find("Home")!.gameObject, () => gm.Loadscene1(1));
+        On(pause.transform.Find("Resume")!.gameObject, () => GameplayHud.Instance?.Resume());
+        On(pause.transform.Find("Restart")!.gameObject, () => gm.Loadscene1(CityIndex()));
+        On(pause.transform.Find("Home")!.gameObject, () => gm.Loadscene1(1));
+        On(finish.transform.Find("Panel/Buttons/Next")!.gameObject, () => gm.Next_Level(CityIndex()));
+        On(finish.transform.Find("Panel/Buttons/Restart")!.gameObject, () => gm.Loadscene1(CityIndex()));
+        On(finish.transform.Find("Panel/Buttons/Home")!.gameObject, () => gm.Loadscene1(1));
+        On(fail.transform.Find("Panel/Buttons/Skip")!.gameObject, () => gm.Skip_Level(CityIndex()));
+        On(fail.transform.Find("Panel/Buttons/Restart")!.gameObject, () => gm.Loadscene1(CityIndex()));
+        On(fail.transform.Find("Panel/Buttons/Home")!.gameObject, () => gm.Loadscene1(1));
+        foreach (var b in new[] { finish, fail, pause, breakdown })
+            foreach (var button in b.GetComponentsInChildren<Button>(includeInactive: true))
+                button.onClick.AddListener(gm.Btn_Sound);
+    }
+
+    /// <summary>The running city's build index, which its restart and next buttons reload.</summary>
+    public static int CityIndex() => GameManager.instance.Exists() ? GameManager.instance.gameObject.scene.BuildIndex : SceneManager.ActiveScene.BuildIndex;
+
+    private static void On(GameObject go, Action action) => go.GetComponent<Button>()!.onClick.AddListener(action);
+
+    // ---- pieces ----
+
+    private static Image Glassy(GameObject go, float radius = 18, Color? color = null)
+    {
+        var image = go.AddComponent<Image>();
+        image.sprite = SpriteFactory.RoundedRect(radius, 1.5f, Color.white, GlassBorder);
+        image.type = ImageType.Sliced;
+        image.color = color ?? Glass;
+        return image;
+    }
+
+    private static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, float radius = 18, Color? color = null)
+    {
+        var go = new GameObject(name, parent);
+        Place(go, anchor, at, size);
+        Glassy(go, radius, color);
+        return go;
+    }
+
+    private static GameObject FullScreen(Transform parent, string name, Color color)
+    {
+        var go = Element(parent, name);
+        var image = go.AddComponent<Image>();
+        image.sprite = SpriteFactory.RoundedRect(2);
+        image.type = ImageType.Sliced;
+        image.color = color;
+        image.raycastTarget = false;
+        go.SetActive(false);
+        return go;
+    }
+
+    private static GameObject Letterbox(Transform canvas)
+    {
+        var box = Element(canvas, "Letterbox");
+        foreach (var (name, anchor) in new[] { ("Top", 1f), ("Bottom", 0f) })
+        {
+            var bar = new GameObject(name, box.transform);
+            var rt = bar.AddComponent<RectTransform>();
+            rt.anchorMin = new Vector2(0, anchor);
+            rt.anchorMax = new Vector2(1, anchor);
+            rt.pivot = new Vector2(0.5f, anchor);
+            rt.sizeDelta = new Vector2(0, 84);
+            var image = bar.AddComponent<Image>();
+            image.sprite = SpriteFactory.RoundedRect(2);
+            image.type = ImageType.Sliced;
+            image.color = new Color(0, 0, 0, 0.92f);
+        }
+        box.SetActive(false);
+        return box;
+    }
+
+    private static Text Caption(Transform letterbox)
+    {
+        var text = Label(letterbox, "Level Caption", "LEVEL 1", 40, bold: true, TextAnchor.MiddleLeft);
+        Place(text.gameObject, BottomLeft, new Vector2(48, 18), new Vector2(600, 48));
+        var hint = Label(letterbox, "Caption Hint", "Get ready to drive", 22, alignment: TextAnchor.MiddleRight, color: Muted);
+        Place(hint.gameObject, BottomRight, new Vector2(-48, 22), new Vector2(600, 40));
+        return text;
+    }
+
+    private static Button RoundButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 at, float size = 76, Color? color = null)
+    {
+        var go = new GameObject(name, parent);
+        Place(go, anchor, at, new Vector2(size));
+        var bg = go.AddComponent<Image>();
+        bg.sprite = SpriteFactory.Circle(256);
+        bg.color = color ?? Glass;
+        var ring = Element(go.transform, "Ring");
+        var ringImage = ring.AddComponent<Image>();
+        ringImage.sprite = SpriteFactory.Ring(0.05f, 256);
+        ringImage.color = GlassBorder;
+        ringImage.raycastTarget = false;
+        var glyph = Icon(go.transform, "Icon", icon, size * 0.52f);
+        _ = glyph;
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = bg;
+        return button;
+    }
+
+    private static void BuildDriving(Transform driving, GameplayHud hud)
+    {
+        // Top left: pause and the level.
+        var pause = RoundButton(driving, "Pause", Icons.Pause, TopLeft, new Vector2(24, -20), 64);
+        pause.onClick.AddListener(() => GameplayHud.Instance?.Pause());
+        var level = Box(driving, "Level", TopLeft, new Vector2(100, -28), new Vector2(160, 48), 24);
+        hud.levelLabel = Label(level.transform, "Label", "LEVEL 1", 22, bold: true, TextAnchor.MiddleCenter);
+        Rect(hud.levelLabel.gameObject).Stretch();
+
+        // Top right: coins and damage.
+        var coins = Box(driving, "Coins", TopRight, new Vector2(-24, -24), new Vector2(190, 52), 26);
+        var coin = Icon(coins.transform, "Icon", Icons.Coin, 40);
+        Place(coin.gameObject, Left, new Vector2(8, 0), new Vector2(40));
+        hud.coins = Label(coins.transform, "Balance", "0", 26, bold: true, TextAnchor.MiddleRight, Gold);
+        Place(hud.coins.gameObject, Right, new Vector2(-18, 0), new Vector2(120, 40));
+
+        var damage = Box(driving, "Damage", TopRight, new Vector2(-24, -86), new Vector2(190, 44), 22);
+        var wrench = Icon(damage.transform, "Icon", GameplayIcons.Wrench, 28, Muted);
+        Place(wrench.gameObject, Left, new Vector2(14, 0), new Vector2(28));
+        var dmgTitle = Label(damage.transform, "Title", "DAMAGE", 16, bold: true, color: Muted);
+        Place(dmgTitle.gameObject, Left, new Vector2(50, 0), new Vector2(80, 30));
+        hud.damage = Label(damage.transform, "Demage_Filler_perscent", "0 %", 22, bold: true, TextAnchor.MiddleRight);
+        Place(hud.damage.gameObject, Right, new Vector2(-16, 0), new Vector2(70, 30));
+        var warning = Icon(hud.damage.transform, "Warning", Icons.Hazard, 30);
+        Place(warning.gameObject, Left, new Vector2(-30, 0), new Vector2(30));
+        warning.gameObject.SetActive(false);
+
+        // Bottom centre: the speedometer.
+        var dial = new GameObject("Speedometer", driving);
+        Place(dial, Bottom, new Vector2(0, 18), new Vector2(200, 200));
+        var face = dial.AddComponent<Image>();
+        face.sprite = SpriteFactory.Circle(256);
+        face.color = Glass;
+        var ring = RadialFill(dial.transform, "Speed Ring", 184, 0f, Accent);
+        Place(ring.transform.parent!.gameObject, Center, Vector2.Zero, new Vector2(184));
+        hud.speedRing = ring;
+        hud.speed = Label(dial.transform, "Speed", "0", 64, bold: true, TextAnchor.MiddleCenter);
+        Place(hud.speed.gameObject, Center, new Vector2(0, 14), new Vector2(160, 70));
+        var unit = Label(dial.transform, "Unit", "km/h", 18, alignment: TextAnchor.MiddleCenter, color: Muted);
+        Place(unit.gameObject, Center, new Vector2(0, -26), new Vector2(120, 26));
+        var gearChip = Box(dial.transform, "Gear", Center, new Vector2(0, -62), new Vector2(56, 34), 12, new Color(1, 1, 1, 0.12f));
+        hud.gear = Label(gearChip.transform, "Label", "N", 22, bold: true, TextAnchor.MiddleCenter);
+        Rect(hud.gear.gameObject).Stretch();
+
+        var sign = new GameObject("Speed Limit", driving);
+        Place(sign, Bottom, new Vector2(-170, 28), new Vector2(84, 84));
+        hud.limitSign = sign.AddComponent<Image>();
+        hud.limitSign.preserveAspect = true;
+        hud.limitSign.raycastTarget = false;
+        sign.SetActive(false);
+
+        // Indicators and lamp state either side of the dial.
+        hud.leftArrow = Icon(driving, "Left Lamp", Icons.IndicatorLeft, 44, Dim);
+        Place(hud.leftArrow.gameObject, Bottom, new Vector2(-128, 180), new Vector2(44));
+        hud.rightArrow = Icon(driving, "Right Lamp", Icons.IndicatorRight, 44, Dim);
+        Place(hud.rightArrow.gameObject, Bottom, new Vector2(128, 180), new Vector2(44));
+        hud.beamLamp = Icon(driving, "Beam Lamp", Icons.Headlight, 40, Dim);
+        Place(hud.beamLamp.gameObject, Bottom, new Vector2(170, 40), new Vector2(40));
+
+        // Bottom left: indicators, lights and horn.
+        var left = RoundButton(driving, "Indicator Left", Icons.ArrowLeft, BottomLeft, new Vector2(24, 24), 84);
+        left.onClick.AddListener(() => GameplayHud.Instance?.Indicate(-1));
+        var right = RoundButton(driving, "Indicator Right", Icons.ArrowRight, BottomLeft, new Vector2(124, 24), 84);
+        right.onClick.AddListener(() => GameplayHud.Instance?.Indicate(1));
+        var lights = RoundButton(driving, "Lights", Icons.Headlight, BottomLeft, new Vector2(30, 126), 68);
+        lights.onClick.AddListener(() => GameplayHud.Instance?.CycleLights());
+        hud.lightsButton = lights.GetComponent<Image>();
+        var hornButton = RoundButton(driving, "Horn", Icons.Horn, BottomLeft, new Vector2(112, 126), 68);
+        var hold = hornButton.gameObject.AddComponent<HoldButton>();
+        hold.down = () => GameplayHud.Instance?.Horn(true);
+        hold.up = () => GameplayHud.Instance?.Horn(false);
+
+        // Bottom right: the brake pedal, camera and reset.
+        var brake = new GameObject("Brake", driving);
+        Place(brake, BottomRight, new Vector2(-24, 24), new Vector2(96, 132));
+        var pedal = Glassy(brake, 22, new Color(0.75f, 0.12f, 0.14f, 0.85f));
+        var pedalIcon = Icon(brake.transform, "Icon", GameplayIcons.Brake, 56);
+        Place(pedalIcon.gameObject, Center, new Vector2(0, 10), new Vector2(56));
+        var pedalText = Label(brake.transform, "Label", "BRAKE", 16, bold: true, TextAnchor.MiddleCenter);
+        Place(pedalText.gameObject, Bottom, new Vector2(0, 8), new Vector2(90, 24));
+        var brakeButton = brake.AddComponent<Button>();
+        brakeButton.targetGraphic = pedal;
+        var brakeHold = brake.AddComponent<HoldButton>();
+        brakeHold.down = () => GameplayHud.Instance?.Brake(true);
+        brakeHold.up = () => GameplayHud.Instance?.Brake(false);
+        var camera = RoundButton(driving, "Camera", Icons.Camera, BottomRight, new Vector2(-134, 24), 68);
+        camera.onClick.AddListener(() => GameManager.instance?.cam?.ChangeCamera());
+        var reset = RoundButton(driving, "Reset", GameplayIcons.Reset, BottomRight, new Vector2(-134, 100), 68);
+        reset.onClick.AddListener(() => GameManager.instance?.reset_vehicle());
+    }
+
+    private static GameObject BigButton(Transform canvas, string name, string label, Sprite icon, Color color)
+    {
+        var b = Button(canvas, name, label, new Vector2(340, 84), icon, color);
+        Place(b.gameObject, Bottom, new Vector2(0, 250), new Vector2(340, 84));
+        b.gameObject.AddComponent<Pulse>();
+        return b.gameObject;
+    }
+
+    private static rewardORfine BuildRewardPopup(Transform canvas)
+    {
+        var panel = Element(canvas, "Reward Popup");
+        var rf = panel.AddComponent<rewardORfine>();
+        rf.RF_Panel = panel;
+        var bg = Box(panel.transform, "RF_bg", Top, new Vector2(0, -88), new Vector2(600, 112), 26, new Color(0.06f, 0.09f, 0.16f, 0.9f));
+        var logoBack = new GameObject("Logo Back", bg.transform);
+        Place(logoBack, Left, new Vector2(14, 0), new Vector2(86));
+        var lb = logoBack.AddComponent<Image>();
+        lb.sprite = SpriteFactory.Circle(256);
+        lb.color = new Color(1, 1, 1, 0.1f);
+        rf.RF_Logo = Icon(bg.transform, "RF_Logo", Icons.Engine, 70);
+        Place(rf.RF_Logo.gameObject, Left, new Vector2(22, 0), new Vector2(70));
+        rf.RF_Text = Label(bg.transform, "RF_Text", "", 22, bold: true);
+        Place(rf.RF_Text.gameObject, Left, new Vector2(114, 12), new Vector2(340, 60));
+        var coin = Icon(bg.transform, "Coin", Icons.Coin, 30);
+        Place(coin.gameObject, Left, new Vector2(114, -26), new Vector2(30));
+        rf.RF_Coins = Label(bg.transform, "RF_Coins", "+0", 26, bold: true, color: Go);
+        Place(rf.RF_Coins.gameObject, Left, new Vector2(150, -26), new Vector2(160, 34));
+        rf.Happy = Icon(bg.transform, "Happy", Icons.HappyFace, 74).gameObject;
+        Place(rf.Happy, Right, new Vector2(-18, 0), new Vector2(74));
+        rf.Angry = Icon(bg.transform, "Angry", Icons.AngryFace, 74).gameObject;
+        Place(rf.Angry, Right, new Vector2(-18, 0), new Vector2(74));
+        rf.Angry.SetActive(false);
+        rf.Reward_Audio = panel.AddComponent<AudioSource>();
+        rf.Reward_Happy = Sounds.RewardJingle;
+        rf.Reward_Angry = Sounds.FineBuzz;
+        rf.RF_logo_sprites = RewardRows.Logos();
+        rf.rf = RewardRows.Create();
+        rf.RF_bg = bg;
+        bg.AddComponent<PopupAutoHide>();
+        bg.SetActive(false);
+        return rf;
+    }
+
+    private static GameObject Chip(Transform canvas, string name, string text, Color color, Vector2 at)
+    {
+        var chip = Box(canvas, name, TopRight, at, new Vector2(150, 40), 20, color);
+        var label = Label(chip.transform, "Label", text, 18, bold: true, TextAnchor.MiddleCenter);
+        Rect(label.gameObject).Stretch();
+        return chip;
+    }
+
+    /// <summary>Shown when the car is held for too many violations; it goes with the hold, 3 s later.</summary>
+    private static GameObject ViolationWarning(Transform canvas)
+    {
+        var box = Box(canvas, "Rules Violating Panel", Center, new Vector2(0, 150), new Vector2(560, 110), 24, new Color(0.55f, 0.06f, 0.08f, 0.9f));
+        var icon = Icon(box.transform, "Icon", Icons.Hazard, 56);
+        Place(icon.gameObject, Left, new Vector2(24, 0), new Vector2(56));
+        var title = Label(box.transform, "Title", "TOO MANY VIOLATIONS", 26, bold: true);
+        Place(title.gameObject, TopLeft, new Vector2(100, -14), new Vector2(440, 40));
+        var hint = Label(box.transform, "Hint", "Your car is held for 3 seconds. Keep the rules:\nthe next violations can fail the level.", 17);
+        Place(hint.gameObject, TopLeft, new Vector2(100, -54), new Vector2(440, 46));
+        box.AddComponent<Blinker.Game.SceneUtils.DisableSelfTimed>().time = 3f;
+        box.SetActive(false);
+        return box;
+    }
+
+    private static GameObject Notice(Transform canvas, int kind)
+    {
+        var box = Box(canvas, "Notify " + kind, Right, new Vector2(-24, 40), new Vector2(300, 150), 22);
+        var icon = Icon(box.transform, "Icon", kind == 0 ? GameplayIcons.Brake : kind == 1 ? Icons.Engine : Icons.Settings, 44);
+        Place(icon.gameObject, TopLeft, new Vector2(16, -14), new Vector2(44));
+        var title = Label(box.transform, "Title", NoticeTexts[kind], 20, bold: true);
+        Place(title.gameObject, TopLeft, new Vector2(70, -16), new Vector2(220, 40));
+        var hint = Label(box.transform, "Hint", "You have reached a service station.", 16, color: Muted);
+        Place(hint.gameObject, TopLeft, new Vector2(16, -60), new Vector2(270, 26));
+        var open = Button(box.transform, "Open", "OPEN", new Vector2(140, 44), color: Go);
+        Place(open.gameObject, Bottom, new Vector2(0, 12), new Vector2(140, 44));
+        open.onClick.AddListener(() => TriggerHandler._triggerHandler?.IndexWise_PopUp());
+        box.SetActive(false);
+        return box;
+    }
+
+    private static GameObject Dialog(Transform canvas, string name, string title, Vector2 size, Sprite? icon = null, bool shade = true)
+    {
+        var root = Element(canvas, name);
+        if (shade)
+        {
+            var dim = root.AddComponent<Image>();
+            dim.sprite = SpriteFactory.RoundedRect(2);
+            dim.type = ImageType.Sliced;
+            dim.color = new Color(0, 0, 0, 0.55f);
+        }
+        var panel = Box(root.transform, "Panel", Center, Vector2.Zero, size, 28, new Color(0.08f, 0.11f, 0.19f, 0.97f));
+        var head = Label(panel.transform, "Title", title, 34, bold: true, TextAnchor.MiddleCenter);
+        Place(head.gameObject, Top, new Vector2(0, -22), new Vector2(size.X - 40, 50));
+        if (icon is not null)
+        {
+            var i = Icon(panel.transform, "Icon", icon, 44);
+            Place(i.gameObject, TopLeft, new Vector2(28, -24), new Vector2(44));
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    private static Button DialogButton(GameObject dialog, string name, string label, Vector2 at, Color color, Sprite? icon = null, float width = 200)
+    {
+        var b = Button(dialog.transform, name, label, new Vector2(width, 60), icon, color);
+        Place(b.gameObject, Center, at, new Vector2(width, 60));
+        return b;
+    }
+
+    private static (GameObject, Slider, Slider) BrakesPopup(Transform canvas)
+    {
+        var d = Dialog(canvas, "Brakes Popup", "BRAKES & SUSPENSION", new Vector2(560, 340), GameplayIcons.Brake);
+        var panel = d.transform.Find("Panel")!;
+        Slider Row(string label, float y, Action<float> changed)
+        {
+            var l = Label(panel, label + " Label", label, 22, color: Muted);
+            Place(l.gameObject, TopLeft, new Vector2(40, y), new Vector2(140, 36));
+            var s = Slider(panel, label, 320, 0.05f, 0.4f, 0.2f);
+            Place(s.gameObject, TopLeft, new Vector2(190, y - 2), new Vector2(320, 32));
+            s.onValueChanged.AddListener(v => changed(v));
+            return s;
+        }
+        var front = Row("Front", -100, GameManager.FrontSuspension);
+        var rear = Row("Rear", -160, GameManager.RearSuspension);
+        var close = Button(d.transform, "Close", "DONE", new Vector2(200, 60), color: Go);
+        Place(close.gameObject, Center, new Vector2(0, -110), new Vector2(200, 60));
+        return (d, front, rear);
+    }
+
+    private static GameObject InfoPopup(Transform canvas, string name, string title, string body, Sprite icon)
+    {
+        var d = Dialog(canvas, name, title, new Vector2(520, 300), icon);
+        var text = Label(d.transform.Find("Panel")!, "Body", body, 22, alignment: TextAnchor.MiddleCenter, color: Muted);
+        Place(text.gameObject, Center, new Vector2(0, 10), new Vector2(460, 100));
+        var close = Button(d.transform, "Close", "DRIVE ON", new Vector2(220, 60), color: Go);
+        Place(close.gameObject, Center, new Vector2(0, -95), new Vector2(220, 60));
+        return d;
+    }
+
+    private static GameObject Breakdown(Transform canvas)
+    {
+        var d = Dialog(canvas, "Breakdown", "VEHICLE BROKEN DOWN", new Vector2(600, 330), Icons.Hazard);
+        var text = Label(d.transform.Find("Panel")!, "Body", "Too many knocks. Watch a video to repair it,\nor start the level again.", 21,
+            alignment: TextAnchor.MiddleCenter, color: Muted);
+        Place(text.gameObject, Center, new Vector2(0, 30), new Vector2(540, 80));
+        DialogButton(d, "Repair", "REPAIR", new Vector2(0, -50), Go, Icons.Play, 260);
+        DialogButton(d, "Restart", "RESTART", new Vector2(-110, -120), Accent, GameplayIcons.Reset);
+        DialogButton(d, "Home", "HOME", new Vector2(110, -120), new Color(0.3f, 0.36f, 0.46f), Icons.Home);
+        return d;
+    }
+
+    private static GameObject PauseMenu(Transform canvas)
+    {
+        var d = Dialog(canvas, "Pause Menu", "PAUSED", new Vector2(420, 350));
+        DialogButton(d, "Resume", "RESUME", new Vector2(0, 36), Go, Icons.Play, 280);
+        DialogButton(d, "Restart", "RESTART", new Vector2(0, -38), Accent, GameplayIcons.Reset, 280);
+        DialogButton(d, "Home", "HOME", new Vector2(0, -112), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
+        return d;
+    }
+
+    private static (GameObject Finish, GameObject Fail, GameObject Congrats) ResultPanels(Transform canvas, GameplayHud hud)
+    {
+        var result = Element(canvas, "Result");
+        var cg = result.AddComponent<Coins_Gems>();
+        cg._sfx = result.AddComponent<AudioSource>();
+        cg._sfx_clip = Sounds.Click;
+        cg.reward_coins = LevelCoins;
+        cg.reward_Gems = LevelGems;
+        cg.Carsprites = [.. Enumerable.Range(0, VehicleBlueprints.Count).Select(i => (Sprite?)GameplayIcons.Car(VehicleBlueprints.Get(i).Paint.Body))];
+        cg.CarName_string = [.. Enumerable.Range(0, VehicleBlueprints.Count).Select(i => VehicleBlueprints.Get(i).Name)];
+
+        var finish = ResultPanel(result.transform, "Finish_Level_panel", "LEVEL COMPLETE!", Go, cg, bonuses: true);
+        var fail = ResultPanel(result.transform, "Fail_Level_panel", "LEVEL FAILED", Danger, cg, bonuses: false);
+        finish.AddComponent<PanelShown>().shown = () => { cg.WinStatus(); hud.Focus(finish.transform.Find("Panel/Buttons/Next")); };
+        fail.AddComponent<PanelShown>().shown = () =>
+        {
+            cg.FailStatus();
+            // No ad manager, no video to skip with.
+            fail.transform.Find("Panel/Buttons/Skip")!.gameObject.SetActive(GameplayLinks.Ads is not null);
+            hud.Focus(fail.transform.Find("Panel/Buttons/Restart"));
+        };
+
+        var congrats = Dialog(result.transform, "Congrats", "CONGRATULATIONS!", new Vector2(480, 300), shade: true);
+        var cp = congrats.transform.Find("Panel")!;
+        cg.Doubled_pic = Label(cp, "Doubled", "Reward doubled!", 26, bold: true, TextAnchor.MiddleCenter, Gold).gameObject;
+        Place(cg.Doubled_pic, Center, new Vector2(0, 10), new Vector2(400, 60));
+        cg.Upgraded_pic = Label(cp, "Upgraded", "Vehicle upgraded!", 26, bold: true, TextAnchor.MiddleCenter, Gold).gameObject;
+        Place(cg.Upgraded_pic, Center, new Vector2(0, 10), new Vector2(400, 60));
+        var ok = Button(congrats.transform, "OK", "GREAT", new Vector2(180, 56), color: Go);
+        Place(ok.gameObject, Center, new Vector2(0, -90), new Vector2(180, 56));
+        ok.onClick.AddListener(() => congrats.SetActive(false));
+        cg.Congrats_panel = congrats;
+        return (finish, fail, congrats);
+    }
+
+    private static GameObject ResultPanel(Transform result, string name, string title, Color banner, Coins_Gems cg, bool bonuses)
+    {
+        var d = Dialog(result, name, title, new Vector2(760, 540));
+        var panel = d.transform.Find("Panel")!;
+        var head = panel.Find("Title")!.gameObject.GetComponent<Text>()!;
+        head.color = banner;
+        head.fontSize = 42;
+
+        var stage = Box(panel, "Vehicle", Top, new Vector2(0, -84), new Vector2(420, 200), 22, new Color(1, 1, 1, 0.06f));
+        var picture = new GameObject("Picture", stage.transform);
+        Place(picture, Center, new Vector2(0, 14), new Vector2(320, 160));
+        var pi = picture.AddComponent<Image>();
+        pi.preserveAspect = true;
+        pi.raycastTarget = false;
+        var carName = Label(stage.transform, "Name", "", 24, bold: true, TextAnchor.MiddleCenter);
+        Place(carName.gameObject, Bottom, new Vector2(0, 8), new Vector2(380, 34));
+        cg.CarImages = [.. cg.CarImages, pi];
+        cg.CarName = [.. cg.CarName, carName];
+
+        var rewards = new GameObject("Rewards", panel);
+        Place(rewards, Top, new Vector2(0, -300), new Vector2(600, 56));
+        var coins = Reward(rewards.transform, "Coins", Icons.Coin, new Vector2(-150, 0));
+        var gems = Reward(rewards.transform, "Gems", Icons.Gem, new Vector2(150, 0));
+        cg.coinstexts = [.. cg.coinstexts, coins];
+        cg.Gemstexts = [.. cg.Gemstexts, gems];
+
+        if (bonuses)
+        {
+            var bonusRow = new GameObject("Bonuses", panel);
+            Place(bonusRow, Top, new Vector2(0, -372), new Vector2(700, 52));
+            var c2 = Button(bonusRow.transform, "2x Coins", "2X COINS", new Vector2(210, 50), Icons.Play, Warn);
+            Place(c2.gameObject, Center, new Vector2(-225, 0), new Vector2(210, 50));
+            c2.onClick.AddListener(cg._2x_Coins);
+            var g2 = Button(bonusRow.transform, "2x Gems", "2X GEMS", new Vector2(210, 50), Icons.Play, Color.FromHex("#8A5CF6"));
+            Place(g2.gameObject, Center, new Vector2(0, 0), new Vector2(210, 50));
+            g2.onClick.AddListener(cg._2x_Gems);
+            var up = Button(bonusRow.transform, "Upgrade", "UPGRADE", new Vector2(210, 50), Icons.Play, Accent);
+            Place(up.gameObject, Center, new Vector2(225, 0), new Vector2(210, 50));
+            up.onClick.AddListener(cg.update_Car);
+            cg.Coinupgradebtn = [.. cg.Coinupgradebtn, c2.gameObject];
+            cg.Gemsupgradebtn = [.. cg.Gemsupgradebtn, g2.gameObject];
+            cg.Carupgradebtn = [.. cg.Carupgradebtn, up.gameObject];
+            var bars = new List<Image>();
+            for (var k = 0; k < 2; k++)
+            {
+                var label = Label(stage.transform, k == 0 ? "Speed Label" : "Grip Label", k == 0 ? "SPEED" : "GRIP", 13, bold: true, color: Muted);
+                Place(label.gameObject, TopLeft, new Vector2(12, -10 - k * 22), new Vector2(60, 18));
+                var bar = FillBar(stage.transform, k == 0 ? "car_bar" : "car_bar1", new Vector2(90, 14), 0.55f + 0.1f * k, Go);
+                Place(bar.transform.parent!.gameObject, TopLeft, new Vector2(70, -12 - k * 22), new Vector2(90, 14));
+                bars.Add(bar);
+            }
+            cg.Carbar = [.. bars];
+        }
+
+        var buttons = new GameObject("Buttons", panel);
+        Place(buttons, Bottom, new Vector2(0, 26), new Vector2(700, 64));
+        var home = Button(buttons.transform, "Home", "HOME", new Vector2(200, 62), Icons.Home, new Color(0.3f, 0.36f, 0.46f));
+        Place(home.gameObject, Center, new Vector2(-225, 0), new Vector2(200, 62));
+        var restart = Button(buttons.transform, "Restart", "RESTART", new Vector2(200, 62), GameplayIcons.Reset, Accent);
+        Place(restart.gameObject, Center, new Vector2(0, 0), new Vector2(200, 62));
+        var main = bonuses
+            ? Button(buttons.transform, "Next", "NEXT", new Vector2(200, 62), Icons.ArrowRight, Go)
+            : Button(buttons.transform, "Skip", "SKIP", new Vector2(200, 62), Icons.Play, Warn);
+        Place(main.gameObject, Center, new Vector2(225, 0), new Vector2(200, 62));
+        return d;
+    }
+
+    private static Text Reward(Transform row, string name, Sprite icon, Vector2 at)
+    {
+        var box = Box(row, name, Center, at, new Vector2(260, 56), 28, new Color(1, 1, 1, 0.08f));
+        var i = Icon(box.transform, "Icon", icon, 40);
+        Place(i.gameObject, Left, new Vector2(12, 0), new Vector2(40));
+        var label = Label(box.transform, "Label", "", 26, bold: true, TextAnchor.MiddleCenter, Gold);
+        Place(label.gameObject, Center, new Vector2(22, 0), new Vector2(190, 40));
+        return label;
+    }
+
+    private static GameObject Loading(Transform canvas, GameplayHud hud)
+    {
+        var root = Element(canvas, "Loading Screen");
+        var back = root.AddComponent<Image>();
+        back.sprite = SpriteFactory.VerticalGradient(Color.FromHex("#0B1A33"), Color.FromHex("#05080F"));
+        var title = Label(root.transform, "Title", "LOADING...", 44, bold: true, TextAnchor.MiddleCenter);
+        Place(title.gameObject, Center, new Vector2(0, 60), new Vector2(600, 60));
+        var bar = FillBar(root.transform, "Progress", new Vector2(620, 26), 0f, Accent);
+        Place(bar.transform.parent!.gameObject, Center, new Vector2(0, -10), new Vector2(620, 26));
+        var tip = Label(root.transform, "Tip", "Tip: signal before every turn, it pays.", 22, alignment: TextAnchor.MiddleCenter, color: Muted);
+        Place(tip.gameObject, Center, new Vector2(0, -70), new Vector2(800, 36));
+        hud.loadingBar = bar;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+}

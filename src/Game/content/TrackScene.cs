@@ -19,7 +19,7 @@ namespace Blinker.Game.Content;
 /// </summary>
 public static class TrackScene
 {
-    public const int TrackWheel = 108;
+    public const int TrackWheel = 110;
     public const float RoadWidth = 10f;
     public const float RoadTop = 0.02f;
     public const float BendRadius = 40f;
@@ -324,7 +324,7 @@ public static class TrackScene
         var player = VehiclePrefabs.Create(0, StartPosition, Quaternion.Identity, vehicles.transform);
 
         Place(vehicles.transform, VehicleBlueprints.SuperCarIndex, new Vector3(-2.5f, RoadTop, -3f), 0);
-        Place(vehicles.transform, 3, new Vector3(-2.5f, RoadTop, 9f), 0);
+        Place(vehicles.transform, 3, new Vector3(-2.5f, RoadTop, -11f), 0);
         Place(vehicles.transform, 4, new Vector3(9.5f, RoadTop, 4f), -20);
         Place(vehicles.transform, 6, new Vector3(12f, RoadTop, -4f), -30);
         Place(vehicles.transform, 5, new Vector3(12f, RoadTop, -12f), -30);

@@ -1,4 +1,5 @@
 using Blinker.Engine;
+using Blinker.Game.Content.City;
 
 namespace Blinker.Game.Content;
 
@@ -8,6 +9,8 @@ namespace Blinker.Game.Content;
 /// </summary>
 public static class SceneList
 {
+    public const int Game = 2;
+    public const int GameNight = 3;
     public const int Showcase = 100;
 
     /// <summary>The scene a plain start opens.</summary>
@@ -15,6 +18,8 @@ public static class SceneList
 
     public static void RegisterAll()
     {
+        SceneManager.Register(Game, "Game", CityScene.BuildDay);
+        SceneManager.Register(GameNight, "GameNight_", CityScene.BuildNight);
         SceneManager.Register(Showcase, "showcase", ShowcaseScene.Build);
     }
 }

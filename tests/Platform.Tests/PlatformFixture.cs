@@ -3,16 +3,17 @@ using Blinker.Engine.Hosting;
 
 namespace Blinker.Tests;
 
-/// <summary>A fresh runtime per test (platform statics included), stepped by a headless host at 60 frames a second.</summary>
+/// <summary>A fresh runtime per test (platform statics included), stepped by a headless host at 60 frames a second unless told otherwise.</summary>
 public abstract class PlatformFixture : IDisposable
 {
     protected const float Frame = 1f / 60f;
-    protected readonly GameHost Host = new(new FixedClock(Frame));
+    protected readonly GameHost Host;
     protected readonly List<string> Logged = [];
     private readonly IDisposable _sink;
 
-    protected PlatformFixture()
+    protected PlatformFixture(float frameSeconds = Frame)
     {
+        Host = new GameHost(new FixedClock(frameSeconds));
         StaticState.Track(typeof(Blinker.Platform.PlatformInfo).Assembly);
         Runtime.Reset();
         Log.ConsoleOutput = false;

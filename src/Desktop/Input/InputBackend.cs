@@ -10,8 +10,8 @@ using RlGamepadButton = Raylib_cs.GamepadButton;
 namespace Blinker.Desktop.Input;
 
 /// <summary>
-/// Reads the keyboard, mouse and first gamepad from Raylib into <see cref="Engine.Input"/> once a frame, and
-/// turns left clicks on the UI into button clicks.
+/// Reads the keyboard, mouse and first gamepad from Raylib into <see cref="Engine.Input"/> once a frame. The UI
+/// reads the mouse from there (<see cref="UiEventSystem"/>).
 /// </summary>
 internal sealed class InputBackend : IInputBackend
 {
@@ -39,8 +39,6 @@ internal sealed class InputBackend : IInputBackend
         (EngineGamepadButton.DpadRight, RlGamepadButton.LeftFaceRight),
     ];
 
-    public UiPointer Pointer { get; } = new();
-
     public void Poll()
     {
         foreach (var (key, rl) in Keys) Engine.Input.SetKey(key, Raylib.IsKeyDown(rl));
@@ -57,16 +55,14 @@ internal sealed class InputBackend : IInputBackend
             if (c is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Engine.Input.AddText(char.ConvertFromUtf32(c));
 
         PollGamepad();
-
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Pointer.Press(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Pointer.Release(mouse);
     }
 
     /// <summary>Lets go of everything, as when the window loses focus.</summary>
     public void ReleaseAll()
     {
         Engine.Input.ReleaseAll();
-        Pointer.Cancel();
+        // The button comes up because focus went, not because the player let go over a control.
+        UiEventSystem.Current.CancelPointer();
     }
 
     /// <summary>The pointer in render pixels, which is what the canvas is laid out in (they differ on high-DPI screens).</summary>

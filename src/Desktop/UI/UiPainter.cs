@@ -27,7 +27,16 @@ internal sealed class UiPainter : IDisposable
     private readonly List<Vector2> _fan = [];
     private long _frame;
 
-    public UiPainter(TextureCache textures) => _textures = textures;
+    // The scissor in force (window pixels), and the selected control that gets the focus outline.
+    private Rectangle? _clip;
+    private GameObject? _outlined;
+
+    public UiPainter(TextureCache textures)
+    {
+        _textures = textures;
+        // Engine layout (an input field's caret, a toast's width) measures with the font that draws the text.
+        TextMetrics.Measurer = Measure;
+    }
 
     public int ElementsDrawn { get; private set; }
 
@@ -39,7 +48,11 @@ internal sealed class UiPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        var events = UiEventSystem.Current;
+        _outlined = events.showSelection ? events.selectedObject : null;
+        _clip = null;
         foreach (var canvas in UiPointer.CanvasesInDrawOrder()) PaintTree(canvas.gameObject, 1f);
+        SetScissor(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -52,13 +65,43 @@ internal sealed class UiPainter : IDisposable
         foreach (var t in _staleLayouts) _layouts.Remove(t);
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        if (TextMetrics.Measurer == Measure) TextMetrics.Measurer = null;
+        _fonts.Dispose();
+    }
+
+    /// <summary>The width of a line in canvas units: glyph advances scale with the size, so any size measures true.</summary>
+    private float Measure(string text, float fontSize, bool bold)
+    {
+        var font = bold ? _fonts.Bold : _fonts.Regular;
+        return Raylib.MeasureTextEx(font, text, fontSize, _fonts.Spacing(font, fontSize)).X;
+    }
 
     private void PaintTree(GameObject go, float alpha)
     {
         if (!go.activeInHierarchy) return;
         alpha *= GroupAlpha(go);
         if (alpha <= 0.001f) return;
+        var outer = _clip;
+        if (go.GetComponent<RectMask2D>() is { enabled: true } && go.GetComponent<RectTransform>() is { } maskRect)
+        {
+            var clip = Intersect(_clip, PixelAligned(ScreenRect(maskRect)));
+            if (clip.Width <= 0 || clip.Height <= 0) return;
+            SetScissor(clip);
+        }
+        try
+        {
+            PaintObject(go, alpha);
+        }
+        finally
+        {
+            if (!Same(_clip, outer)) SetScissor(outer);
+        }
+    }
+
+    private void PaintObject(GameObject go, float alpha)
+    {
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -74,7 +117,67 @@ internal sealed class UiPainter : IDisposable
         }
         var children = go.transform.Children;
         for (var i = 0; i < children.Count; i++) PaintTree(children[i].gameObject, alpha);
+        if (go == _outlined) DrawSelectionOutline(go, alpha);
     }
+
+    // ---- clipping ----
+
+    /// <summary>Scissors to <paramref name="clip"/> (window pixels), or stops clipping. What was batched so far is drawn first.</summary>
+    private void SetScissor(Rectangle? clip)
+    {
+        if (Same(clip, _clip)) return;
+        Rlgl.DrawRenderBatchActive();
+        _clip = clip;
+        if (clip is not { } c)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        // OpenGL counts scissor rows from the bottom of the window.
+        Rlgl.Scissor((int)c.X, (int)(Canvas.ScreenSize.Y - c.Y - c.Height), (int)c.Width, (int)c.Height);
+    }
+
+    private static bool Same(Rectangle? a, Rectangle? b)
+        => a is not { } x ? b is null : b is { } y && x.X == y.X && x.Y == y.Y && x.Width == y.Width && x.Height == y.Height;
+
+    private static Rectangle Intersect(Rectangle? outer, Rectangle r)
+    {
+        if (outer is not { } o) return r;
+        var x = Math.Max(o.X, r.X);
+        var y = Math.Max(o.Y, r.Y);
+        var xMax = Math.Min(o.X + o.Width, r.X + r.Width);
+        var yMax = Math.Min(o.Y + o.Height, r.Y + r.Height);
+        return new Rectangle(x, y, Math.Max(0, xMax - x), Math.Max(0, yMax - y));
+    }
+
+    /// <summary>Whole pixels, rounded outward by at most half a pixel, so a mask neither eats nor leaks a row.</summary>
+    private static Rectangle PixelAligned(Rectangle r)
+    {
+        var x = MathF.Round(r.X);
+        var y = MathF.Round(r.Y);
+        return new Rectangle(x, y, MathF.Round(r.X + r.Width) - x, MathF.Round(r.Y + r.Height) - y);
+    }
+
+    // ---- selection ----
+
+    /// <summary>A ring just outside the selected control, gently pulsing, so keyboard and pad players see where they are.</summary>
+    private void DrawSelectionOutline(GameObject go, float alpha)
+    {
+        if (go.GetComponent<RectTransform>() is not { } rt) return;
+        const float gap = 4f, thickness = 3f, radius = 10f;
+        var r = rt.CanvasRect();
+        var k = Canvas.ScaleFactor;
+        var rect = new Rectangle((r.x - gap) * k, Canvas.ScreenSize.Y - (r.yMax + gap) * k, (r.width + 2 * gap) * k, (r.height + 2 * gap) * k);
+        var pulse = 0.8f + 0.2f * MathF.Sin((float)Time.unscaledTimeAsDouble * MathF.Tau * 0.8f);
+        var sprite = _selectionFrame ??= SpriteFactory.Frame(radius, thickness);
+        var gpu = _textures.Get(sprite.texture, _frame, clampEdges: true);
+        DrawSliced(gpu, sprite.border, sprite.pixelsPerUnit, rect, Conversions.ToRaylib(SelectionColor, alpha * pulse));
+        ElementsDrawn++;
+    }
+
+    private static readonly Engine.Color SelectionColor = new(1f, 0.84f, 0.25f);
+    private Sprite? _selectionFrame;
 
     /// <summary>The product of the <c>alpha</c> of any component on the object that has one (a canvas group fades its whole subtree).</summary>
     private static float GroupAlpha(GameObject go)
@@ -111,7 +214,7 @@ internal sealed class UiPainter : IDisposable
         if (rt is null) return;
         var rect = ScreenRect(rt);
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        var tint = Conversions.ToRaylib(image.color, alpha);
+        var tint = Conversions.ToRaylib(image.drawColor, alpha);
         if (tint.A == 0) return;
         var texture = image.sprite?.texture;
         var gpu = _textures.Get(texture, _frame, clampEdges: true);
@@ -122,7 +225,7 @@ internal sealed class UiPainter : IDisposable
         switch (image.type)
         {
             case ImageType.Sliced when texture is not null && image.sprite!.border != Vector4.Zero:
-                DrawSliced(gpu, image.sprite.border, rect, tint);
+                DrawSliced(gpu, image.sprite.border, image.sprite.pixelsPerUnit, rect, tint);
                 break;
             case ImageType.Filled:
                 DrawFilled(image, gpu, texSize, rect, tint);
@@ -146,12 +249,13 @@ internal sealed class UiPainter : IDisposable
     }
 
     /// <summary>
-    /// Nine-slice: the sprite's border (left, bottom, right, top, in its pixels) is one canvas unit a pixel,
-    /// so it grows with the UI. Raylib draws n-patch borders at texture size, hence the scale around it.
+    /// Nine-slice: the sprite's border (left, bottom, right, top, in its pixels) is <paramref name="pixelsPerUnit"/>
+    /// pixels a canvas unit, so it grows with the UI. Raylib draws n-patch borders at texture size, hence the
+    /// scale around it.
     /// </summary>
-    private static void DrawSliced(GpuTexture gpu, Vector4 border, Rectangle rect, Raylib_cs.Color tint)
+    private static void DrawSliced(GpuTexture gpu, Vector4 border, float pixelsPerUnit, Rectangle rect, Raylib_cs.Color tint)
     {
-        var k = Math.Max(0.01f, Canvas.ScaleFactor);
+        var k = Math.Max(0.01f, Canvas.ScaleFactor / Math.Max(0.01f, pixelsPerUnit));
         var patch = new NPatchInfo
         {
             Source = new Rectangle(0, 0, gpu.Width, gpu.Height),
@@ -223,8 +327,9 @@ internal sealed class UiPainter : IDisposable
             var ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
             _fan.Add(center + d * MathF.Min(tx, ty));
         }
-        Rlgl.SetTexture(gpu.Id);
+        // Begin in a new mode starts a draw with the default texture, so the texture is set after it.
         Rlgl.Begin(RlTriangles);
+        Rlgl.SetTexture(gpu.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 0; i + 1 < _fan.Count; i++)
         {
@@ -246,13 +351,18 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawText(Text text, float alpha)
     {
+        if (text.inputField is { IsDestroyed: false } field && field.textComponent == text)
+        {
+            DrawInputText(text, field, alpha);
+            return;
+        }
         if (string.IsNullOrEmpty(text.text)) return;
         var rt = text.gameObject.GetComponent<RectTransform>();
         if (rt is null) return;
         var rect = ScreenRect(rt);
         var size = MathF.Round(text.fontSize * Canvas.ScaleFactor);
         if (size < 1 || rect.Width <= 0) return;
-        var tint = Conversions.ToRaylib(text.color, alpha);
+        var tint = Conversions.ToRaylib(text.drawColor, alpha);
         if (tint.A == 0) return;
         var font = text.bold ? _fonts.Bold : _fonts.Regular;
         var spacing = _fonts.Spacing(font, size);
@@ -280,6 +390,53 @@ internal sealed class UiPainter : IDisposable
             };
             // Whole pixels keep the glyphs sharp.
             Raylib.DrawTextEx(font, layout.Lines[i], new Vector2(MathF.Round(x), MathF.Round(y + i * lineStep)), size, spacing, tint);
+        }
+    }
+
+    /// <summary>
+    /// An input field's text: one line from the left, shifted by the field's scroll so the caret stays in view,
+    /// clipped to the text's rectangle, with the caret drawn while it is lit.
+    /// </summary>
+    private void DrawInputText(Text text, InputField field, float alpha)
+    {
+        var rt = text.gameObject.GetComponent<RectTransform>();
+        if (rt is null) return;
+        var rect = ScreenRect(rt);
+        var k = Canvas.ScaleFactor;
+        var size = MathF.Round(text.fontSize * k);
+        if (size < 1 || rect.Width <= 0) return;
+        var font = text.bold ? _fonts.Bold : _fonts.Regular;
+        var spacing = _fonts.Spacing(font, size);
+        var row = (int)text.alignment / 3;
+        var y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - size) / 2,
+            _ => rect.Y + rect.Height - size,
+        };
+        var outer = _clip;
+        // The caret may sit just past the last letter, on the rectangle's edge.
+        var caretPx = Math.Max(1f, MathF.Round(field.caretWidth * k));
+        SetScissor(Intersect(outer, PixelAligned(new Rectangle(rect.X, rect.Y, rect.Width + caretPx, rect.Height))));
+        try
+        {
+            var tint = Conversions.ToRaylib(text.drawColor, alpha);
+            if (text.text.Length > 0 && tint.A > 0)
+            {
+                var x = rect.X - field.textScroll * k;
+                Raylib.DrawTextEx(font, text.text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, tint);
+                ElementsDrawn++;
+            }
+            if (field.caretVisible)
+            {
+                var caretX = MathF.Round(rect.X + field.caretOffset * k);
+                var caretColor = Conversions.ToRaylib(field.caretColor, alpha);
+                Raylib.DrawRectangleRec(new Rectangle(caretX, MathF.Round(y + size * 0.08f), caretPx, MathF.Round(size * 0.92f)), caretColor);
+            }
+        }
+        finally
+        {
+            SetScissor(outer);
         }
     }
 

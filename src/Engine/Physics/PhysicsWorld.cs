@@ -662,6 +662,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var rb = _bodies[i];
             if (rb.interpolation == RigidbodyInterpolation.None) continue;
+            // Moved by game code since the last step: that is a teleport, not something to draw over.
+            if (rb.Tr.Version != rb.SyncedVersion)
+            {
+                Teleport(rb);
+                continue;
+            }
             Vector3 p;
             Quaternion q;
             if (rb.interpolation == RigidbodyInterpolation.Interpolate)

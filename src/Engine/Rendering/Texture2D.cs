@@ -62,5 +62,8 @@ public sealed class Sprite(Texture2D texture, string name = "")
     /// <summary>Border in pixels kept unscaled when the image is drawn sliced (left, bottom, right, top).</summary>
     public System.Numerics.Vector4 border { get; init; }
 
+    /// <summary>Sprite pixels to a canvas unit for a sliced border: 2 draws a border of 20 pixels 10 units wide, sharp on large windows.</summary>
+    public float pixelsPerUnit { get; init; } = 1f;
+
     public override string ToString() => name;
 }

@@ -7,8 +7,9 @@ using System.Text.Json;
 namespace Blinker.Engine.Scenarios;
 
 /// <summary>
-/// The state of a run as indented JSON: time, the loaded scenes with every object in hierarchy order (path,
-/// active flags, tag, position, components, texts, fill amounts, interactable buttons), the saved entries
+/// The state of a run as indented JSON: time, the selected control, the loaded scenes with every object in
+/// hierarchy order (path, active flags, tag, position, components, texts, fill amounts, whether controls are
+/// interactable, slider and scrollbar values, toggle states, input texts, scroll positions), the saved entries
 /// sorted by key, and the errors game code threw. The order depends only on the state, so two dumps diff
 /// cleanly; positions are rounded to millimetres so float noise does not show as a change.
 /// </summary>
@@ -45,6 +46,8 @@ public static class StateDump
             w.WriteNumber("real_time", Math.Round(Time.unscaledTimeAsDouble, 4));
             w.WriteNumber("time_scale", Math.Round(Time.timeScale, 4));
             w.WriteString("active_scene", SceneManager.ActiveScene.Name);
+            if (UiEventSystem.Current.selectedObject is { } selected) w.WriteString("selected", selected.Path);
+            else w.WriteNull("selected");
 
             w.WriteStartArray("scenes");
             foreach (var scene in SceneManager.LoadedScenes) WriteScene(w, scene);
@@ -100,7 +103,17 @@ public static class StateDump
             w.WriteEndArray();
         }
         if (go.GetComponent<Image>() is { } image) w.WriteNumber("fill_amount", Math.Round(image.fillAmount, 4));
-        if (go.GetComponent<Button>() is { } button) w.WriteBoolean("interactable", button.interactable);
+        if (go.GetComponent<Selectable>() is { } control) w.WriteBoolean("interactable", control.interactable);
+        if (go.GetComponent<Slider>() is { } slider) w.WriteNumber("value", Math.Round(slider.value, 4));
+        if (go.GetComponent<Scrollbar>() is { } bar) w.WriteNumber("value", Math.Round(bar.value, 4));
+        if (go.GetComponent<Toggle>() is { } toggle) w.WriteBoolean("is_on", toggle.isOn);
+        if (go.GetComponent<InputField>() is { } field) w.WriteString("input_text", field.text);
+        if (go.GetComponent<ScrollRect>() is { } scroll)
+        {
+            var at = scroll.normalizedPosition;
+            w.WritePropertyName("scroll_position");
+            w.WriteRawValue($"[{Round(at.X)}, {Round(at.Y)}]");
+        }
         w.WriteEndObject();
 
         foreach (var child in go.transform.Children) WriteTree(w, child.gameObject, path + "/" + child.gameObject.Name);

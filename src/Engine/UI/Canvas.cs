@@ -15,6 +15,9 @@ public sealed class Canvas : Behaviour
 
     public int sortingOrder { get; set; }
 
+    // The pointer and the keys reach the UI through the event system; any canvas brings it in.
+    protected override void OnEnable() => _ = UiEventSystem.Current;
+
     /// <summary>Pixels per canvas unit for the current window.</summary>
     public static float ScaleFactor => MathF.Sqrt(ScreenSize.X / ReferenceResolution.X * (ScreenSize.Y / ReferenceResolution.Y));
 

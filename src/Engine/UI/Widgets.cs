@@ -8,6 +8,15 @@ public abstract class Graphic : Behaviour
     public Color color { get; set; } = Color.white;
     public bool raycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// Multiplied into <see cref="color"/> when drawn. Controls set it for their looks (hover, pressed,
+    /// disabled) so the colour a scene gave the graphic is never lost.
+    /// </summary>
+    public Color tint { get; set; } = Color.white;
+
+    /// <summary>The colour as drawn: <see cref="color"/> times <see cref="tint"/>.</summary>
+    public Color drawColor => color * tint;
+
     public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? (RectTransform)gameObject.AddComponent(new RectTransform());
 }
 
@@ -17,6 +26,9 @@ public sealed class Text : Graphic
     public float fontSize { get; set; } = 24;
     public bool bold { get; set; }
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>The input field this text shows, if any: it is drawn on one line, scrolled to the caret.</summary>
+    public InputField? inputField { get; internal set; }
 
     public Text() => raycastTarget = false;
 }
@@ -41,21 +53,5 @@ public sealed class Image : Graphic
     {
         get => _fillAmount;
         set => _fillAmount = MathX.Clamp01(value);
-    }
-}
-
-/// <summary>A clickable control. Listeners run in order when it is clicked while interactable.</summary>
-public sealed class Button : Behaviour
-{
-    public CallbackList onClick { get; } = new();
-    public bool interactable { get; set; } = true;
-    public Graphic? targetGraphic { get; set; }
-
-    /// <summary>Clicks the button as the pointer would; returns whether it took the click.</summary>
-    public bool Click()
-    {
-        if (!interactable || !isActiveAndEnabled) return false;
-        onClick.Invoke();
-        return true;
     }
 }

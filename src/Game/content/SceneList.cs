@@ -12,6 +12,9 @@ public static class SceneList
     public const int Game = 2;
     public const int GameNight = 3;
     public const int Showcase = 100;
+    public const int Widgets = 102;
+    public const int Track = 103;
+    public const int Lineup = 104;
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => "showcase";
@@ -21,5 +24,9 @@ public static class SceneList
         SceneManager.Register(Game, "Game", CityScene.BuildDay);
         SceneManager.Register(GameNight, "GameNight_", CityScene.BuildNight);
         SceneManager.Register(Showcase, "showcase", ShowcaseScene.Build);
+        SceneManager.Register(Widgets, WidgetsScene.Name, WidgetsScene.Build);
+        VehicleTestScene.Register();
+        SceneManager.Register(Track, "track", TrackScene.Build);
+        SceneManager.Register(Lineup, "lineup", LineupScene.Build);
     }
 }

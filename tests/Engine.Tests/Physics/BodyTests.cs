@@ -217,6 +217,38 @@ public class BodyTests : PhysicsFixture
         Assert.InRange(smooth.position.X - smooth.transform.position.X, 0f, 3f * 0.02f + 1e-4f);
     }
 
+    [Theory]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    [InlineData(RigidbodyInterpolation.Extrapolate)]
+    public void A_smoothed_body_moved_by_game_code_in_Update_is_teleported_there(RigidbodyInterpolation mode)
+    {
+        Ground();
+        var rb = Crate(new Vector3(0, 0.5f, 0));
+        rb.interpolation = mode;
+        rb.velocity = new Vector3(1, 0, 0);
+        Seconds(0.5f);
+        var mover = rb.gameObject.AddComponent<MoveOnce>();
+        mover.To = new Vector3(10, 3, 0);
+        Frames(1);
+        Assert.Equal(new Vector3(10, 3, 0), rb.transform.position);
+        Assert.Equal(10f, rb.position.X, 3);
+        Seconds(1f);
+        Assert.Equal(0.5f, rb.transform.position.Y, 1);
+        Assert.True(rb.transform.position.X > 9.9f);
+    }
+
+    private sealed class MoveOnce : Behaviour
+    {
+        public Vector3? To;
+
+        protected override void Update()
+        {
+            if (To is not { } to) return;
+            transform.position = to;
+            To = null;
+        }
+    }
+
     [Fact]
     public void A_kinematic_body_follows_MovePosition_and_pushes_a_dynamic_body_aside()
     {

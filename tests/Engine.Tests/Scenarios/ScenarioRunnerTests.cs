@@ -104,7 +104,7 @@ public class ScenarioRunnerTests : ScenarioFixture
     [InlineData("""{"expect_time_scale": 0.5}""", """step 2 (expect_time_scale 0.5): expected 0.5 but was 1""")]
     [InlineData("""{"expect_position": "Player", "value": [1, 2, 4]}""", """step 2 (expect_position "Player"): expected (1, 2, 4) ± 0.01 but was (1, 2, 3)""")]
     [InlineData("""{"click": "Canvas/Nope"}""", """step 2 (click "Canvas/Nope"): there is no object "Canvas/Nope" """)]
-    [InlineData("""{"click": "Canvas/Title"}""", """step 2 (click "Canvas/Title"): "Canvas/Title" has no Button""")]
+    [InlineData("""{"click": "Canvas/Title"}""", """step 2 (click "Canvas/Title"): "Canvas/Title" has no Button or Toggle""")]
     [InlineData("""{"click": "Canvas/Hidden"}""", """step 2 (click "Canvas/Hidden"): the button is inactive""")]
     [InlineData("""{"click": "Canvas/Locked"}""", """step 2 (click "Canvas/Locked"): the button is not interactable""")]
     [InlineData("""{"click": "Canvas/Broken"}""", """step 2 (click "Canvas/Broken"): the game threw InvalidOperationException: boom""")]

@@ -33,7 +33,7 @@ public class UiPointerTests : EngineFixture
         return go;
     }
 
-    private Button? Click(Vector2 at)
+    private GameObject? Click(Vector2 at)
     {
         _pointer.Press(at);
         return _pointer.Release(at);

@@ -30,11 +30,15 @@ internal static class BuiltInSteps
             ["key_release"] = InputSteps.KeyRelease,
             ["key_tap"] = InputSteps.KeyTap,
             ["type"] = InputSteps.Type,
+            ["drag"] = UiSteps.Drag,
+            ["select"] = UiSteps.Select,
+            ["hover"] = UiSteps.Hover,
 
             ["expect_active"] = ObjectSteps.ExpectActive,
             ["expect_exists"] = ObjectSteps.ExpectExists,
             ["expect_label"] = ObjectSteps.ExpectLabel,
             ["expect_position"] = ObjectSteps.ExpectPosition,
+            ["expect_value"] = UiSteps.ExpectValue,
 
             ["dump"] = OutputSteps.Dump,
             ["screenshot"] = OutputSteps.Screenshot,

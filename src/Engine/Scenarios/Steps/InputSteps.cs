@@ -9,7 +9,10 @@ namespace Blinker.Engine.Scenarios.Steps;
 /// </summary>
 internal static class InputSteps
 {
-    /// <summary>{"click": "Canvas/Play"}: clicks the Button there. When the click starts a scene load, the step ends once it has happened.</summary>
+    /// <summary>
+    /// {"click": "Canvas/Play"}: clicks the Button (or flips the Toggle) there. When the click starts a scene load,
+    /// the step ends once it has happened.
+    /// </summary>
     public static IScenarioStep Click(StepArgs a)
     {
         var path = NonEmpty(a);
@@ -17,11 +20,14 @@ internal static class InputSteps
         {
             if (c.StepFrame > 0) return StepState.Done;
             var go = ScenarioContext.FindObject(path);
-            var button = go.GetComponent<Button>() ?? throw Fail($"\"{path}\" has no Button");
-            if (!go.activeInHierarchy) throw Fail(go.activeSelf ? "the button is inactive: an object above it is inactive" : "the button is inactive");
-            if (!button.enabled) throw Fail("the Button component is disabled");
-            if (!button.interactable) throw Fail("the button is not interactable");
-            button.Click();
+            Selectable control = go.GetComponent<Button>() as Selectable ?? go.GetComponent<Toggle>() ?? throw Fail($"\"{path}\" has no Button or Toggle");
+            var what = control is Button ? "button" : "toggle";
+            if (!go.activeInHierarchy) throw Fail(go.activeSelf ? $"the {what} is inactive: an object above it is inactive" : $"the {what} is inactive");
+            if (!control.enabled) throw Fail($"the {control.GetType().Name} component is disabled");
+            if (!control.interactable) throw Fail($"the {what} is not interactable");
+            if (!control.IsInteractable()) throw Fail($"the {what} is not interactable: a canvas group above it makes its controls inert");
+            if (control is Button button) button.Click();
+            else ((Toggle)control).Click();
             return SceneManager.HasPendingLoads ? StepState.Running : StepState.Done;
         });
     }

@@ -1,0 +1,179 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Blinker.Engine;
+using Blinker.Platform.Vehicles;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Blinker.Bench;
+
+/// <summary>
+/// A yard of 2,000 static road tiles with box sedans on it, each shuttling to and fro about its own spot under its
+/// input override (throttle, brake, reverse, a little steering), so every car stays awake with its wheels loaded.
+/// One frame of one physics step: the physics step, every car's controller step, input read and wheel visuals.
+/// </summary>
+public sealed class VehicleYard
+{
+    public const int TilesX = 40, TilesZ = 50;
+    public const float Tile = 5f, Dt = 0.02f;
+    private const float SpacingX = 10f, SpacingZ = 15f, Reach = 4f;
+    private const int Columns = 16;
+
+    public readonly List<VehiclePhysics> Cars = [];
+    private readonly List<Vector3> _homes = [];
+    private int _frames;
+
+    public VehicleYard(int cars)
+    {
+        Runtime.Reset();
+        Log.ConsoleOutput = false;
+        for (var x = 0; x < TilesX; x++)
+        {
+            for (var z = 0; z < TilesZ; z++)
+            {
+                var tile = new GameObject("Tile");
+                tile.transform.position = new Vector3(x * Tile, -0.5f, z * Tile);
+                tile.AddComponent<BoxCollider>().size = new Vector3(Tile, 1, Tile);
+            }
+        }
+        for (var i = 0; i < cars; i++)
+        {
+            var home = Home(i);
+            _homes.Add(home);
+            Cars.Add(BoxCar.Build($"Car {i}", home + new Vector3(0, 0.05f, 0), configure: c =>
+            {
+                c.isPlayer = false;
+                c.useInputOverride = true;
+            }));
+        }
+        // Settle on the springs and get going.
+        for (var i = 0; i < 150; i++) Frame();
+    }
+
+    public static Vector3 Home(int i) => new(20 + i % Columns * SpacingX, 0, 20 + i / Columns * SpacingZ);
+
+    /// <summary>Forward past the far mark, back past the near one, steering a little both ways.</summary>
+    public void Drive()
+    {
+        for (var i = 0; i < Cars.Count; i++)
+        {
+            var car = Cars[i];
+            var inputs = car.inputOverride;
+            var ahead = _homes[i].Z - car.transform.position.Z;
+            if (ahead > Reach) { inputs.throttle = 0; inputs.brake = 1; }
+            else if (ahead < -Reach) { inputs.brake = 0; inputs.throttle = 1; }
+            else if (inputs.throttle == 0 && inputs.brake == 0) inputs.throttle = 1;
+            inputs.steer = MathF.Sin((_frames + i * 7) * 0.05f) * 0.3f;
+        }
+    }
+
+    public void Frame()
+    {
+        Drive();
+        Runtime.Frame(Dt);
+        _frames++;
+    }
+}
+
+/// <summary>
+/// 40 cars with the full controller against the same bodies on a bare Jitter2 world (same solver settings), each
+/// with four downward ray casts and a spring at every corner, as the least a ray-cast car must do.
+/// </summary>
+[MemoryDiagnoser]
+public class VehicleBench
+{
+    private const int Cars = 40;
+    private const float RideHeight = 0.8f, RayLength = 1.2f, Spring = 35000f, Damper = 4500f;
+
+    private static readonly Vector3[] Wheels =
+        [new(-0.85f, -0.4f, -1.35f), new(0.85f, -0.4f, -1.35f), new(-0.85f, -0.4f, 1.35f), new(0.85f, -0.4f, 1.35f)];
+
+    private static readonly Jitter2.Collision.DynamicTree.RayCastFilterPost OutsideHit = static r => r.Normal.LengthSquared() > 0;
+
+    private VehicleYard _yard = null!;
+    private World _bare = null!;
+    private readonly List<RigidBody> _bareCars = [];
+    private int _bareSteps;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _yard = new VehicleYard(Cars);
+
+        _bare = new World { SolverIterations = (8, 4), SubstepCount = 1 };
+        for (var x = 0; x < VehicleYard.TilesX; x++)
+        {
+            for (var z = 0; z < VehicleYard.TilesZ; z++)
+            {
+                var tile = _bare.CreateRigidBody();
+                tile.AddShape(new BoxShape(VehicleYard.Tile, 1, VehicleYard.Tile), MassInertiaUpdateMode.Preserve);
+                tile.MotionType = MotionType.Static;
+                tile.Position = new JVector(x * VehicleYard.Tile, -0.5f, z * VehicleYard.Tile);
+            }
+        }
+        for (var i = 0; i < Cars; i++)
+        {
+            var body = _bare.CreateRigidBody();
+            body.AddShape(new BoxShape(BoxCar.BodySize.X, BoxCar.BodySize.Y, BoxCar.BodySize.Z));
+            body.SetMassInertia(BoxCar.Mass);
+            body.Position = VehicleYard.Home(i) + new Vector3(0, RideHeight, 0);
+            body.Damping = (0, 0);
+            _bareCars.Add(body);
+        }
+        for (var i = 0; i < 150; i++) BareStep();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Runtime.Reset();
+        _bare.Dispose();
+    }
+
+    [Benchmark(Description = "40 cars, full controller, 2,000 static boxes: one frame of one step")]
+    public void EngineStep() => _yard.Frame();
+
+    [Benchmark(Baseline = true, Description = "bare Jitter2 step: same bodies, 4 rays and springs per car")]
+    public void BareStep()
+    {
+        var drive = (_bareSteps / 100 % 2 == 0 ? 1f : -1f) * 3000f;
+        foreach (var body in _bareCars)
+        {
+            var q = (Quaternion)body.Orientation;
+            var up = Vector3.Transform(Vector3.UnitY, q);
+            var down = (JVector)(-up);
+            foreach (var wheel in Wheels)
+            {
+                JVector mount = (Vector3)body.Position + Vector3.Transform(wheel, q);
+                if (!_bare.DynamicTree.RayCast(mount, down, RayLength, null, OutsideHit, out _, out _, out var lambda)) continue;
+                Vector3 pointVelocity = body.Velocity + body.AngularVelocity % (mount - body.Position);
+                var force = (JVector)(up * ((RayLength - lambda) * Spring - Vector3.Dot(pointVelocity, up) * Damper));
+                body.AddForce(force, mount);
+            }
+            body.AddForce((JVector)(Vector3.Transform(-Vector3.UnitZ, q) * drive));
+        }
+        _bare.Step(VehicleYard.Dt, multiThread: false);
+        _bareSteps++;
+    }
+}
+
+/// <summary>The frame cost as the yard fills: it should grow no faster than the number of cars.</summary>
+[MemoryDiagnoser]
+public class VehicleScalingBench
+{
+    private VehicleYard _yard = null!;
+
+    [Params(10, 20, 40, 80, 160)]
+    public int Cars { get; set; }
+
+    [GlobalSetup]
+    public void Setup() => _yard = new VehicleYard(Cars);
+
+    [GlobalCleanup]
+    public void Cleanup() => Runtime.Reset();
+
+    [Benchmark(Description = "cars on 2,000 static boxes: one frame of one step")]
+    public void Step() => _yard.Frame();
+}

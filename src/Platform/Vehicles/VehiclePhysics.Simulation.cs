@@ -1,0 +1,583 @@
+using System.Numerics;
+using Blinker.Engine;
+
+namespace Blinker.Platform.Vehicles;
+
+// One physics step of the car: wheels, suspension, engine and gearbox, tyres, assists. Runs from the car's runner
+// after each physics step, so the forces it gathers act in the next one. Nothing here allocates.
+public sealed partial class VehiclePhysics
+{
+    /// <summary>The settings one step drives with: the car's own or the selected preset's.</summary>
+    private struct Handling
+    {
+        public SteeringType SteeringType;
+        public float SteerAngle, HighSpeedSteerAngle, HighSpeedSteerAngleAtSpeed;
+        public bool CounterSteering, Limiter, SteerAssist, TractionAssist, AngularDragAssist, Abs, Tcs;
+        public float CounterFactor, Sensitivity, AssistLinear, AssistAngular, TractionStrength, AngularDragStrength;
+        public float FrontGrip, RearGrip;
+    }
+
+    private const float Gravity = 9.81f;
+    private const float BumpStopFactor = 6f;
+    private const float MaxLoadFactor = 8f;
+    private const float DriftOnDegrees = 12f, DriftOffDegrees = 6f, DriftOnSpeed = 20f, DriftOffSpeed = 12f;
+    private const float RestSpeed = 0.05f, RestSeconds = 1f;
+
+    private int _direction = 1;
+    private int _gear;
+    private float _shiftTimer;
+    private float _rpm;
+    private float _steerInput;
+    private float _steerAngle;
+    private float _lastHeading;
+    private float _restTime;
+    private bool _brakeLamp, _reverseLamp;
+
+    /// <summary>The steering angle of the front wheels in degrees, positive to the right.</summary>
+    public float steerAngleNow => _steerAngle;
+
+    private void ResolveHandling(out Handling h)
+    {
+        if (overrideBehaviour)
+        {
+            h = new Handling
+            {
+                SteeringType = steeringType, SteerAngle = steerAngle, HighSpeedSteerAngle = highSpeedSteerAngle,
+                HighSpeedSteerAngleAtSpeed = highSpeedSteerAngleAtSpeed, CounterSteering = useCounterSteering,
+                CounterFactor = counterSteeringFactor, Sensitivity = steeringSensitivityFactor, Limiter = useSteeringLimiter,
+                SteerAssist = useSteeringAssist, AssistLinear = steerAssistLinearVelStrength, AssistAngular = steerAssistAngularVelStrength,
+                TractionAssist = useTractionAssist, TractionStrength = tractionAssistStrength,
+                AngularDragAssist = useAngularDragAssist, AngularDragStrength = angularDragAssistStrength,
+                Abs = useABS, Tcs = useTCS, FrontGrip = frontSidewaysGrip, RearGrip = rearSidewaysGrip,
+            };
+            return;
+        }
+        var b = VehicleSettings.SelectedBehaviour;
+        h = new Handling
+        {
+            SteeringType = b.steeringType, SteerAngle = b.steerAngle, HighSpeedSteerAngle = b.highSpeedSteerAngle,
+            HighSpeedSteerAngleAtSpeed = b.highSpeedSteerAngleAtSpeed, CounterSteering = b.useCounterSteering,
+            CounterFactor = b.counterSteeringFactor, Sensitivity = b.steeringSensitivityFactor, Limiter = b.useSteeringLimiter,
+            SteerAssist = b.useSteeringAssist, AssistLinear = b.steerAssistLinearVelStrength, AssistAngular = b.steerAssistAngularVelStrength,
+            TractionAssist = b.useTractionAssist, TractionStrength = b.tractionAssistStrength,
+            AngularDragAssist = b.useAngularDragAssist, AngularDragStrength = b.angularDragAssistStrength,
+            Abs = b.useABS, Tcs = b.useTCS, FrontGrip = b.frontSidewaysGrip, RearGrip = b.rearSidewaysGrip,
+        };
+    }
+
+    /// <summary>Torque share of the maximum at an engine speed: rising to the peak, easing off to the limiter.</summary>
+    public float TorqueCurve(float engineRpm)
+    {
+        var peak = Math.Clamp(maxEngineTorqueAtRPM, 1f, Math.Max(maxEngineRPM, 1f));
+        if (engineRpm <= peak)
+        {
+            var t = MathX.Clamp01(engineRpm / peak);
+            return 0.55f + 0.45f * t * (2f - t);
+        }
+        var span = Math.Max(maxEngineRPM - peak, 1f);
+        var u = MathX.Clamp01((engineRpm - peak) / span);
+        return 1f - 0.3f * u * u;
+    }
+
+    private float SteerLimit(in Handling h, float kmh)
+    {
+        var low = Math.Max(0f, h.SteerAngle);
+        var high = Math.Max(0f, h.HighSpeedSteerAngle);
+        var at = Math.Max(1f, h.HighSpeedSteerAngleAtSpeed);
+        var t = MathX.Clamp01(kmh / at);
+        return h.SteeringType switch
+        {
+            SteeringType.Constant => low,
+            SteeringType.Curve => high + (low - high) * (1f - t) * (1f - t),
+            _ => low + (high - low) * t,
+        };
+    }
+
+    private static float Heading(Quaternion q)
+    {
+        var f = Vector3.Transform(MathX.Forward, q);
+        return MathF.Atan2(-f.X, -f.Z);
+    }
+
+    internal void Simulate(float dt)
+    {
+        var rb = _rb;
+        if (!(dt > 0) || rb is null || !rb.isActiveAndEnabled || rb.isKinematic || wheels.Count == 0) return;
+
+        // Switched off, or driven by nobody, the car stands parked with every brake on.
+        var parked = !isActiveAndEnabled || _nobodyDriving;
+        var input = _input;
+        var throttleIn = parked ? 0f : forceThrottle ? 1f : input.throttle;
+
+        var steerWanted = parked ? _steerInput : input.steer;
+        var still = throttleIn < 0.01f && (parked || input.brake < 0.01f) && MathF.Abs(steerWanted - _steerInput) < 0.01f;
+        if (rb.IsSleeping())
+        {
+            if (still) return;
+            rb.WakeUp();
+        }
+        else if (_restTime > RestSeconds && still)
+        {
+            // At rest for a while: let the body sleep, so a parked car costs nothing and does not creep. This step
+            // queues no forces, or they would wake it again.
+            _restTime = 0f;
+            rb.Sleep();
+            return;
+        }
+
+        ResolveHandling(out var h);
+        var tr = transform;
+        var rot = tr.rotation;
+        var pos = tr.position;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fwd = Vector3.Transform(MathX.Forward, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var v = rb.velocity;
+        var w = rb.angularVelocity;
+        var com = rb.worldCenterOfMass;
+        var mass = rb.mass;
+        var g = Physics.gravity;
+        var gMag = g.Length();
+        if (!(gMag > 1e-3f)) gMag = Gravity;
+
+        var bodySpeed = v.Length();
+        var kmh = bodySpeed * 3.6f;
+        speed = kmh;
+        var forwardSpeed = Vector3.Dot(v, fwd);
+
+        // ---- pedals and direction: the brake held at a standstill selects reverse, the throttle forward ----
+        var brakeIn = parked ? 0f : input.brake;
+        if (parked) { }
+        else if (_direction > 0)
+        {
+            if (brakeIn > 0.1f && throttleIn < 0.1f && forwardSpeed < 0.5f)
+            {
+                _direction = -1;
+                _gear = 0;
+            }
+        }
+        else if (throttleIn > 0.1f && forwardSpeed > -0.5f)
+        {
+            _direction = 1;
+            _gear = 0;
+        }
+        var drive = _direction > 0 ? throttleIn : brakeIn;
+        var footBrake = parked ? 1f : _direction > 0 ? brakeIn : throttleIn;
+        var handbrakeIn = parked ? 1f : input.handbrake;
+        // A parked car holds its brakes without showing brake lamps.
+        braking = !parked && footBrake > 0.05f;
+
+        // ---- engine and gearbox ----
+        var nDriven = 0;
+        var drivenOmega = 0f;
+        foreach (var wheel in wheels)
+        {
+            if (!Driven(wheel)) continue;
+            nDriven++;
+            drivenOmega += wheel.Omega;
+        }
+        if (nDriven > 0) drivenOmega /= nDriven;
+        var ratio = (_direction > 0 ? GearRatio(_gear) : reverseGearRatio) * finalDriveRatio;
+        var rpmFromWheels = Math.Max(0f, drivenOmega * _direction * ratio * 60f / (2f * MathF.PI));
+        if (_shiftTimer > 0f) _shiftTimer -= dt;
+        var shifting = _shiftTimer > 0f;
+
+        var limit = _direction > 0 ? maxSpeed : Math.Min(maxSpeed, maxReverseSpeed);
+        var limiter = MathX.Clamp01((limit - kmh) / 2f);
+        var engineTorque = 0f;
+        var engineBrake = 0f;
+        if (!_engineRunning)
+        {
+            _rpm = MathX.MoveTowards(_rpm, 0f, 3000f * dt);
+        }
+        else
+        {
+            var launch = Math.Max(minEngineRPM + 500f, Math.Min(maxEngineTorqueAtRPM, maxEngineRPM * 0.6f) * 0.8f);
+            var clutch = minEngineRPM + drive * (launch - minEngineRPM);
+            var target = shifting ? Math.Max(minEngineRPM, _rpm - 2000f * dt) : Math.Max(rpmFromWheels, clutch);
+            _rpm = MathX.MoveTowards(_rpm, Math.Min(target, maxEngineRPM + 100f), 20000f * dt);
+            var cut = _rpm >= maxEngineRPM;
+            if (!shifting && !cut && drive > 0f) engineTorque = maxEngineTorque * TorqueCurve(_rpm) * drive * limiter;
+            if (!shifting && drive < 0.05f && rpmFromWheels > minEngineRPM)
+                engineBrake = engineBraking * maxEngineTorque * MathX.Clamp01(_rpm / Math.Max(maxEngineRPM, 1f));
+        }
+        if (!shifting && _direction > 0 && gearRatios.Length > 0)
+        {
+            // Flat out it changes at the shift points; on a lighter foot earlier, as an automatic does.
+            var foot = 0.55f + 0.45f * drive;
+            var changeUp = gearShiftUpRPM * foot;
+            if (rpmFromWheels > changeUp && _gear < gearRatios.Length - 1) Shift(+1);
+            else if (_gear > 0 && rpmFromWheels < gearShiftDownRPM * foot
+                     && rpmFromWheels * GearRatio(_gear - 1) / Math.Max(GearRatio(_gear), 1e-3f) < changeUp * 0.9f) Shift(-1);
+        }
+        var wheelTorque = nDriven > 0 ? engineTorque * ratio * MathX.Clamp01(drivetrainEfficiency) / nDriven * _direction : 0f;
+        var wheelEngineBrake = nDriven > 0 ? engineBrake * ratio / nDriven : 0f;
+
+        // ---- steering ----
+        var sideSpeed = Vector3.Dot(v, right);
+        var sideslip = forwardSpeed > 1f ? MathF.Atan2(sideSpeed, forwardSpeed) * MathX.Rad2Deg : 0f;
+        var steerRate = 5f * Math.Max(0.05f, h.Sensitivity);
+        _steerInput = MathX.MoveTowards(_steerInput, steerWanted, steerRate * dt);
+        var maxAngle = SteerLimit(h, kmh);
+        var angle = _steerInput * maxAngle;
+        if (h.CounterSteering && isGrounded && forwardSpeed > 3f) angle += sideslip * h.CounterFactor;
+        if (h.Limiter && forwardSpeed > 5f)
+        {
+            // Keep the front tyres near their best slip angle from where the car is heading, fading in above 20 km/h.
+            var peakDegrees = wheels[0].sidewaysFriction.extremumSlip * MathX.Rad2Deg * 1.25f;
+            var band = maxAngle + (peakDegrees - maxAngle) * MathX.Clamp01((kmh - 20f) / 60f);
+            band = Math.Max(band, peakDegrees);
+            angle = Math.Clamp(angle, sideslip - band, sideslip + band);
+        }
+        var fullLock = Math.Max(h.SteerAngle, 1f);
+        _steerAngle = Math.Clamp(angle, -fullLock, fullLock);
+        var steerRotation = Quaternion.CreateFromAxisAngle(up, -_steerAngle * MathX.Deg2Rad);
+
+        VehicleRunner.A.Start();
+        // ---- wheels: rays and springs ----
+        var grounded = 0;
+        foreach (var wheel in wheels)
+        {
+            var d = Math.Max(0f, wheel.suspensionDistance);
+            var r = Math.Max(0.01f, wheel.radius);
+            var top = pos + Vector3.Transform(wheel.Anchor + new Vector3(0, d * 0.5f, 0), rot);
+            wheel.SuspensionForce = 0f;
+            VehicleRunner.D.Start();
+            var hitAny = Physics.Raycast(top, -up, out var hit, d + r, wheelRayMask, QueryTriggerInteraction.Ignore);
+            VehicleRunner.D.Stop();
+            VehicleRunner.E.Start();
+            Physics.Raycast(top, -up, out _, d + r, wheelRayMask, QueryTriggerInteraction.Ignore);
+            VehicleRunner.E.Stop();
+            if (hitAny)
+            {
+                grounded++;
+                wheel.isGrounded = true;
+                wheel.Extension = Math.Clamp(hit.distance - r, 0f, d);
+                var x = d + r - hit.distance;
+                wheel.CompressionMetres = x;
+                wheel.compression = d > 1e-4f ? MathX.Clamp01(x / d) : 1f;
+                wheel.contactPoint = hit.point;
+                wheel.Normal = hit.normal;
+                wheel.groundCollider = hit.collider;
+                wheel.GroundBody = hit.rigidbody != rb ? hit.rigidbody : null;
+                var pv = v + Vector3.Cross(w, hit.point - com);
+                if (wheel.GroundBody is { } gb) pv -= gb.GetPointVelocity(hit.point);
+                var closing = -Vector3.Dot(pv, up);
+                var force = wheel.spring * Math.Min(x, d) + wheel.damper * closing;
+                if (x > d) force += wheel.spring * BumpStopFactor * (x - d) + wheel.damper * closing;
+                var cap = MaxLoadFactor * mass * gMag / wheels.Count;
+                wheel.SuspensionForce = Math.Clamp(force, 0f, cap);
+            }
+            else
+            {
+                wheel.isGrounded = false;
+                wheel.Extension = d;
+                wheel.CompressionMetres = 0f;
+                wheel.compression = 0f;
+                wheel.load = 0f;
+                wheel.groundCollider = null;
+                wheel.GroundBody = null;
+                wheel.ground = null;
+            }
+        }
+        isGrounded = grounded > 0;
+        AntiRoll(_frontPair, antiRollFront);
+        AntiRoll(_rearPair, antiRollRear);
+
+        VehicleRunner.A.Stop(); VehicleRunner.B.Start();
+        // ---- tyres ----
+        var totalForce = Vector3.Zero;
+        var totalTorque = Vector3.Zero;
+        absActive = tcsActive = false;
+        var rearSlip = 0f;
+        var rearGrounded = 0;
+        var yawRate = Vector3.Dot(w, up);
+        var frontAssist = h.TractionAssist ? 1f - MathX.Clamp01(h.TractionStrength * MathX.Clamp01(MathF.Abs(yawRate) / 2.5f)) : 1f;
+        var grounds = VehicleSettings.groundMaterials;
+        foreach (var wheel in wheels)
+        {
+            var r = Math.Max(0.01f, wheel.radius);
+            var driven = Driven(wheel);
+            var inertia = 0.6f * wheel.mass * r * r + (driven ? 0.15f * ratio * ratio / Math.Max(nDriven, 1) : 0f);
+            var foot = footBrake * brakeTorque * (wheel.axle == Axle.Front ? 1f : rearBrakeShare);
+            var hand = wheel.axle == Axle.Rear ? handbrakeIn * handbrakeTorque : 0f;
+            var steered = wheel.Steers;
+            wheel.steerAngle = steered ? _steerAngle : 0f;
+
+            if (!wheel.isGrounded)
+            {
+                // A wheel in the air spins down, or up under the engine, and stops under the brakes.
+                if (foot + hand > 1f) wheel.Omega = MathX.MoveTowards(wheel.Omega, 0f, 200f * dt);
+                else if (driven && MathF.Abs(wheelTorque) > 1f) wheel.Omega = MathX.MoveTowards(wheel.Omega, _direction * FreeSpin(ratio), MathF.Abs(wheelTorque) / inertia * dt);
+                else wheel.Omega *= 1f - Math.Min(1f, 0.3f * dt);
+                wheel.SpinExcess = 0f;
+                wheel.isLocked = wheel.isSpinning = false;
+                wheel.slipAngle = wheel.slipRatio = 0f;
+                continue;
+            }
+
+            var n = wheel.Normal;
+            var wheelForward = steered ? Vector3.Transform(fwd, steerRotation) : fwd;
+            var fP = wheelForward - n * Vector3.Dot(wheelForward, n);
+            var fLen = fP.Length();
+            if (fLen < 1e-4f) continue;
+            fP /= fLen;
+            var sP = Vector3.Cross(fP, n);
+
+            var upDot = Math.Max(0f, Vector3.Dot(up, n));
+            var fz = wheel.SuspensionForce * upDot;
+            wheel.load = fz;
+            var share = fz / gMag;
+            var contact = wheel.contactPoint;
+            var pv = v + Vector3.Cross(w, contact - com);
+            if (wheel.GroundBody is { } groundBody) pv -= groundBody.GetPointVelocity(contact);
+            var vL = Vector3.Dot(pv, fP);
+            var vS = Vector3.Dot(pv, sP);
+            var gL = Vector3.Dot(g, fP);
+            var gS = Vector3.Dot(g, sP);
+
+            float grip, forwardStiff, sideStiff;
+            if (grounds is not null && wheel.groundCollider is { } gc)
+            {
+                var entry = grounds.Find(gc, out grip);
+                wheel.ground = entry;
+                forwardStiff = entry.forwardStiffness;
+                sideStiff = entry.sidewaysStiffness;
+            }
+            else
+            {
+                wheel.ground = null;
+                grip = 1f;
+                forwardStiff = sideStiff = DefaultStiffness;
+            }
+            grip *= Math.Max(0f, wheel.gripFactor);
+            var axleGrip = wheel.axle == Axle.Front ? h.FrontGrip * frontAssist : h.RearGrip;
+            var capL = fz * wheel.forwardFriction.extremumValue * forwardStiff * grip;
+            var slideL = fz * wheel.forwardFriction.asymptoteValue * forwardStiff * grip;
+            var sideScale = sideStiff * grip * Math.Max(0f, axleGrip);
+            var capS = fz * wheel.sidewaysFriction.extremumValue * sideScale;
+            var slideS = fz * wheel.sidewaysFriction.asymptoteValue * sideScale;
+
+            var contactSpeed = MathF.Sqrt(vL * vL + vS * vS);
+            var alpha = MathF.Atan2(vS, Math.Max(MathF.Abs(vL), 0.5f));
+            wheel.slipAngle = contactSpeed > 0.5f ? alpha * MathX.Rad2Deg : 0f;
+
+            float fl, fs;
+            var brakeForce = (foot + hand) / r;
+            var abs = false;
+            if (h.Abs && foot / r > capL * 0.9f && MathF.Abs(vL) > 0.5f)
+            {
+                // Anti-lock: the foot brake is held just under the tyre's grip.
+                brakeForce = Math.Max(capL * 0.9f, hand / r);
+                abs = true;
+            }
+            absActive |= abs;
+            var locks = brakeForce > capL && MathF.Abs(vL) > 0.5f && capL > 0f;
+            if (locks)
+            {
+                // A locked tyre slides against the way its contact patch moves.
+                var slide = 0.5f * (slideL + slideS);
+                var stop = share * contactSpeed / dt;
+                var mag = Math.Min(slide, stop);
+                var inv = contactSpeed > 1e-4f ? 1f / contactSpeed : 0f;
+                fl = -vL * inv * mag;
+                fs = -vS * inv * mag;
+                wheel.Omega = 0f;
+                wheel.SpinExcess = 0f;
+                wheel.isLocked = true;
+                wheel.isSpinning = false;
+                wheel.slipRatio = -1f;
+            }
+            else
+            {
+                wheel.isLocked = false;
+                var driveForce = driven ? wheelTorque / r : 0f;
+                if (driven && h.Tcs && MathF.Abs(driveForce) > capL * 0.95f)
+                {
+                    driveForce = MathF.CopySign(capL * 0.95f, driveForce);
+                    tcsActive = true;
+                }
+                var resist = rollingResistance * fz + (driven ? wheelEngineBrake / r : 0f);
+                var stopL = -share * (vL / dt + gL);
+                var oppose = brakeForce + resist;
+                fl = driveForce + Math.Clamp(stopL - driveForce, -oppose, oppose);
+
+                // A wheel driven harder than its tyre can take spins up, and pulls with its sliding grip.
+                var excess = MathF.Abs(driveForce) - capL;
+                if (excess > 0f) wheel.SpinExcess += (MathF.Abs(driveForce) - slideL) * r / inertia * dt;
+                else wheel.SpinExcess -= (slideL + brakeForce) * r / inertia * dt;
+                wheel.SpinExcess = Math.Clamp(wheel.SpinExcess, 0f, Math.Max(0f, FreeSpin(ratio) - MathF.Abs(vL) / r));
+                wheel.isSpinning = wheel.SpinExcess > 1f;
+                if (wheel.isSpinning) fl = MathF.CopySign(slideL, driveForce);
+
+                var latCurve = wheel.sidewaysFriction.Evaluate(alpha) * sideScale * fz;
+                var holdStill = capS * (1f - MathX.Clamp01(contactSpeed / 1.5f));
+                var latMax = Math.Max(latCurve, holdStill);
+                var stopS = -share * (vS / dt + gS);
+                fs = Math.Clamp(stopS, -latMax, latMax);
+
+                // One grip shared by both directions.
+                var peakS = Math.Max(capS, 1e-3f);
+                var peakL = Math.Max(wheel.isSpinning ? slideL : capL, 1e-3f);
+                var use = fl * fl / (peakL * peakL) + fs * fs / (peakS * peakS);
+                if (use > 1f)
+                {
+                    var k = 1f / MathF.Sqrt(use);
+                    fl *= k;
+                    fs *= k;
+                }
+                wheel.Omega = vL / r + MathF.CopySign(wheel.SpinExcess, driveForce);
+                wheel.slipRatio = wheel.isSpinning
+                    ? wheel.SpinExcess * r / Math.Max(MathF.Abs(vL), 1f)
+                    : capL > 0f ? fl / capL * wheel.forwardFriction.extremumSlip : 0f;
+            }
+
+            if (wheel.axle == Axle.Rear)
+            {
+                rearSlip += MathF.Abs(wheel.slipAngle);
+                rearGrounded++;
+            }
+
+            var tyre = fP * fl + sP * fs;
+            var at = contact + up * (r * forceApplicationHeight);
+            var spring = up * wheel.SuspensionForce;
+            totalForce += tyre + spring;
+            totalTorque += Vector3.Cross(at - com, tyre) + Vector3.Cross(contact - com, spring);
+            if (wheel.GroundBody is { isKinematic: false } other && other != rb) other.AddForceAtPosition(-(tyre + spring), contact);
+        }
+
+        foreach (var wheel in wheels) wheel.rpm = wheel.Omega * 60f / (2f * MathF.PI);
+
+        // ---- air ----
+        var lift = downForce * (kmh / 100f) * (kmh / 100f);
+        totalForce += -up * lift - v * (bodySpeed * Math.Max(0f, airDrag));
+
+        // ---- the speed limit holds: a car above it (downhill, or a limit just lowered) is brought back ----
+        if (grounded >= 2 && kmh > limit + 0.5f && limit >= 0f)
+        {
+            var over = (kmh - limit) / 3.6f;
+            totalForce -= v / Math.Max(bodySpeed, 1e-3f) * (mass * Math.Min(over / 0.5f, gMag));
+        }
+
+        VehicleRunner.B.Stop(); VehicleRunner.C.Start();
+        rb.AddForce(totalForce);
+        rb.AddTorque(totalTorque);
+
+        // ---- assists ----
+        var heading = Heading(rot);
+        var frozen = (rb.constraints & (RigidbodyConstraints.FreezePosition | RigidbodyConstraints.FreezeRotationY)) != 0;
+        if (grounded >= 2 && !frozen)
+        {
+            if (h.SteerAssist && forwardSpeed > 1f)
+            {
+                // The velocity follows the turn of the heading by a share, so the car goes where it points.
+                var turned = MathX.DeltaAngle(_lastHeading * MathX.Rad2Deg, heading * MathX.Rad2Deg) * MathX.Deg2Rad;
+                if (MathF.Abs(turned) < 0.2f && h.AssistLinear > 0f)
+                    rb.velocity = Vector3.Transform(v, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turned * Math.Clamp(h.AssistLinear, 0f, 1f)));
+                // And a car sliding sideways turns less, so a slide does not become a spin.
+                var calm = MathX.Clamp01(h.AssistAngular * MathF.Abs(MathF.Sin(sideslip * MathX.Deg2Rad)) * 4f * dt);
+                if (calm > 0f) rb.angularVelocity = w - up * (yawRate * calm);
+            }
+            if (h.AngularDragAssist) rb.angularDrag = _baseAngularDrag + Math.Max(0f, h.AngularDragStrength) * MathX.Clamp01(bodySpeed / 28f);
+        }
+        _lastHeading = heading;
+        VehicleRunner.C.Stop();
+
+        // ---- drifting: the rear slides wide at speed ----
+        var rearAngle = rearGrounded > 0 ? rearSlip / rearGrounded : 0f;
+        if (!drifting)
+        {
+            if (rearGrounded > 0 && rearAngle > DriftOnDegrees && kmh > DriftOnSpeed) drifting = true;
+        }
+        else if (rearGrounded == 0 || rearAngle < DriftOffDegrees || kmh < DriftOffSpeed) drifting = false;
+
+        _brakeLamp = braking;
+        _reverseLamp = _direction < 0;
+
+        var resting = grounded == wheels.Count && bodySpeed < RestSpeed && w.Length() < RestSpeed && drive < 0.01f
+                      && MathF.Abs(steerWanted - _steerInput) < 0.01f;
+        _restTime = resting ? _restTime + dt : 0f;
+    }
+
+    /// <summary>The asphalt stiffness used when the game has no ground-material set.</summary>
+    private const float DefaultStiffness = 2.3f;
+
+    private bool Driven(VehicleWheel w) => wheelDrive switch
+    {
+        WheelDrive.FWD => w.axle == Axle.Front,
+        WheelDrive.RWD => w.axle == Axle.Rear,
+        _ => true,
+    };
+
+    private float GearRatio(int index) => gearRatios.Length == 0 ? 1f : gearRatios[Math.Clamp(index, 0, gearRatios.Length - 1)];
+
+    /// <summary>Wheel speed in rad/s at the rev limit in the current ratio.</summary>
+    private float FreeSpin(float ratio) => maxEngineRPM * 2f * MathF.PI / 60f / Math.Max(ratio, 0.1f);
+
+    private void Shift(int by)
+    {
+        _gear = Math.Clamp(_gear + by, 0, Math.Max(0, gearRatios.Length - 1));
+        _shiftTimer = Math.Max(0f, gearShiftingTime);
+    }
+
+    // ---- anti-roll bars ----
+
+    private (VehicleWheel? Left, VehicleWheel? Right) _frontPair, _rearPair;
+
+    private void FindPairs()
+    {
+        _frontPair = Pair(Axle.Front);
+        _rearPair = Pair(Axle.Rear);
+    }
+
+    private (VehicleWheel?, VehicleWheel?) Pair(Axle axle)
+    {
+        VehicleWheel? left = null, right = null;
+        foreach (var w in wheels)
+        {
+            if (w.axle != axle) continue;
+            if (left is null || w.Anchor.X < left.Anchor.X) left = w;
+            if (right is null || w.Anchor.X > right.Anchor.X) right = w;
+        }
+        return left == right ? (null, null) : (left, right);
+    }
+
+    private static void AntiRoll((VehicleWheel? Left, VehicleWheel? Right) pair, float stiffness)
+    {
+        if (pair.Left is not { } l || pair.Right is not { } r || stiffness <= 0f) return;
+        if (!l.isGrounded && !r.isGrounded) return;
+        var force = (l.CompressionMetres - r.CompressionMetres) * stiffness;
+        if (l.isGrounded) l.SuspensionForce = Math.Max(0f, l.SuspensionForce + force);
+        if (r.isGrounded) r.SuspensionForce = Math.Max(0f, r.SuspensionForce - force);
+    }
+}
+
+/// <summary>
+/// Runs a vehicle's physics step and draws its wheels and lamps, also while the controller itself is switched off,
+/// so a parked car stays on its wheels. Added by the vehicle; not meant to be placed by hand.
+/// </summary>
+public sealed class VehicleRunner : Behaviour
+{
+    internal VehiclePhysics? Vehicle;
+
+    public static System.Diagnostics.Stopwatch SimWatch = new(), VisWatch = new(), A = new(), B = new(), C = new(), D = new(), E = new();
+    protected override void FixedUpdate()
+    {
+        SimWatch.Start();
+        if (Vehicle.Exists()) Vehicle.Simulate(Time.fixedDeltaTime);
+        SimWatch.Stop();
+    }
+
+    protected override void LateUpdate()
+    {
+        VisWatch.Start();
+        if (Vehicle.Exists()) Vehicle.UpdateVisuals(Time.deltaTime);
+        VisWatch.Stop();
+    }
+
+    protected override void OnDisable()
+    {
+        // Hidden with its controller already switched off: it still stops being the player's vehicle.
+        if (!gameObject.activeInHierarchy) PlayerVehicleRegistry.Clear(gameObject);
+    }
+}

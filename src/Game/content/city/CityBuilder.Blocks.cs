@@ -145,10 +145,23 @@ public sealed partial class CityBuilder
         _counts.Trees++;
         var batch = Solid(foot);
         var trunk = 2.4f * scale;
-        batch.Cylinder(foot, 0.16f * scale, trunk + 0.6f, Bark, 6, cap: false);
+        batch.Cylinder(foot, 0.16f * scale, trunk + 0.6f, Bark, 5, cap: false);
         var crown = new Vector3(1.7f, 2.1f, 1.7f) * scale * (0.9f + 0.2f * (float)_rng.NextDouble());
-        batch.Blob(foot + new Vector3(0, trunk + crown.Y * 0.8f, 0), crown, Leaves[_rng.Next(Leaves.Length)]);
+        batch.Blob(foot + new Vector3(0, trunk + crown.Y * 0.8f, 0), crown, Leaves[_rng.Next(Leaves.Length)], 6, 4);
         if (collide) AddBox(_furniture, foot - new Vector3(0.2f, 0, 0.2f), foot + new Vector3(0.2f, trunk, 0.2f));
+    }
+
+    private static readonly Color[] Needles = [new(0.13f, 0.32f, 0.18f), new(0.16f, 0.36f, 0.2f), new(0.11f, 0.28f, 0.17f)];
+
+    /// <summary>A fir: two stacked cones on a stub of trunk, no collider (they stand where no car can go).</summary>
+    private void Fir(Vector3 foot, float scale)
+    {
+        _counts.Trees++;
+        var batch = Solid(foot);
+        var green = Needles[_rng.Next(Needles.Length)];
+        batch.Cylinder(foot, 0.2f * scale, 1.2f * scale, Bark, 4, cap: false);
+        batch.Cone(foot + new Vector3(0, 1f * scale, 0), 2.2f * scale, 4.5f * scale, green * 0.9f, 6);
+        batch.Cone(foot + new Vector3(0, 3.4f * scale, 0), 1.6f * scale, 4f * scale, green, 6);
     }
 
     private void Bench(Vector3 centre, Compass facing)

@@ -16,6 +16,14 @@ public sealed partial class CityBuilder
         (SignalLight.Green, new Color(0.1f, 1.4f, 0.45f), new Color(0.03f, 0.22f, 0.09f)),
     ];
 
+    /// <summary>A signal lamp's lens: a shallow dome 0.3 m across bulging toward +Z, few triangles as there are many.</summary>
+    private static readonly Lazy<Mesh> SignalLens = new(() =>
+    {
+        var lens = new MeshBatch();
+        lens.Blob(Vector3.Zero, new Vector3(0.15f, 0.15f, 0.07f), Color.white, 8, 3, 1f);
+        return lens.ToMesh("Signal Lens");
+    });
+
     /// <summary>Height of the ground a piece of furniture stands on: pavement, or the grass and roads at 0.</summary>
     private float GroundAt(Vector3 p)
     {
@@ -50,13 +58,14 @@ public sealed partial class CityBuilder
                 batch.Box(Vector3.Min(armStart, armEnd) - new Vector3(0.05f), Vector3.Max(armStart, armEnd) + new Vector3(0.05f), Metal);
                 AddBox(_furniture, foot - new Vector3(0.15f, 0, 0.15f), foot + new Vector3(0.15f, LampHeight, 0.15f));
 
-                var head = Primitive.Create(PrimitiveType.Cube, $"Lamp {n++}", Color.white, holder.transform);
-                head.transform.position = armEnd - new Vector3(0, 0.12f, 0);
-                head.transform.localScale = road.IsAvenue ? new Vector3(0.75f, 0.16f, 0.38f) : new Vector3(0.38f, 0.16f, 0.75f);
-                var r = head.GetComponent<MeshRenderer>()!;
-                r.sharedMaterial = _materials.Lamp;
-                r.isStatic = true;
-                r.castShadows = false;
+                // The head goes into the glowing batch; its light hangs from an object of its own.
+                var headCentre = armEnd - new Vector3(0, 0.12f, 0);
+                var size = road.IsAvenue ? new Vector3(0.75f, 0.16f, 0.38f) : new Vector3(0.38f, 0.16f, 0.75f);
+                _scenery.At(_materials.Lamp, foot).Box(headCentre - size / 2, headCentre + size / 2, Color.white, BoxFaces.All & ~BoxFaces.Top);
+                batch.Box(headCentre - size / 2 + new Vector3(-0.03f, size.Y, -0.03f), headCentre + size / 2 + new Vector3(0.03f, 0.06f, 0.03f), Metal,
+                    BoxFaces.All & ~BoxFaces.Bottom);
+                var head = new GameObject($"Lamp {n++}", holder.transform);
+                head.transform.position = headCentre;
                 var light = head.AddComponent<Light>();
                 light.type = LightType.Point;
                 light.color = LampLight;
@@ -133,10 +142,11 @@ public sealed partial class CityBuilder
         var head = new SignalHead { approach = from };
         foreach (var (light, lit, dark) in SignalLamps)
         {
-            var lamp = Primitive.Create(PrimitiveType.Sphere, light.ToString(), dark, headObject.transform);
+            var lamp = new GameObject(light.ToString(), headObject.transform);
             lamp.transform.position = centre + facing * 0.19f + new Vector3(0, light switch { SignalLight.Red => 0.4f, SignalLight.Yellow => 0, _ => -0.4f }, 0);
-            lamp.transform.localScale = new Vector3(0.3f);
-            var r = lamp.GetComponent<MeshRenderer>()!;
+            lamp.transform.rotation = MathX.FromEuler(0, from.Opposite().Yaw(), 0);
+            var r = lamp.AddComponent<MeshRenderer>();
+            r.mesh = SignalLens.Value;
             r.sharedMaterial = new Material($"Signal {light}") { color = dark, emissionColor = lit };
             r.castShadows = false;
             switch (light)

@@ -178,7 +178,7 @@ public sealed partial class CityBuilder
         foreach (var belt in belts)
         {
             var area = belt.Inset(5);
-            var count = (int)(area.Width * area.Depth / 700);
+            var count = (int)(area.Width * area.Depth / 1000);
             for (var k = 0; k < count; k++)
             {
                 var p = new Vector3(MathX.Lerp(area.MinX, area.MaxX, (float)_rng.NextDouble()), 0, MathX.Lerp(area.MinZ, area.MaxZ, (float)_rng.NextDouble()));
@@ -213,16 +213,17 @@ public sealed partial class CityBuilder
             }
             AddBox(holder, wall, bottom, height);
         }
-        foreach (var (offset, spacing) in new[] { (7f, 9f), (15f, 13f) })
+        // Firs beyond the wall: cones are a few triangles each, so the woodland costs little wherever it is seen.
+        foreach (var (offset, spacing) in new[] { (8f, 11f), (17f, 14f) })
         {
             var ring = b.Inset(-offset);
             foreach (var side in Compasses.All)
             {
                 var horizontal = side is Compass.North or Compass.South;
                 var length = horizontal ? ring.Width : ring.Depth;
-                for (var s = spacing / 2; s < length; s += spacing)
+                for (var s = spacing / 2 + offset; s < length; s += spacing)
                 {
-                    var jitter = ((float)_rng.NextDouble() - 0.5f) * 3;
+                    var jitter = ((float)_rng.NextDouble() - 0.5f) * 4;
                     var p = side switch
                     {
                         Compass.North => new Vector3(ring.MinX + s, GrassY, ring.MinZ + jitter),
@@ -230,7 +231,7 @@ public sealed partial class CityBuilder
                         Compass.West => new Vector3(ring.MinX + jitter, GrassY, ring.MinZ + s),
                         _ => new Vector3(ring.MaxX + jitter, GrassY, ring.MinZ + s),
                     };
-                    Tree(p, 1.3f + 0.6f * (float)_rng.NextDouble(), collide: false);
+                    Fir(p, 1.2f + 0.7f * (float)_rng.NextDouble());
                 }
             }
         }

@@ -111,6 +111,7 @@ public sealed partial class CityBuilder
 
     private void BuildAll()
     {
+        var scenery = Group("Scenery");
         var skip = (Environment.GetEnvironmentVariable("TEMP_SKIP") ?? "").Split(',');
         void Do(string n, Action a) { if (!skip.Contains(n)) a(); }
         Do("ground", BuildGround);
@@ -129,9 +130,8 @@ public sealed partial class CityBuilder
         Do("boundary", BuildBoundary);
         BuildSpawnPoints();
 
-        var scenery = Group("Scenery");
         _counts.SceneryVertices = _scenery.VertexCount;
-        _counts.SceneryMeshes = _scenery.Emit(scenery.transform);
+        _counts.SceneryMeshes = _scenery.Emit(scenery.transform, _materials.DrawOrder);
         _counts.Objects = CountObjects(_root) + 1;
         _counts.Colliders = _root.gameObject.GetComponentsInChildren<Collider>(true).Length;
     }

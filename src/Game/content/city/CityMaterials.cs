@@ -56,6 +56,19 @@ internal sealed class CityMaterials
     public Material ParkingSign { get; }
     public Material[] StationMarkers { get; }
 
+    /// <summary>Rank in drawing: tall walls first, then props, then the ground that they hide.</summary>
+    public int DrawOrder(Material m)
+    {
+        if (Facades.Contains(m)) return 0;
+        if (m == Solid) return 1;
+        if (m == Pavement) return 3;
+        if (m == Asphalt) return 4;
+        if (m == Paint) return 5;
+        if (m == Grass) return 6;
+        if (m == Water) return 7;
+        return 2;
+    }
+
     /// <summary>The materials whose emission the night build switches on.</summary>
     public IEnumerable<Material> NightGlow => Facades.Concat(StationSigns).Append(ParkingSign).Append(Lamp);
 
@@ -64,7 +77,7 @@ internal sealed class CityMaterials
     private static Material Textured(string name, Texture2D texture, float metres)
     {
         // Ground pieces take texture coordinates in metres; the scale turns them into repeats.
-        var m = new Material(name) { color = Color.white, mainTexture = texture };
+        var m = new Material(name) { color = Color.white, mainTexture = Environment.GetEnvironmentVariable("TEMP_NOTEX") == "1" ? null : texture };
         m.mainTextureScale = new Vector2(1f / metres, 1f / metres);
         return m;
     }

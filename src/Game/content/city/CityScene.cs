@@ -21,7 +21,20 @@ public static class CityScene
 
     public static void Build(Scene scene, bool night)
     {
-        CityBuilder.Build(scene, night);
+        if (Environment.GetEnvironmentVariable("TEMP_N") is { } tn)
+        {
+            var n = int.Parse(tn);
+            var mat = new Material("x") { color = Color.white };
+            for (var i = 0; i < n; i++)
+            {
+                var c = Primitive.Create(Environment.GetEnvironmentVariable("TEMP_P") == "s" ? PrimitiveType.Sphere : PrimitiveType.Cube, "c" + i, Color.white);
+                c.transform.position = new Vector3(-128 + (i % 20) * 2 - 20, 0, -40 + (i / 20) * 2);
+                if (Environment.GetEnvironmentVariable("TEMP_M") == "1") c.GetComponent<MeshRenderer>()!.sharedMaterial = mat;
+            }
+            new GameObject("sun").AddComponent<Light>().type = LightType.Directional;
+        }
+        else CityBuilder.Build(scene, night);
+        if (Environment.GetEnvironmentVariable("TEMP_FPS") is { } fps) Application.targetFrameRate = int.Parse(fps);
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.farClipPlane = 1500;

@@ -151,6 +151,29 @@ internal sealed class MeshBatch
         for (var s = 0; s < segments; s++) Triangle(centre, ring + s, ring + (s + 1) % segments);
     }
 
+    /// <summary>An upright cone without a base (fir crowns): one ring of vertices and a tip per side, smooth shaded.</summary>
+    public void Cone(Vector3 baseCentre, float radius, float height, Color color, int segments = 6)
+    {
+        var slope = radius / height;
+        var first = _vertices.Count;
+        for (var s = 0; s < segments; s++)
+        {
+            var a = MathF.Tau * s / segments;
+            var out_ = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var n = Vector3.Normalize(out_ + new Vector3(0, slope, 0));
+            Vertex(baseCentre + out_ * radius, n, Vector2.Zero, color * 0.8f);
+            // A tip per side, so each side keeps its own normal at the top.
+            var mid = MathF.Tau * (s + 0.5f) / segments;
+            Vertex(baseCentre + new Vector3(0, height, 0), Vector3.Normalize(new Vector3(MathF.Cos(mid), slope, MathF.Sin(mid))), Vector2.Zero, color);
+        }
+        for (var s = 0; s < segments; s++)
+        {
+            var i = first + s * 2;
+            var next = first + (s + 1) % segments * 2;
+            Triangle(i, next, i + 1);
+        }
+    }
+
     /// <summary>A smooth ellipsoid (tree crowns, bushes), low in polygons; <paramref name="shade"/> darkens its underside.</summary>
     public void Blob(Vector3 centre, Vector3 radii, Color color, int segments = 7, int rings = 5, float shade = 0.75f)
     {
@@ -232,11 +255,16 @@ internal sealed class SceneryBatches(float tileSize)
 
     public int VertexCount => _batches.Values.Sum(l => l.Sum(b => b.VertexCount));
 
-    /// <summary>One static object per batch under <paramref name="parent"/>, named by material and tile.</summary>
-    public int Emit(Transform parent)
+    /// <summary>
+    /// One static object per batch under <paramref name="parent"/>, named by material and tile, in
+    /// <paramref name="drawOrder"/>: the renderer meets materials in hierarchy order and draws them in the order
+    /// met, so walls that hide much go first and the ground behind them is mostly rejected by depth.
+    /// </summary>
+    public int Emit(Transform parent, Func<Material, int> drawOrder)
     {
         var count = 0;
-        foreach (var ((material, x, z), list) in _batches.OrderBy(e => e.Key.Material.name).ThenBy(e => e.Key.X).ThenBy(e => e.Key.Z))
+        foreach (var ((material, x, z), list) in _batches.OrderBy(e => Environment.GetEnvironmentVariable("TEMP_REV") == "1" ? -drawOrder(e.Key.Material) : drawOrder(e.Key.Material)).ThenBy(e => e.Key.Material.name)
+                     .ThenBy(e => e.Key.X).ThenBy(e => e.Key.Z))
             for (var i = 0; i < list.Count; i++)
             {
                 if (list[i].VertexCount == 0) continue;
@@ -248,6 +276,8 @@ internal sealed class SceneryBatches(float tileSize)
                 r.isStatic = true;
                 count++;
             }
+        foreach (var g in _batches.GroupBy(e => e.Key.Material.name))
+            Console.WriteLine($"TEMP {g.Key}: {g.Count()} tiles, {g.Sum(e => e.Value.Sum(b => b.VertexCount))} v, {g.Sum(e => e.Value.Sum(b => b.TriangleCount))} t");
         _batches.Clear();
         return count;
     }

@@ -28,5 +28,6 @@ public static class SceneList
         VehicleTestScene.Register();
         SceneManager.Register(Track, "track", TrackScene.Build);
         SceneManager.Register(Lineup, "lineup", LineupScene.Build);
+        CityViewer.Register();
     }
 }

@@ -54,7 +54,6 @@ public sealed partial class CityBuilder
 
     private void Building(Building b, CityBlock block)
     {
-        if (Environment.GetEnvironmentVariable("TEMP_SKIP")?.Contains("buildings") == true) return;
         _counts.Buildings++;
         var f = b.Footprint;
         var top = Plate + b.Height;
@@ -141,7 +140,6 @@ public sealed partial class CityBuilder
 
     private void Tree(Vector3 foot, float scale, bool collide = true)
     {
-        if (Environment.GetEnvironmentVariable("TEMP_SKIP")?.Contains("trees") == true) return;
         _counts.Trees++;
         var batch = Solid(foot);
         var trunk = 2.4f * scale;

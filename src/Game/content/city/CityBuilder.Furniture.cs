@@ -105,10 +105,16 @@ public sealed partial class CityBuilder
                 heads.Add(SignalMast(junction, batch, foot, outward, right, a.From));
             }
             if (junction is null) continue;
-            var cycle = junction.AddComponent<JunctionSignalCycle>();
-            cycle.heads = [.. heads];
-            // Neighbouring junctions start at different points of the cycle.
-            cycle.startOffset = CityMap.StableHash(3, j.Id) % 22;
+            // The cycle sorts its heads into phases as it wakes, so it is filled first.
+            JunctionSignalCycle cycle;
+            using (Runtime.DeferAwake())
+            {
+                cycle = junction.AddComponent<JunctionSignalCycle>();
+                cycle.heads = [.. heads];
+                // Neighbouring junctions start at different points of the cycle.
+                cycle.startOffset = CityMap.StableHash(3, j.Id) % 22;
+            }
+            _world._signals[j.Id] = cycle;
         }
     }
 

@@ -55,6 +55,7 @@ public sealed partial class CityBuilder
             trigger.isTrigger = true;
             trigger.center = new Vector3(0, StationZoneSize.Y / 2, 0);
             trigger.size = StationZoneSize;
+            _world._stations[st.Kind] = zone;
             // The glowing pad shows where to stop; it goes with the zone once the station has been used.
             var pad = Primitive.Create(PrimitiveType.Cylinder, "Bay Marker", Color.white, zone.transform);
             pad.transform.localPosition = new Vector3(0, 0.025f, 0);
@@ -102,6 +103,8 @@ public sealed partial class CityBuilder
             var r = marks.AddComponent<MeshRenderer>();
             r.mesh = lines.ToMesh(lot.Name);
             r.sharedMaterial = _materials.Paint;
+            r.isStatic = true;
+            _world._parking.Add(marks);
 
             // The sign stands on the pavement just past one end of the entrance.
             var northSouth = lot.Side is Compass.North or Compass.South;
@@ -131,6 +134,7 @@ public sealed partial class CityBuilder
             var go = new GameObject(prop.Name, holder.transform);
             go.transform.position = prop.Position + new Vector3(0, prop.Size.Y / 2, 0);
             go.transform.eulerAngles = new Vector3(0, prop.Yaw, 0);
+            _world._stunts.Add(go);
             switch (prop.Kind)
             {
                 case StuntKind.Ramp:
@@ -240,12 +244,13 @@ public sealed partial class CityBuilder
     /// <summary>Named start points for free roam, on their lanes and facing along them.</summary>
     private void BuildSpawnPoints()
     {
-        var root = new GameObject("Spawn Points");
+        var root = Group("Spawn Points");
         foreach (var s in _map.FreeSpawns)
         {
             var go = new GameObject(s.Name, root.transform);
             go.transform.position = s.Position;
             go.transform.eulerAngles = new Vector3(0, s.Yaw, 0);
+            _world._spawns.Add(go.transform);
         }
     }
 }

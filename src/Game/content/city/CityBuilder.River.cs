@@ -85,6 +85,7 @@ public sealed partial class CityBuilder
             var zone = new GameObject($"Water Zone {i}", zones.transform) { tag = WaterTag, layer = Physics.IgnoreRaycastLayer };
             zone.transform.position = new Vector3((cuts[i] + cuts[i + 1]) / 2, (r.BedY - 1 + DeckBottom - 0.1f) / 2, r.CentreZ);
             AddBox(zone, new Vector3(cuts[i], r.BedY - 1, r.NorthBankTop), new Vector3(cuts[i + 1], DeckBottom - 0.1f, r.SouthBankTop), trigger: true);
+            _world._waterZones.Add(zone);
         }
     }
 

@@ -61,6 +61,7 @@ public sealed partial class CityBuilder
     private readonly bool _night;
     private readonly CityMaterials _materials;
     private readonly SceneryBatches _scenery = new(TileSize);
+    private readonly CityWorld _world;
     private readonly Transform _root;
     private readonly Random _rng;
     private readonly BuildCounts _counts = new();
@@ -68,12 +69,13 @@ public sealed partial class CityBuilder
     /// <summary>Lampposts, trunks and sign poles: one object holding a box for each.</summary>
     private readonly GameObject _furniture;
 
-    private CityBuilder(CityMap map, bool night, Transform root)
+    private CityBuilder(CityMap map, bool night, CityWorld world)
     {
         _map = map;
         _night = night;
         _materials = new CityMaterials(night);
-        _root = root;
+        _world = world;
+        _root = world.Root;
         _rng = new Random(map.Layout.Seed);
         _furniture = Group("Street Furniture Colliders");
     }
@@ -88,51 +90,48 @@ public sealed partial class CityBuilder
                $"{Buildings} buildings, {Trees} trees, {Lamps} lamps, {SignalHeads} signal heads";
     }
 
-    /// <summary>The counts of the last build.</summary>
-    public static BuildCounts? LastBuild { get; private set; }
-
     public static CityLighting Lighting(bool night) => night ? CityLighting.Night : CityLighting.Day;
 
-    /// <summary>Builds the default city by day or by night and sets the scene's light; returns the "City" root.</summary>
-    public static GameObject Build(Scene scene, bool night) => Build(scene, CityMap.Default, night);
-
-    public static GameObject Build(Scene scene, CityMap map, bool night)
+    /// <summary>
+    /// Builds <paramref name="map"/> by day or by night into the scene being loaded, under a root named "City",
+    /// and sets the scene's light, fog and sun.
+    /// </summary>
+    public static CityWorld Build(CityMap map, bool night)
     {
-        _ = scene; // objects made now go to the scene being loaded
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var lighting = Lighting(night);
+        var sun = lighting.Apply(null);
         var city = new GameObject("City");
-        var builder = new CityBuilder(map, night, city.transform);
+        sun.transform.SetParent(city.transform, worldPositionStays: true);
+        var world = new CityWorld(map, city.transform, night, lighting, sun);
+        var builder = new CityBuilder(map, night, world);
         builder.BuildAll();
-        Console.WriteLine($"TEMP city built in {watch.ElapsedMilliseconds} ms: {builder._counts}");
-        Lighting(night).Apply(null);
-        LastBuild = builder._counts;
-        return city;
+        world.Counts = builder._counts;
+        return world;
     }
 
     private void BuildAll()
     {
+        // The scenery goes first in the hierarchy: the renderer draws materials in the order it first meets them.
         var scenery = Group("Scenery");
-        var skip = (Environment.GetEnvironmentVariable("TEMP_SKIP") ?? "").Split(',');
-        void Do(string n, Action a) { if (!skip.Contains(n)) a(); }
-        Do("ground", BuildGround);
-        Do("roads", BuildRoads);
-        Do("markings", BuildMarkings);
-        Do("blocks", BuildBlocks);
-        Do("prom", BuildPromenades);
-        Do("river", BuildRiver);
-        Do("bridges", BuildBridges);
-        Do("stations", BuildStations);
-        Do("parking", BuildParking);
-        Do("stunts", BuildStunts);
-        Do("lamps", BuildStreetLamps);
-        Do("signals", BuildJunctionControls);
-        Do("belt", BuildBelt);
-        Do("boundary", BuildBoundary);
+        BuildGround();
+        BuildRoads();
+        BuildMarkings();
+        BuildBlocks();
+        BuildPromenades();
+        BuildRiver();
+        BuildBridges();
+        BuildStations();
+        BuildParking();
+        BuildStunts();
+        BuildStreetLamps();
+        BuildJunctionControls();
+        BuildBelt();
+        BuildBoundary();
         BuildSpawnPoints();
 
         _counts.SceneryVertices = _scenery.VertexCount;
         _counts.SceneryMeshes = _scenery.Emit(scenery.transform, _materials.DrawOrder);
-        _counts.Objects = CountObjects(_root) + 1;
+        _counts.Objects = CountObjects(_root);
         _counts.Colliders = _root.gameObject.GetComponentsInChildren<Collider>(true).Length;
     }
 

@@ -77,7 +77,7 @@ internal sealed class CityMaterials
     private static Material Textured(string name, Texture2D texture, float metres)
     {
         // Ground pieces take texture coordinates in metres; the scale turns them into repeats.
-        var m = new Material(name) { color = Color.white, mainTexture = Environment.GetEnvironmentVariable("TEMP_NOTEX") == "1" ? null : texture };
+        var m = new Material(name) { color = Color.white, mainTexture = texture };
         m.mainTextureScale = new Vector2(1f / metres, 1f / metres);
         return m;
     }

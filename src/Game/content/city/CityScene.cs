@@ -7,45 +7,53 @@ namespace Blinker.Game.Content.City;
 public readonly record struct CameraPose(Vector3 Position, Vector3 LookAt, float FieldOfView = 60f);
 
 /// <summary>
-/// The day and night city scenes: the city and, until play puts its own cameras in, a camera over one of the
-/// signalled junctions.
+/// The day and night city scenes. Each builds the city, hands it to <see cref="Populate"/> (play puts its
+/// manager, vehicles and levels in there), and only when nothing populated it with a camera puts one over a
+/// signalled junction, so the scene can still be looked at on its own.
 /// </summary>
 public static class CityScene
 {
+    /// <summary>Called with each city built for the "Game" and "GameNight_" scenes, before the frame ends.</summary>
+    public static Action<CityWorld>? Populate;
+
     /// <summary>Above the corner of junction C3, looking across it and up the avenue toward the tower.</summary>
-    public static CameraPose Overview { get; set; } = new(new Vector3(-80, 42, 34), new Vector3(-128, 0, -40));
+    public static readonly CameraPose Overview = new(new Vector3(-80, 42, 34), new Vector3(-128, 0, -40));
+
+    /// <summary>Views for looking at the city: over C3, down avenue B at eye height, the whole town, the river, a station.</summary>
+    public static readonly CameraPose[] Views =
+    [
+        Overview,
+        new(new Vector3(-128, 2, 60), new Vector3(-128, 2, -40)),
+        new(new Vector3(300, 120, 330), new Vector3(0, 0, 0)),
+        new(new Vector3(60, 14, 96), new Vector3(-60, 0, 68)),
+        new(new Vector3(-150, 9, -150), new Vector3(-190, 0, -165)),
+    ];
 
     public static void BuildDay(Scene scene) => Build(scene, night: false);
 
     public static void BuildNight(Scene scene) => Build(scene, night: true);
 
-    public static void Build(Scene scene, bool night)
+    /// <summary>The default city by day or by night, into the scene being loaded.</summary>
+    public static CityWorld BuildWorld(bool night) => CityBuilder.Build(CityMap.Default, night);
+
+    public static CityWorld Build(Scene scene, bool night)
     {
-        if (Environment.GetEnvironmentVariable("TEMP_N") is { } tn)
-        {
-            var n = int.Parse(tn);
-            var mat = new Material("x") { color = Color.white };
-            for (var i = 0; i < n; i++)
-            {
-                var c = Primitive.Create(Environment.GetEnvironmentVariable("TEMP_P") == "s" ? PrimitiveType.Sphere : PrimitiveType.Cube, "c" + i, Color.white);
-                c.transform.position = new Vector3(-128 + (i % 20) * 2 - 20, 0, -40 + (i / 20) * 2);
-                if (Environment.GetEnvironmentVariable("TEMP_M") == "1") c.GetComponent<MeshRenderer>()!.sharedMaterial = mat;
-            }
-            new GameObject("sun").AddComponent<Light>().type = LightType.Directional;
-        }
-        else CityBuilder.Build(scene, night);
-        if (Environment.GetEnvironmentVariable("TEMP_FPS") is { } fps) Application.targetFrameRate = int.Parse(fps);
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
+        _ = scene; // objects made now go to the scene being loaded
+        var world = BuildWorld(night);
+        Populate?.Invoke(world);
+        if (Camera.main is null) AddCamera(world, Overview);
+        return world;
+    }
+
+    /// <summary>A main camera at <paramref name="pose"/>, clearing to the sky of the city's light.</summary>
+    public static Camera AddCamera(CityWorld world, CameraPose pose)
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = go.AddComponent<Camera>();
         camera.farClipPlane = 1500;
-        var pose = Overview;
-        if (Environment.GetEnvironmentVariable("TEMP_CAM") is { } tc)
-        {
-            var v = tc.Split(',').Select(float.Parse).ToArray();
-            pose = new CameraPose(new Vector3(v[0], v[1], v[2]), new Vector3(v[3], v[4], v[5]));
-        }
         Place(camera, pose);
-        CityBuilder.Lighting(night).Paint(camera);
+        world.Lighting.Paint(camera);
+        return camera;
     }
 
     public static void Place(Camera camera, CameraPose pose)

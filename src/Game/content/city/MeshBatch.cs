@@ -263,7 +263,7 @@ internal sealed class SceneryBatches(float tileSize)
     public int Emit(Transform parent, Func<Material, int> drawOrder)
     {
         var count = 0;
-        foreach (var ((material, x, z), list) in _batches.OrderBy(e => Environment.GetEnvironmentVariable("TEMP_REV") == "1" ? -drawOrder(e.Key.Material) : drawOrder(e.Key.Material)).ThenBy(e => e.Key.Material.name)
+        foreach (var ((material, x, z), list) in _batches.OrderBy(e => drawOrder(e.Key.Material)).ThenBy(e => e.Key.Material.name)
                      .ThenBy(e => e.Key.X).ThenBy(e => e.Key.Z))
             for (var i = 0; i < list.Count; i++)
             {
@@ -276,8 +276,6 @@ internal sealed class SceneryBatches(float tileSize)
                 r.isStatic = true;
                 count++;
             }
-        foreach (var g in _batches.GroupBy(e => e.Key.Material.name))
-            Console.WriteLine($"TEMP {g.Key}: {g.Count()} tiles, {g.Sum(e => e.Value.Sum(b => b.VertexCount))} v, {g.Sum(e => e.Value.Sum(b => b.TriangleCount))} t");
         _batches.Clear();
         return count;
     }

@@ -98,7 +98,7 @@ public class CityBuildTests : GameFixture
                     misses.Add($"{lane} at {f}: {(hit.collider is null ? "nothing" : $"{hit.collider.gameObject.Path} at {hit.point.Y:F2}")}");
             }
         }
-        Assert.Empty(misses);
+        Assert.True(misses.Count == 0, $"{misses.Count} misses, first: {string.Join("; ", misses.Take(4))}");
     }
 
     [Fact]

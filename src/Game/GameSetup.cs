@@ -16,6 +16,7 @@ public static class GameSetup
         SceneList.RegisterAll();
         RegisterScenarioSteps();
         GameLinks.Connect();
+        CityPlay.Connect();
         OpenSaves(options.DataDir);
 
         var scene = Gameplay.LevelLaunch.Apply(options) ?? (string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene);

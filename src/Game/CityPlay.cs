@@ -18,7 +18,9 @@ public static class CityPlay
     {
         var levels = CareerLevels.Build(world.Map, world.Root);
         var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject);
-        gm.gameObject.AddComponent<CityLevelLink>().map = world.Map;
+        var link = gm.gameObject.AddComponent<CityLevelLink>();
+        link.map = world.Map;
+        link.night = world.Night;
         return gm;
     }
 }
@@ -31,6 +33,9 @@ public static class CityPlay
 public sealed class CityLevelLink : Behaviour
 {
     public CityMap? map;
+
+    /// <summary>In the night city the shown car starts with its dipped headlights on.</summary>
+    public bool night;
 
     public CareerGuidance? Guidance { get; private set; }
 
@@ -63,6 +68,7 @@ public sealed class CityLevelLink : Behaviour
 
     private void OnInterfaceBound()
     {
+        if (night && GameManager.ActiveVehicle is { } shown) shown.lowBeamHeadLightsOn = true;
         if (CurrentPlan() is not { } plan || map is null) return;
         if (!Guidance.Exists() && GameObject.Find(GameplayUiScene.CanvasName) is { } canvas)
             Guidance = CareerGuidance.Build(canvas.transform, map, plan);

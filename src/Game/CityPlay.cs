@@ -17,6 +17,8 @@ public static class CityPlay
     public static GameManager Populate(CityWorld world)
     {
         var levels = CareerLevels.Build(world.Map, world.Root);
+        // The service stations answer a player car pulling onto their bay.
+        foreach (var zone in world.Stations.Values) zone.AddComponent<TriggerHandler>();
         var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject);
         var link = gm.gameObject.AddComponent<CityLevelLink>();
         link.map = world.Map;

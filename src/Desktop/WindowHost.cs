@@ -243,7 +243,7 @@ internal sealed class WindowHost : IDisposable
         var wallPerFrame = t.Count == 0 ? 0 : wallMilliseconds / t.Count;
         Console.WriteLine(
             $"Blinker: {t.Count} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {wallPerFrame:F2} ms each on the clock; " +
-            $"game and draw calls per frame: average {t.Average:F2} ms, " +
+            $"game and draw calls per frame: average {t.Average:F2} ms, median {t.Percentile(50):F2} ms, " +
             $"95th percentile {t.Percentile(95):F2} ms, slowest {t.Max:F2} ms; last frame drew {last.Drawn} meshes ({last.Culled} culled), " +
             $"{last.DrawCalls} draw calls, {_renderer.Ui.ElementsDrawn} UI elements.");
     }

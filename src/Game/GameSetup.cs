@@ -17,6 +17,7 @@ public static class GameSetup
         GalleryScene.Night = options.Night;
         RegisterScenarioSteps();
         GameLinks.Connect();
+        CityPlay.Connect();
         OpenSaves(options.DataDir);
 
         var scene = Gameplay.LevelLaunch.Apply(options) ?? (string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene);

@@ -63,6 +63,9 @@ public class Autopilot : Behaviour
     // The limit a car starts a career level with is one of 70, 90 and 120; without a hook, take the lowest.
     private const float UnknownLimit = 70f;
     private const float BrakeDecel = 2.5f, CornerAccel = 2.0f, CreepKmh = 6f;
+
+    // A reckless driver takes the bends harder, so it reaches a check before a countdown or a red light it left early runs out.
+    private const float RecklessCornerAccel = 4.5f;
     private const float FallbackCountdown = 5.3f, FallbackLight = 4.7f, ReadingPause = 0.8f;
     private const float IndicateBefore = 45f, IndicateAfter = 25f;
 
@@ -135,6 +138,7 @@ public class Autopilot : Behaviour
         _s = car is not null ? _path.Project(car.transform.position, 0, 30).S : 0;
         foreach (var z in levelPlan.Zones)
         {
+            if (DrivesThrough(z.Tag)) continue;
             if (ZoneTags.StopsWithInstruction(z.Tag))
                 _holds.Add(new Hold(z.RouteDistance, ZoneTags.StartsCountdown(z.Tag) ? Wait.Countdown : Wait.Continue, z.Tag));
             else if (z.Tag == ZoneTags.PeopleWayOn)
@@ -157,6 +161,15 @@ public class Autopilot : Behaviour
             _indicate.Add((from - IndicateBefore, checkAfter, lane.Turn == TurnKind.Right ? IndicatorState.Right : IndicatorState.Left));
         }
     }
+
+    /// <summary>
+    /// A reckless driver does not brake for the lights and line countdowns it breaks; the countdown of a
+    /// painted stop line and a light's sequence do not stop the car themselves, so it can run straight through them.
+    /// </summary>
+    private bool DrivesThrough(string tag)
+        => mode == AutopilotMode.Reckless &&
+           ((breaks.HasFlag(RuleBreaks.Lights) && ZoneTags.StartsLight(tag)) ||
+            (breaks.HasFlag(RuleBreaks.Stops) && tag == ZoneTags.StopTrafficStart));
 
     protected override void Start()
     {
@@ -301,12 +314,13 @@ public class Autopilot : Behaviour
         var cruise = speeding ? _limit + 30f : Math.Min(cruiseKmh, _limit - limitMargin);
         var target = cruise / 3.6f;
         // Slow for the bends ahead, braking for each in time.
+        var cornerAccel = mode == AutopilotMode.Reckless ? RecklessCornerAccel : CornerAccel;
         for (var d = 0f; d <= 45f; d += 2f)
         {
             var turn = _path!.TurnBetween(_s + d, _s + d + 4f);
             if (turn < 0.02f) continue;
             var radius = 4f / turn;
-            var corner = MathF.Max(CreepKmh / 3.6f, MathF.Sqrt(CornerAccel * radius));
+            var corner = MathF.Max(CreepKmh / 3.6f, MathF.Sqrt(cornerAccel * radius));
             target = MathF.Min(target, MathF.Sqrt(corner * corner + 2 * BrakeDecel * d));
         }
         if (hold is { Reached: false })

@@ -51,7 +51,7 @@ public static partial class CareerLevels
         new("Downtown to the south side", "F3 E3 E4 E5 D5 D6 C6 B6 A6", 1, 0.2f, 0.5f,
             [Light(1), Turn(1), Check(2), Turn(3), Turn(4), Stop(4), PeopleOn(5), Turn(5), DoubleLine(6)]),
         new("The grand tour", "A5 B5 B4 C4 C3 C2 C3 D3 E3", 1, 0.25f, 0.6f,
-            [Light(1), Check(2), Turn(2), People(3), Turn(3), LightOn(4), Speed(Ask.Speed50, 4, 6), Turn(5), Turn(6), Stop(7)]),
+            [Light(1), Check(2), Turn(2), Turn(3), People(4), Speed(Ask.Speed50, 4, 6), Turn(5), Turn(6), Stop(7)]),
     ];
 
     // Where zones sit on a road lane, metres from its start (after a junction) or, negative, back from its end

@@ -1,4 +1,5 @@
 using Blinker.Engine;
+using Blinker.Game.Content.City;
 using Blinker.Game.Gameplay;
 
 namespace Blinker.Game.Content;
@@ -9,6 +10,8 @@ namespace Blinker.Game.Content;
 /// </summary>
 public static class SceneList
 {
+    public const int Game = 2;
+    public const int GameNight = 3;
     public const int Showcase = 100;
     public const int Gallery = 101;
     public const int Widgets = 102;
@@ -21,13 +24,16 @@ public static class SceneList
 
     public static void RegisterAll()
     {
+        SceneManager.Register(Game, "Game", CityScene.BuildDay);
+        SceneManager.Register(GameNight, "GameNight_", CityScene.BuildNight);
         SceneManager.Register(Showcase, "showcase", ShowcaseScene.Build);
         SceneManager.Register(Gallery, GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(Widgets, WidgetsScene.Name, WidgetsScene.Build);
         VehicleTestScene.Register();
-        SceneManager.Register(Track, "track", TrackScene.Build);
+        TrackScene.Register();
         SceneManager.Register(Lineup, "lineup", LineupScene.Build);
         Rules.RulesYardScene.Register();
+        CityViewer.Register();
 
         SceneManager.Register(GameManager.AddOnSceneIndex, GameplayUiScene.Name, GameplayUiScene.Build);
         GameplayTestScene.Register();

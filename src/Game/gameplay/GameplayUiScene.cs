@@ -61,6 +61,13 @@ public static class GameplayUiScene
         belt.SetActive(false);
 
         var rulePanels = PanelHandlerUi.Build(canvas);
+        // One speed sign on the HUD: the rule checks' own, beside the dial, hidden with the rest of the driving HUD.
+        if (rulePanels.Speed_Limit is { } ruleSign)
+        {
+            ruleSign.transform.SetParent(driving.transform, false);
+            Place(ruleSign, Bottom, new Vector2(-190, 16), new Vector2(104, 128));
+        }
+        hud.limitText = rulePanels._speed_limiter;
         var popup = BuildRewardPopup(canvas);
         hud.popup = popup;
 
@@ -269,13 +276,6 @@ public static class GameplayUiScene
         var gearChip = Box(dial.transform, "Gear", Center, new Vector2(0, -62), new Vector2(56, 34), 12, new Color(1, 1, 1, 0.12f));
         hud.gear = Label(gearChip.transform, "Label", "N", 22, bold: true, TextAnchor.MiddleCenter);
         Rect(hud.gear.gameObject).Stretch();
-
-        var sign = new GameObject("Speed Limit", driving);
-        Place(sign, Bottom, new Vector2(-170, 28), new Vector2(84, 84));
-        hud.limitSign = sign.AddComponent<Image>();
-        hud.limitSign.preserveAspect = true;
-        hud.limitSign.raycastTarget = false;
-        sign.SetActive(false);
 
         // Indicators and lamp state either side of the dial.
         hud.leftArrow = Icon(driving, "Left Lamp", Icons.IndicatorLeft, 44, Dim);

@@ -19,6 +19,10 @@ public readonly record struct GroundRect(float MinX, float MinZ, float MaxX, flo
 
     public bool Overlaps(GroundRect o) => MinX < o.MaxX && o.MinX < MaxX && MinZ < o.MaxZ && o.MinZ < MaxZ;
 
+    /// <summary>The part shared with <paramref name="o"/>; empty when they do not overlap.</summary>
+    public GroundRect Intersect(GroundRect o)
+        => new(Math.Max(MinX, o.MinX), Math.Max(MinZ, o.MinZ), Math.Min(MaxX, o.MaxX), Math.Min(MaxZ, o.MaxZ));
+
     public GroundRect Inset(float by) => new(MinX + by, MinZ + by, MaxX - by, MaxZ - by);
 
     /// <summary>The strip of this rectangle along one side, <paramref name="depth"/> deep.</summary>

@@ -1,0 +1,79 @@
+using Blinker.Engine;
+using Blinker.Game.Career;
+using Blinker.Game.Content.City;
+using Blinker.Game.Gameplay;
+
+namespace Blinker.Game;
+
+/// <summary>
+/// Puts play into each city built for the "Game" and "GameNight_" scenes: the gameplay manager with the eleven
+/// career levels laid on the city's streets and the free-roam spawn points, and, in a career level, the route
+/// guidance on the HUD and the autopilot a scenario asked for.
+/// </summary>
+public static class CityPlay
+{
+    public static void Connect() => CityScene.Populate = world => Populate(world);
+
+    public static GameManager Populate(CityWorld world)
+    {
+        var levels = CareerLevels.Build(world.Map, world.Root);
+        // The service stations answer a player car pulling onto their bay.
+        foreach (var zone in world.Stations.Values) zone.AddComponent<TriggerHandler>();
+        var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject);
+        var link = gm.gameObject.AddComponent<CityLevelLink>();
+        link.map = world.Map;
+        link.night = world.Night;
+        return gm;
+    }
+}
+
+/// <summary>
+/// Sits by the gameplay manager in a city: hands the autopilot the plan of the level being played, and once the
+/// HUD is in (the gameplay interface arrives at the end of the first frame) puts the guidance on it and the
+/// requested autopilot on the shown car.
+/// </summary>
+public sealed class CityLevelLink : Behaviour
+{
+    public CityMap? map;
+
+    /// <summary>In the night city the shown car starts with its dipped headlights on.</summary>
+    public bool night;
+
+    public CareerGuidance? Guidance { get; private set; }
+
+    private readonly Dictionary<int, LevelPlan> _plans = [];
+    private GameManager? _manager;
+    private Func<LevelPlan?>? _planHook;
+
+    protected override void Awake()
+    {
+        _manager = GetComponent<GameManager>();
+        _planHook = CurrentPlan;
+        Autopilot.CurrentPlan = _planHook;
+        if (_manager is not null) _manager.InterfaceBound += OnInterfaceBound;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_manager is not null) _manager.InterfaceBound -= OnInterfaceBound;
+        if (ReferenceEquals(Autopilot.CurrentPlan, _planHook)) Autopilot.CurrentPlan = null;
+    }
+
+    /// <summary>The career level being played on this city, or null outside career.</summary>
+    public LevelPlan? CurrentPlan()
+    {
+        var level = GameManager.__LevelIndex;
+        if (map is null || GameManager.__ModeIndex != 0 || level < 0 || level >= CareerLevels.Count) return null;
+        if (!_plans.TryGetValue(level, out var plan)) _plans[level] = plan = CareerLevels.Plan(map, level);
+        return plan;
+    }
+
+    private void OnInterfaceBound()
+    {
+        if (night && GameManager.ActiveVehicle is { } shown) shown.lowBeamHeadLightsOn = true;
+        if (CurrentPlan() is not { } plan || map is null) return;
+        if (!Guidance.Exists() && GameObject.Find(GameplayUiScene.CanvasName) is { } canvas)
+            Guidance = CareerGuidance.Build(canvas.transform, map, plan);
+        if (GameManager.ActiveVehicle is { } car) Autopilot.AttachIfRequested(car, plan);
+    }
+}

@@ -17,7 +17,7 @@ public static class SceneList
     public const int Widgets = 102;
     public const int Track = 103;
     public const int Lineup = 104;
-    public const int Pictures = 110;   // 108 and 109 are the gameplay ground and the rules yard
+    public const int Pictures = 120;   // clear of the tool scenes from 105 up (vehicle yard, gameplay ground, rules yard, track, city)
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => "showcase";

@@ -134,7 +134,7 @@ internal static unsafe class GlExtras
 
     // The loader's slots, read at each call: a window closed and opened again may load OpenGL afresh at
     // other addresses, so the pointers in the slots are not kept.
-    private static nint* _genRenderbuffers, _deleteRenderbuffers, _bindRenderbuffer, _renderbufferStorageMultisample, _blitFramebuffer, _flush;
+    private static nint* _genRenderbuffers, _deleteRenderbuffers, _bindRenderbuffer, _renderbufferStorageMultisample, _blitFramebuffer;
     private static int _state; // 0 not looked up, 1 available, -1 not
 
     public static bool Available
@@ -169,9 +169,19 @@ internal static unsafe class GlExtras
     /// </summary>
     public static void Flush()
     {
-        if (_state == 0) _state = Load() ? 1 : -1;
-        if (_flush != null && *_flush != 0) ((delegate* unmanaged<void>)*_flush)();
+        if (_glFlush == 0 && !_flushLookedUp)
+        {
+            _flushLookedUp = true;
+            // Our own hold on the system's OpenGL library keeps the entry point where it is while windows
+            // come and go; elsewhere than Linux there is no software rasteriser to wait on, so no flush.
+            if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGL.so.1", out var gl)
+                && NativeLibrary.TryGetExport(gl, "glFlush", out var flush)) _glFlush = flush;
+        }
+        if (_glFlush != 0) ((delegate* unmanaged<void>)_glFlush)();
     }
+
+    private static nint _glFlush;
+    private static bool _flushLookedUp;
 
     /// <summary>Copies (and resolves) the colour of the bound read framebuffer into the bound draw framebuffer.</summary>
     public static void Blit(int width, int height)
@@ -182,7 +192,6 @@ internal static unsafe class GlExtras
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return false;
         nint* Slot(string name) => NativeLibrary.TryGetExport(lib, name, out var slot) ? (nint*)slot : null;
-        _flush = Slot("glad_glFlush");
         _genRenderbuffers = Slot("glad_glGenRenderbuffers");
         _deleteRenderbuffers = Slot("glad_glDeleteRenderbuffers");
         _bindRenderbuffer = Slot("glad_glBindRenderbuffer");

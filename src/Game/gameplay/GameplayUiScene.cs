@@ -330,7 +330,7 @@ public static class GameplayUiScene
         var panel = Element(canvas, "Reward Popup");
         var rf = panel.AddComponent<rewardORfine>();
         rf.RF_Panel = panel;
-        var bg = Box(panel.transform, "RF_bg", Top, new Vector2(0, -88), new Vector2(700, 112), 26, new Color(0.06f, 0.09f, 0.16f, 0.9f));
+        var bg = Box(panel.transform, "RF_bg", Top, new Vector2(0, -118), new Vector2(700, 112), 26, new Color(0.06f, 0.09f, 0.16f, 0.9f));
         var logoBack = new GameObject("Logo Back", bg.transform);
         Place(logoBack, Left, new Vector2(14, 0), new Vector2(86));
         var lb = logoBack.AddComponent<Image>();

@@ -498,7 +498,12 @@ public static class GameplayUiScene
         {
             cg.FailStatus();
             // No ad manager, no video to skip with.
-            fail.transform.Find("Panel/Buttons/Skip")!.gameObject.SetActive(GameplayLinks.Ads is not null);
+            var canSkip = GameplayLinks.Ads is not null;
+            var row = fail.transform.Find("Panel/Buttons")!;
+            row.Find("Skip")!.gameObject.SetActive(canSkip);
+            // Two buttons sit centred; three keep their places.
+            Rect(row.Find("Home")!.gameObject).anchoredPosition = new Vector2(canSkip ? -225 : -112, 0);
+            Rect(row.Find("Restart")!.gameObject).anchoredPosition = new Vector2(canSkip ? 0 : 112, 0);
             hud.Focus(fail.transform.Find("Panel/Buttons/Restart"));
         };
 

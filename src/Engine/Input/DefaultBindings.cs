@@ -54,6 +54,10 @@ public static class DefaultBindings
         ForButton(InputAction.Camera, GamepadButton.North),
         ForButton(Pause, GamepadButton.Start),
         ForButton(Reset, GamepadButton.Back),
+        // The d-pad is free while driving: lights up, hazards down, as on a car's stalk and switch.
+        ForButton(Lights, GamepadButton.DpadUp),
+        ForButton(Hazard, GamepadButton.DpadDown),
+        ForButton(Help, GamepadButton.RightStick),
         ForButton(NavigateUp, GamepadButton.DpadUp),
         ForButton(NavigateDown, GamepadButton.DpadDown),
         ForButton(NavigateLeft, GamepadButton.DpadLeft),

@@ -548,7 +548,8 @@ public sealed partial class VehiclePhysics : Behaviour
     protected override void Update()
     {
         var player = isActivePlayer && canControl;
-        if (player) ReadPlayerActions();
+        // Paused, the pad's d-pad moves through the menu and must not flick the lights or hazards too.
+        if (player && Time.timeScale > 0) ReadPlayerActions();
         _nobodyDriving = !useInputOverride && !player;
         if (useInputOverride) _input.CopyFrom(inputOverride);
         else if (player) ReadPlayerPedals(_input);

@@ -42,9 +42,9 @@ public class InputMapTests : EngineFixture
         { GamepadButton.LeftBumper, [IndicatorLeft] }, { GamepadButton.RightBumper, [IndicatorRight] },
         { GamepadButton.West, [Horn] }, { GamepadButton.North, [InputAction.Camera] },
         { GamepadButton.Start, [Pause] }, { GamepadButton.Back, [InputAction.Reset] },
-        { GamepadButton.DpadUp, [NavigateUp] }, { GamepadButton.DpadDown, [NavigateDown] },
+        { GamepadButton.DpadUp, [Lights, NavigateUp] }, { GamepadButton.DpadDown, [Hazard, NavigateDown] },
         { GamepadButton.DpadLeft, [NavigateLeft] }, { GamepadButton.DpadRight, [NavigateRight] },
-        { GamepadButton.LeftStick, [] },
+        { GamepadButton.LeftStick, [] }, { GamepadButton.RightStick, [Help] },
     };
 
     [Theory, MemberData(nameof(ButtonRows))]
@@ -289,7 +289,7 @@ public class InputMapTests : EngineFixture
         { IndicatorLeft, InputDevice.Gamepad, ["Left bumper"] },
         { NavigateUp, InputDevice.Gamepad, ["D-pad up"] },
         { Help, InputDevice.Keyboard, ["F1"] },
-        { Help, InputDevice.Gamepad, [] },
+        { Help, InputDevice.Gamepad, ["Right stick press"] },
     };
 
     [Theory, MemberData(nameof(NameRows))]

@@ -18,7 +18,8 @@ public sealed class VehicleYard
 {
     public const int TilesX = 40, TilesZ = 50;
     public const float Tile = 5f, Dt = 0.02f;
-    private const float SpacingX = 10f, SpacingZ = 15f, Reach = 4f;
+    public const float Reach = 4f;
+    private const float SpacingX = 10f, SpacingZ = 15f;
     private const int Columns = 16;
 
     public readonly List<VehiclePhysics> Cars = [];
@@ -50,6 +51,11 @@ public sealed class VehicleYard
         }
         // Settle on the springs and get going.
         for (var i = 0; i < 150; i++) Frame();
+        // Sleeping or fallen cars would make the figure meaningless.
+        var asleep = Cars.Count(c => c.rigidbody!.IsSleeping());
+        var airborne = Cars.Count(c => !c.wheels.TrueForAll(w => w.isGrounded));
+        if (asleep > 0 || airborne > 0)
+            throw new InvalidOperationException($"The yard is not running as measured: {asleep} cars asleep, {airborne} with a wheel off the ground.");
     }
 
     public static Vector3 Home(int i) => new(20 + i % Columns * SpacingX, 0, 20 + i / Columns * SpacingZ);
@@ -78,51 +84,112 @@ public sealed class VehicleYard
 }
 
 /// <summary>
-/// 40 cars with the full controller against the same bodies on a bare Jitter2 world (same solver settings), each
-/// with four downward ray casts and a spring at every corner, as the least a ray-cast car must do.
+/// The least a ray-cast car must do, on a bare Jitter2 world with the same solver settings and the same 2,000 tiles:
+/// the yard's car bodies, each with four downward ray casts and a spring at every corner, shuttling like the yard's.
 /// </summary>
-[MemoryDiagnoser]
-public class VehicleBench
+public sealed class BareYard : IDisposable
 {
-    private const int Cars = 40;
-    private const float RideHeight = 0.8f, RayLength = 1.2f, Spring = 35000f, Damper = 4500f;
+    private const float Spring = 35000f, Damper = 4500f;
+
+    // The body rides where the yard's cars ride: its bottom at the box car's height over the road, each corner's
+    // ray as long as that plus the spring's sag under a quarter of the car, so it meets the same tiles in the tree.
+    private static readonly float RideHeight = BoxCar.BodyBottom + BoxCar.BodySize.Y / 2;
+    private static readonly float RayLength = BoxCar.BodyBottom + BoxCar.Mass * 9.81f / 4 / Spring;
 
     private static readonly Vector3[] Wheels =
-        [new(-0.85f, -0.4f, -1.35f), new(0.85f, -0.4f, -1.35f), new(-0.85f, -0.4f, 1.35f), new(0.85f, -0.4f, 1.35f)];
+    [
+        new(-BoxCar.Track / 2, -BoxCar.BodySize.Y / 2, -BoxCar.Wheelbase / 2), new(BoxCar.Track / 2, -BoxCar.BodySize.Y / 2, -BoxCar.Wheelbase / 2),
+        new(-BoxCar.Track / 2, -BoxCar.BodySize.Y / 2, BoxCar.Wheelbase / 2), new(BoxCar.Track / 2, -BoxCar.BodySize.Y / 2, BoxCar.Wheelbase / 2),
+    ];
 
     private static readonly Jitter2.Collision.DynamicTree.RayCastFilterPost OutsideHit = static r => r.Normal.LengthSquared() > 0;
 
-    private VehicleYard _yard = null!;
-    private World _bare = null!;
-    private readonly List<RigidBody> _bareCars = [];
-    private int _bareSteps;
+    private readonly World _world = new() { SolverIterations = (8, 4), SubstepCount = 1 };
+    private readonly List<RigidBody> _cars = [];
+    private readonly float[] _drive;
+    private int _rayHits;
 
-    [GlobalSetup]
-    public void Setup()
+    public BareYard(int cars)
     {
-        _yard = new VehicleYard(Cars);
-
-        _bare = new World { SolverIterations = (8, 4), SubstepCount = 1 };
         for (var x = 0; x < VehicleYard.TilesX; x++)
         {
             for (var z = 0; z < VehicleYard.TilesZ; z++)
             {
-                var tile = _bare.CreateRigidBody();
+                var tile = _world.CreateRigidBody();
                 tile.AddShape(new BoxShape(VehicleYard.Tile, 1, VehicleYard.Tile), MassInertiaUpdateMode.Preserve);
                 tile.MotionType = MotionType.Static;
                 tile.Position = new JVector(x * VehicleYard.Tile, -0.5f, z * VehicleYard.Tile);
             }
         }
-        for (var i = 0; i < Cars; i++)
+        for (var i = 0; i < cars; i++)
         {
-            var body = _bare.CreateRigidBody();
+            var body = _world.CreateRigidBody();
             body.AddShape(new BoxShape(BoxCar.BodySize.X, BoxCar.BodySize.Y, BoxCar.BodySize.Z));
             body.SetMassInertia(BoxCar.Mass);
             body.Position = VehicleYard.Home(i) + new Vector3(0, RideHeight, 0);
             body.Damping = (0, 0);
-            _bareCars.Add(body);
+            _cars.Add(body);
         }
-        for (var i = 0; i < 150; i++) BareStep();
+        _drive = new float[cars];
+        Array.Fill(_drive, 1f);
+        for (var i = 0; i < 150; i++) Step();
+        Check();
+    }
+
+    public void Step()
+    {
+        _rayHits = 0;
+        for (var i = 0; i < _cars.Count; i++)
+        {
+            var body = _cars[i];
+            // Shuttles about its spot like the yard's cars, so it stays on the tiles with its rays hitting them.
+            var ahead = VehicleYard.Home(i).Z - body.Position.Z;
+            if (ahead > VehicleYard.Reach) _drive[i] = -1f;
+            else if (ahead < -VehicleYard.Reach) _drive[i] = 1f;
+            var drive = _drive[i] * 3000f;
+            var q = (Quaternion)body.Orientation;
+            var up = Vector3.Transform(Vector3.UnitY, q);
+            var down = (JVector)(-up);
+            foreach (var wheel in Wheels)
+            {
+                JVector mount = (Vector3)body.Position + Vector3.Transform(wheel, q);
+                var hitB = _world.DynamicTree.RayCast(mount, down, RayLength, null, OutsideHit, out _, out _, out var lambda);
+                if (!hitB) continue;
+                _rayHits++;
+                Vector3 pointVelocity = body.Velocity + body.AngularVelocity % (mount - body.Position);
+                var force = (JVector)(up * ((RayLength - lambda) * Spring - Vector3.Dot(pointVelocity, up) * Damper));
+                body.AddForce(force, mount);
+            }
+            body.AddForce((JVector)(Vector3.Transform(-Vector3.UnitZ, q) * drive));
+        }
+        _world.Step(VehicleYard.Dt, multiThread: false);
+    }
+
+    /// <summary>A baseline whose bodies slept or fell off would flatter it: every body awake, every ray on a tile.</summary>
+    private void Check()
+    {
+        var asleep = _cars.Count(b => !b.IsActive);
+        if (asleep > 0 || _rayHits != 4 * _cars.Count)
+            throw new InvalidOperationException($"The bare yard is not running as measured: {asleep} bodies asleep, {_rayHits} of {4 * _cars.Count} rays on the ground.");
+    }
+
+    public void Dispose() => _world.Dispose();
+}
+
+/// <summary>40 cars with the full controller against the same bodies on a bare Jitter2 world, in one run.</summary>
+[MemoryDiagnoser]
+public class VehicleBench
+{
+    private const int Cars = 40;
+
+    private VehicleYard _yard = null!;
+    private BareYard _bare = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _yard = new VehicleYard(Cars);
+        _bare = new BareYard(Cars);
     }
 
     [GlobalCleanup]
@@ -136,27 +203,7 @@ public class VehicleBench
     public void EngineStep() => _yard.Frame();
 
     [Benchmark(Baseline = true, Description = "bare Jitter2 step: same bodies, 4 rays and springs per car")]
-    public void BareStep()
-    {
-        var drive = (_bareSteps / 100 % 2 == 0 ? 1f : -1f) * 3000f;
-        foreach (var body in _bareCars)
-        {
-            var q = (Quaternion)body.Orientation;
-            var up = Vector3.Transform(Vector3.UnitY, q);
-            var down = (JVector)(-up);
-            foreach (var wheel in Wheels)
-            {
-                JVector mount = (Vector3)body.Position + Vector3.Transform(wheel, q);
-                if (!_bare.DynamicTree.RayCast(mount, down, RayLength, null, OutsideHit, out _, out _, out var lambda)) continue;
-                Vector3 pointVelocity = body.Velocity + body.AngularVelocity % (mount - body.Position);
-                var force = (JVector)(up * ((RayLength - lambda) * Spring - Vector3.Dot(pointVelocity, up) * Damper));
-                body.AddForce(force, mount);
-            }
-            body.AddForce((JVector)(Vector3.Transform(-Vector3.UnitZ, q) * drive));
-        }
-        _bare.Step(VehicleYard.Dt, multiThread: false);
-        _bareSteps++;
-    }
+    public void BareStep() => _bare.Step();
 }
 
 /// <summary>The frame cost as the yard fills: it should grow no faster than the number of cars.</summary>
@@ -168,12 +215,25 @@ public class VehicleScalingBench
     [Params(10, 20, 40, 80, 160)]
     public int Cars { get; set; }
 
+    private BareYard _bare = null!;
+
     [GlobalSetup]
-    public void Setup() => _yard = new VehicleYard(Cars);
+    public void Setup()
+    {
+        _yard = new VehicleYard(Cars);
+        _bare = new BareYard(Cars);
+    }
 
     [GlobalCleanup]
-    public void Cleanup() => Runtime.Reset();
+    public void Cleanup()
+    {
+        Runtime.Reset();
+        _bare.Dispose();
+    }
 
     [Benchmark(Description = "cars on 2,000 static boxes: one frame of one step")]
     public void Step() => _yard.Frame();
+
+    [Benchmark(Baseline = true, Description = "bare Jitter2 step of the same bodies, for how much of the growth is the solver's")]
+    public void BareStep() => _bare.Step();
 }

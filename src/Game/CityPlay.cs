@@ -17,8 +17,12 @@ public static class CityPlay
     public static GameManager Populate(CityWorld world)
     {
         var levels = CareerLevels.Build(world.Map, world.Root);
+        // The service stations answer a player car pulling onto their bay.
+        foreach (var zone in world.Stations.Values) zone.AddComponent<TriggerHandler>();
         var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject);
-        gm.gameObject.AddComponent<CityLevelLink>().map = world.Map;
+        var link = gm.gameObject.AddComponent<CityLevelLink>();
+        link.map = world.Map;
+        link.night = world.Night;
         return gm;
     }
 }
@@ -31,6 +35,9 @@ public static class CityPlay
 public sealed class CityLevelLink : Behaviour
 {
     public CityMap? map;
+
+    /// <summary>In the night city the shown car starts with its dipped headlights on.</summary>
+    public bool night;
 
     public CareerGuidance? Guidance { get; private set; }
 
@@ -63,6 +70,7 @@ public sealed class CityLevelLink : Behaviour
 
     private void OnInterfaceBound()
     {
+        if (night && GameManager.ActiveVehicle is { } shown) shown.lowBeamHeadLightsOn = true;
         if (CurrentPlan() is not { } plan || map is null) return;
         if (!Guidance.Exists() && GameObject.Find(GameplayUiScene.CanvasName) is { } canvas)
             Guidance = CareerGuidance.Build(canvas.transform, map, plan);

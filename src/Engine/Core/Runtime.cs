@@ -64,12 +64,40 @@ public static class Runtime
 
     public static void AddSystem(EngineSystem system)
     {
-        if (!Systems.Contains(system)) Systems.Add(system);
+        if (Systems.Contains(system)) return;
+        Systems.Add(system);
+        _systemsSnapshot = null;
+    }
+
+    // The systems as a frame walks them: a copy, so a system added or removed mid-walk waits for the next walk, made
+    // again only when the list changes, so a frame allocates nothing for it.
+    private static EngineSystem[]? _systemsSnapshot;
+    private static float _fixedStepDelta;
+
+    private static EngineSystem[] SystemsNow => _systemsSnapshot ??= [.. Systems];
+
+    private static void EachSystem(Action<EngineSystem> call)
+    {
+        foreach (var s in SystemsNow)
+        {
+            try
+            {
+                call(s);
+            }
+            catch (Exception e)
+            {
+                RecordError(e);
+                Log.Error($"{s.GetType().Name}: {e}");
+            }
+        }
     }
 
     public static T? GetSystem<T>() where T : EngineSystem => Systems.OfType<T>().FirstOrDefault();
 
-    public static void RemoveSystem(EngineSystem system) => Systems.Remove(system);
+    public static void RemoveSystem(EngineSystem system)
+    {
+        if (Systems.Remove(system)) _systemsSnapshot = null;
+    }
 
     /// <summary>Runs the update half of a frame that took <paramref name="realDelta"/> seconds of real time.</summary>
     public static void BeginFrame(float realDelta)
@@ -89,9 +117,9 @@ public static class Runtime
         Walk(Updaters, static b => b.CallUpdate());
         TimerQueue.Tick();
         RoutineScheduler.Tick();
-        foreach (var s in Systems.ToArray()) Guard(s, s.Update);
+        EachSystem(static s => s.Update());
         Walk(LateUpdaters, static b => b.CallLateUpdate());
-        foreach (var s in Systems.ToArray()) Guard(s, s.LateUpdate);
+        EachSystem(static s => s.LateUpdate());
         RunDestroys();
     }
 
@@ -141,9 +169,10 @@ public static class Runtime
             Time.deltaTime = step;
             Time.fixedTimeAsDouble += step;
             RunStarts();
-            foreach (var s in Systems.ToArray()) Guard(s, () => s.FixedStep(step));
+            _fixedStepDelta = step;
+            EachSystem(static s => s.FixedStep(_fixedStepDelta));
             Walk(FixedUpdaters, static b => b.CallFixedUpdate());
-            foreach (var s in Systems.ToArray()) Guard(s, s.AfterFixedUpdate);
+            EachSystem(static s => s.AfterFixedUpdate());
             RoutineScheduler.TickKind(Routine.WaitKind.FixedStep);
             Time.inFixedTimeStep = false;
         }
@@ -391,19 +420,6 @@ public static class Runtime
         catch (Exception e)
         {
             Report(owner, e);
-        }
-    }
-
-    private static void Guard(EngineSystem system, Action call)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception e)
-        {
-            RecordError(e);
-            Log.Error($"{system.GetType().Name}: {e}");
         }
     }
 

@@ -20,6 +20,12 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever the world matrix of this transform may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Static colliders on this transform; while any are, its moves are counted in <see cref="StaticMoves"/>.</summary>
+    internal int StaticColliders;
+
+    /// <summary>Moves of transforms that carry static colliders, so the physics world looks at them only after one.</summary>
+    internal static int StaticMoves;
+
     public Transform? parent
     {
         get => _parent;
@@ -227,13 +233,19 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        if (_dirty) { Version++; return; }
+        if (_dirty)
+        {
+            Version++;
+            if (StaticColliders > 0) StaticMoves++;
+            return;
+        }
         var stack = Runtime.TransformStack;
         stack.Push(this);
         while (stack.Count > 0)
         {
             var t = stack.Pop();
             t.Version++;
+            if (t.StaticColliders > 0) StaticMoves++;
             if (t._dirty) continue;
             t._dirty = true;
             foreach (var c in t._children) stack.Push(c);

@@ -22,27 +22,30 @@ public sealed class PhysicMaterial
     public float dynamicFriction
     {
         get => _dynamicFriction;
-        set { _dynamicFriction = NonNegative(value); Version++; }
+        set { _dynamicFriction = NonNegative(value); Version++; Changes++; }
     }
 
     /// <summary>Friction at rest; kept for the grip of the vehicle wheels, the contact solver uses one coefficient.</summary>
     public float staticFriction
     {
         get => _staticFriction;
-        set { _staticFriction = NonNegative(value); Version++; }
+        set { _staticFriction = NonNegative(value); Version++; Changes++; }
     }
 
     /// <summary>0 (no bounce) to 1 (no energy lost).</summary>
     public float bounciness
     {
         get => _bounciness;
-        set { _bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; Version++; }
+        set { _bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; Version++; Changes++; }
     }
 
     public PhysicMaterialCombine frictionCombine { get; set; } = PhysicMaterialCombine.Average;
 
     /// <summary>Bumped on every change, so bodies using the material pick it up at the next step.</summary>
     internal int Version { get; private set; }
+
+    /// <summary>Changes to any material, so the physics world looks for changed ones only after one.</summary>
+    internal static int Changes;
 
     /// <summary>The material of colliders that have none set.</summary>
     internal static readonly PhysicMaterial Default = new("Default");

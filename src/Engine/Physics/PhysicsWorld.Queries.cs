@@ -1,18 +1,22 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Blinker.Engine;
 
 // Ray casts through the world's tree. A ray that starts inside a collider does not hit that collider, as in a
-// component engine; a vehicle's wheel rays can start inside its own body.
+// component engine; a vehicle's wheel rays can start inside its own body. A ray told to pass a body skips that
+// body's colliders before any shape test: a ray from inside a compound or offset shape is the dearest test there is.
 public sealed partial class PhysicsWorld
 {
     private int _rayMask;
+    private Rigidbody? _rayIgnored;
+    private Jitter2.Dynamics.RigidBody? _rayIgnoredBody;
     private bool _rayHitsTriggers;
     private Vector3 _rayOrigin, _rayDirection;
     private readonly List<RaycastHit> _rayHits = [];
-    private DynamicTree.RayCastFilterPre? _rayPre;
+    private DynamicTree.RayCastFilterPre? _rayPre, _rayPastIgnored;
     private DynamicTree.RayCastFilterPost? _rayNearest, _rayCollect;
 
     internal static bool TryNormalizeRay(Vector3 origin, ref Vector3 direction, float maxDistance)
@@ -34,7 +38,8 @@ public sealed partial class PhysicsWorld
         _rayOrigin = origin;
         _rayDirection = direction;
         _rayPre ??= AcceptsProxy;
-        _rayNearest ??= static r => r.Normal.LengthSquared() > 0;
+        _rayPastIgnored ??= PassesIgnored;
+        _rayNearest ??= AcceptsHit;
         _rayCollect ??= Collect;
         return true;
     }
@@ -43,9 +48,18 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not IColliderShape shape) return false;
         var c = shape.Owner;
-        if (!c.Registered || (_rayMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
+        if (!c.Registered || _rayIgnored is not null && ReferenceEquals(c.Body, _rayIgnored)) return false;
+        if ((_rayMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
         return _rayHitsTriggers || !c.isTrigger;
     }
+
+    // The nearest-hit cast leaves the collider's own checks to the hits: the tree calls this only for a hit nearer than
+    // the best so far, while the pre-filter runs for every leaf the ray's box meets, and reading the collider and its
+    // object for each of those costs more than the shape test of a box.
+    private bool PassesIgnored(IDynamicTreeProxy proxy)
+        => _rayIgnoredBody is null || proxy is not RigidBodyShape s || !ReferenceEquals(s.RigidBody, _rayIgnoredBody);
+
+    private bool AcceptsHit(DynamicTree.RayCastResult r) => r.Normal.LengthSquared() > 0 && r.Entity is { } proxy && AcceptsProxy(proxy);
 
     private bool Collect(DynamicTree.RayCastResult r)
     {
@@ -55,11 +69,21 @@ public sealed partial class PhysicsWorld
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+        => Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, null);
+
+    /// <summary>The nearest hit along the ray, passing through the colliders of <paramref name="ignored"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers,
+        Rigidbody? ignored)
     {
         hit = default;
         if (!PrepareRay(origin, ref direction, maxDistance, layerMask, triggers)) return false;
+        _rayIgnored = ignored;
+        _rayIgnoredBody = ignored?.JBody;
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!_world.DynamicTree.RayCast(origin, direction, limit, _rayPre, _rayNearest, out var proxy, out var normal, out var lambda)) return false;
+        var found = _world.DynamicTree.RayCast(origin, direction, limit, _rayPastIgnored, _rayNearest, out var proxy, out var normal, out var lambda);
+        _rayIgnored = null;
+        _rayIgnoredBody = null;
+        if (!found) return false;
         hit = new RaycastHit(origin + direction * lambda, normal, lambda, ((IColliderShape)proxy!).Owner);
         return true;
     }

@@ -43,6 +43,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     private int _triggerColliders;
     private int _materialColliders;
     private int _interpolatedBodies;
+    private readonly List<Collider> _staticWatchers = [];
+    private int _staticsAddedSinceOptimise;
+    private int _syncedStaticMoves = -1, _syncedMaterialChanges = -1;
+
+    /// <summary>After this many static colliders arrive at once (a scene being built) the tree is rebuilt for queries.</summary>
+    private const int OptimiseAfterStatics = 256;
 
     private PhysicsWorld()
     {
@@ -212,6 +218,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         _rebuild.Clear();
         _dirty = false;
+
+        // Colliders inserted one by one, in the order a builder lays out a grid, leave a deep, lopsided tree; every
+        // wheel ray walks it each step.
+        if (_staticsAddedSinceOptimise >= OptimiseAfterStatics)
+        {
+            _staticsAddedSinceOptimise = 0;
+            _world.DynamicTree.Optimize(100, 0.5f, incremental: false);
+        }
     }
 
     private static Rigidbody? FindOwner(Collider c)
@@ -252,6 +266,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.IsStatic = true;
         c.StaticIndex = _staticColliders.Count;
         _staticColliders.Add(c);
+        tr.StaticColliders++;
+        if (c.WatchesContent) _staticWatchers.Add(c);
         // An empty mesh collider stays listed, so filling its mesh later brings it into the world.
         if (_scratchShapes.Count == 0) return;
 
@@ -266,6 +282,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         body.Restitution = c.isTrigger ? 0f : m.bounciness;
         c.StaticBody = body;
         CountAttached(c, +1);
+        _staticsAddedSinceOptimise++;
     }
 
     /// <summary>Takes the collider's shapes out of the world, wherever they are.</summary>
@@ -275,6 +292,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             c.IsStatic = false;
             RemoveAt(_staticColliders, c);
+            c.Tr.StaticColliders--;
+            if (c.WatchesContent) _staticWatchers.Remove(c);
             if (c.StaticBody is { } sb)
             {
                 foreach (var s in c.Shapes) _shapesById.Remove(s.ShapeId);
@@ -488,7 +507,17 @@ public sealed partial class PhysicsWorld : EngineSystem
                 }
             }
         }
-        for (var i = 0; i < _staticColliders.Count; i++)
+        // Static colliders are many and seldom move: look at them only after one moved or a material changed.
+        // Colliders whose content can change (meshes) are few, and looked at every time.
+        var staticsChanged = Transform.StaticMoves != _syncedStaticMoves || PhysicMaterial.Changes != _syncedMaterialChanges;
+        _syncedStaticMoves = Transform.StaticMoves;
+        _syncedMaterialChanges = PhysicMaterial.Changes;
+        if (!staticsChanged)
+        {
+            for (var i = 0; i < _staticWatchers.Count; i++)
+                if (_staticWatchers[i].ContentChanged) MarkDirty(_staticWatchers[i]);
+        }
+        for (var i = 0; staticsChanged && i < _staticColliders.Count; i++)
         {
             var c = _staticColliders[i];
             if (c.StaticBody is null)
@@ -758,12 +787,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         _triggerColliders = 0;
         _materialColliders = 0;
         _interpolatedBodies = 0;
+        _staticWatchers.Clear();
+        _staticsAddedSinceOptimise = 0;
+        _syncedStaticMoves = _syncedMaterialChanges = -1;
         StepCount = 0;
         ApplyDefaults();
     }
 
     private static void Forget(Collider c)
     {
+        if (c.IsStatic && c.Tr is { } tr) tr.StaticColliders = Math.Max(0, tr.StaticColliders - 1);
         c.Registered = c.QueuedDirty = c.IsStatic = false;
         c.StaticBody = null;
         c.Body = null;

@@ -53,17 +53,27 @@ public class CareerGuidance : Behaviour
     {
         using var _ = Runtime.DeferAwake();
         var root = new GameObject("Career Guidance", canvas);
-        Place(root.AddComponent<RectTransform>(), new Vector2(-20, -20), new Vector2(230, 262));
+        // Top left under the pause button and level caption: the top right carries the coins, damage and traffic light.
+        Place(root.AddComponent<RectTransform>(), new Vector2(24, -92), new Vector2(230, 262));
 
         var frame = new GameObject("Minimap", root.transform);
         Place(frame.AddComponent<RectTransform>(), Vector2.Zero, new Vector2(230, 230));
         var image = frame.AddComponent<Image>();
         image.raycastTarget = false;
 
-        var line = new GameObject("Next", root.transform);
-        Place(line.AddComponent<RectTransform>(), new Vector2(0, -230), new Vector2(230, 32));
+        // A dark backing keeps the line readable over a bright crossing or sky.
+        var backing = new GameObject("Next Backing", root.transform);
+        Place(backing.AddComponent<RectTransform>(), new Vector2(0, -236), new Vector2(300, 30));
+        var pill = backing.AddComponent<Image>();
+        pill.sprite = SpriteFactory.RoundedRect(15);
+        pill.type = ImageType.Sliced;
+        pill.color = new Color(0.06f, 0.08f, 0.11f, 0.78f);
+        pill.raycastTarget = false;
+
+        var line = new GameObject("Next", backing.transform);
+        line.AddComponent<RectTransform>().Stretch();
         var text = line.AddComponent<Text>();
-        text.fontSize = 19;
+        text.fontSize = 17;
         text.bold = true;
         text.alignment = TextAnchor.MiddleCenter;
         text.color = Color.white;
@@ -94,7 +104,7 @@ public class CareerGuidance : Behaviour
 
     private static void Place(RectTransform rect, Vector2 at, Vector2 size)
     {
-        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(1, 1);
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0, 1);
         rect.anchoredPosition = at;
         rect.sizeDelta = size;
     }

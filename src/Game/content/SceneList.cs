@@ -27,7 +27,7 @@ public static class SceneList
         SceneManager.Register(Showcase, "showcase", ShowcaseScene.Build);
         SceneManager.Register(Widgets, WidgetsScene.Name, WidgetsScene.Build);
         VehicleTestScene.Register();
-        SceneManager.Register(Track, "track", TrackScene.Build);
+        TrackScene.Register();
         SceneManager.Register(Lineup, "lineup", LineupScene.Build);
         Rules.RulesYardScene.Register();
         CityViewer.Register();

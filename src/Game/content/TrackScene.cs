@@ -2,21 +2,24 @@ using System.Numerics;
 using Blinker.Engine;
 using Blinker.Game.Content.Vehicles;
 using Blinker.Game.SceneUtils;
+using Blinker.Platform.Vehicles;
 
 namespace Blinker.Game.Content;
 
 /// <summary>
 /// A test track: an oval of two straights and two bends with lane markings, a start line under a gantry,
 /// kerbs on the bends, a ramp and a wall on the back straight, water beside the front straight and cones on
-/// the apron. The first vehicle waits on the start line with the camera behind it.
+/// the apron. The player's car waits on the start line under the chase camera, driven from the keyboard or a
+/// pad; the other vehicles stand parked. "track-wheel" opens it in the wheel view.
 /// <para>
-/// Surfaces for colliders: every "Road*" piece, the "Apron", "Ramp", each "Kerb", "Wall" and "Water" (tagged
-/// "water": a volume whose top is the water's surface). Road and kerb bends are meshes; the rest are
-/// primitives whose transform scale is their size.
+/// Everything a car can touch collides: the roads, kerbs, apron, grass, ramp, wall, the water's concrete edge and
+/// the gantry posts. The water is a trigger tagged "water" over a basin deeper than a car's wheels; a car that
+/// drives in is set back on the start line, as the Reset key does.
 /// </para>
 /// </summary>
 public static class TrackScene
 {
+    public const int TrackWheel = 110;
     public const float RoadWidth = 10f;
     public const float RoadTop = 0.02f;
     public const float BendRadius = 40f;
@@ -42,7 +45,15 @@ public static class TrackScene
     private static readonly Color LightWater = new(0.2f, 0.45f, 0.7f);
     private static readonly Color ConeOrange = new(1f, 0.42f, 0.05f);
 
-    public static void Build(Scene scene)
+    public static void Register()
+    {
+        SceneManager.Register(SceneList.Track, "track", scene => Build(scene, wheelView: false));
+        SceneManager.Register(TrackWheel, "track-wheel", scene => Build(scene, wheelView: true));
+    }
+
+    public static void Build(Scene scene) => Build(scene, wheelView: false);
+
+    public static void Build(Scene scene, bool wheelView)
     {
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -52,6 +63,7 @@ public static class TrackScene
         RenderSettings.ambientLight = new Color(0.46f, 0.48f, 0.53f);
 
         Ground(new Vector3(40, 0, -30), new Vector2(66, 90));
+        GrassColliders();
         Roads();
         Markings();
         Kerbs();
@@ -60,14 +72,53 @@ public static class TrackScene
         Wall();
         Water();
         Cones();
-        Vehicles();
+        var player = Vehicles();
 
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
+        var rig = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = rig.AddComponent<Camera>();
         camera.fieldOfView = 55f;
         camera.farClipPlane = 1200f;
-        cam.transform.position = StartPosition + new Vector3(0, 3.4f, 9.5f);
-        cam.transform.LookAt(StartPosition + new Vector3(0, 0.9f, -25f));
+        // Where the chase camera comes to rest, so the first frame already shows the car from behind.
+        rig.transform.position = StartPosition + new Vector3(0, 3.4f, 9.5f);
+        rig.transform.LookAt(StartPosition + new Vector3(0, 0.9f, -25f));
+        var chase = rig.AddComponent<VehicleChaseCamera>();
+        if (wheelView) chase.ChangeCamera(CameraMode.Wheel);
+        VehicleTestScene.BuildScreen();
+        player.resetRequested = () => BackToStart(player);
+    }
+
+    /// <summary>Sets the car back on the start line, at rest and facing down the front straight.</summary>
+    public static void BackToStart(VehiclePhysics car)
+    {
+        if (car.rigidbody is { } rb)
+        {
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
+        car.transform.SetPositionAndRotation(StartPosition + new Vector3(0, 0.05f, 0), Quaternion.Identity);
+        car.rigidbody?.WakeUp();
+    }
+
+    /// <summary>Solid ground under the grass everywhere but the water, which lies in a basin deeper than a wheel.</summary>
+    private static void GrassColliders()
+    {
+        var ground = new GameObject("GrassGround");
+        const float west = -460f, east = 540f, north = -565f, south = 435f;
+        float wx0 = WaterCentre.X - WaterSize.X / 2, wx1 = WaterCentre.X + WaterSize.X / 2;
+        float wz0 = WaterCentre.Z - WaterSize.Z / 2, wz1 = WaterCentre.Z + WaterSize.Z / 2;
+        Slab(ground.transform, "West", west, wx0, north, south, 0f);
+        Slab(ground.transform, "East", wx1, east, north, south, 0f);
+        Slab(ground.transform, "North", wx0, wx1, north, wz0, 0f);
+        Slab(ground.transform, "South", wx0, wx1, wz1, south, 0f);
+        Slab(ground.transform, "WaterBed", wx0, wx1, wz0, wz1, -1.4f);
+    }
+
+    /// <summary>An unseen slab one metre thick over x0..x1, z0..z1 with its top at <paramref name="top"/>.</summary>
+    private static void Slab(Transform parent, string name, float x0, float x1, float z0, float z1, float top)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.position = new Vector3((x0 + x1) / 2, top - 0.5f, (z0 + z1) / 2);
+        go.AddComponent<BoxCollider>().size = new Vector3(x1 - x0, 1f, z1 - z0);
     }
 
     /// <summary>Grass all round, and a concrete apron; shared by the line-up.</summary>
@@ -81,6 +132,7 @@ public static class TrackScene
         apron.transform.position = apronCentre with { Y = RoadTop - 0.05f };
         apron.transform.localScale = new Vector3(apronSize.X, 0.1f, apronSize.Y);
         Static(apron);
+        apron.AddComponent<BoxCollider>();
     }
 
     private static void Roads()
@@ -93,10 +145,11 @@ public static class TrackScene
             road.transform.position = new Vector3(x, RoadTop - 0.05f, (StraightFrom + StraightTo) / 2);
             road.transform.localScale = new Vector3(RoadWidth, 0.1f, length);
             Static(road);
+            road.AddComponent<BoxCollider>();
         }
         var section = TrackMeshes.Slab(BendRadius - RoadWidth / 2, BendRadius + RoadWidth / 2, RoadTop - 0.1f, RoadTop);
-        Bend(roads.transform, "RoadNorthBend", NorthBendCentre, TrackMeshes.Bend("north bend", section, 180, 360, 48), Material.Colored(Asphalt, "asphalt"));
-        Bend(roads.transform, "RoadSouthBend", SouthBendCentre, TrackMeshes.Bend("south bend", section, 0, 180, 48), Material.Colored(Asphalt, "asphalt"));
+        Solid(Bend(roads.transform, "RoadNorthBend", NorthBendCentre, TrackMeshes.Bend("north bend", section, 180, 360, 48), Material.Colored(Asphalt, "asphalt")));
+        Solid(Bend(roads.transform, "RoadSouthBend", SouthBendCentre, TrackMeshes.Bend("south bend", section, 0, 180, 48), Material.Colored(Asphalt, "asphalt")));
     }
 
     private static void Markings()
@@ -141,9 +194,9 @@ public static class TrackScene
         foreach (var (centre, a0, a1) in new[] { (NorthBendCentre, 180f, 360f), (SouthBendCentre, 0f, 180f) })
         {
             // Inside each bend along the apex, and outside the north bend where cars run wide.
-            Bend(kerbs.transform, "Kerb", centre, TrackMeshes.Bend("kerb", TrackMeshes.Kerb(inner, 1.1f, RoadTop - 0.02f, 0.1f, roadInside: false), a0 + 10, a1 - 10, 40, uvLength: 2.4f), material);
+            Solid(Bend(kerbs.transform, "Kerb", centre, TrackMeshes.Bend("kerb", TrackMeshes.Kerb(inner, 1.1f, RoadTop - 0.02f, 0.1f, roadInside: false), a0 + 10, a1 - 10, 40, uvLength: 2.4f), material));
             if (centre == NorthBendCentre)
-                Bend(kerbs.transform, "Kerb", centre, TrackMeshes.Bend("kerb", TrackMeshes.Kerb(outer, 1.1f, RoadTop - 0.02f, 0.1f, roadInside: true), a0 + 30, a1 - 30, 32, uvLength: 2.4f), material);
+                Solid(Bend(kerbs.transform, "Kerb", centre, TrackMeshes.Bend("kerb", TrackMeshes.Kerb(outer, 1.1f, RoadTop - 0.02f, 0.1f, roadInside: true), a0 + 30, a1 - 30, 32, uvLength: 2.4f), material));
         }
     }
 
@@ -165,6 +218,7 @@ public static class TrackScene
             post.GetComponent<MeshRenderer>()!.sharedMaterial = steel;
             post.transform.position = new Vector3(side * (RoadWidth / 2 + 0.8f), 3f, 0);
             post.transform.localScale = new Vector3(0.35f, 6f, 0.35f);
+            post.AddComponent<BoxCollider>();
         }
         var banner = Primitive.Create(PrimitiveType.Cube, "GantryBanner", new Color(0.12f, 0.14f, 0.2f), start.transform);
         banner.transform.position = new Vector3(0, 5.6f, 0);
@@ -188,6 +242,7 @@ public static class TrackScene
         ramp.transform.eulerAngles = new Vector3(0, 180, 0);
         ramp.transform.localScale = RampSize;
         Static(ramp);
+        Solid(ramp);
         // Black and yellow chevrons on the lip it launches from.
         var lip = Primitive.Create(PrimitiveType.Cube, "RampLip", new Color(0.1f, 0.1f, 0.1f));
         lip.transform.position = RampPosition + new Vector3(0, RampSize.Y - 0.04f, RampSize.Z / 2 - 0.02f);
@@ -201,6 +256,7 @@ public static class TrackScene
         wall.transform.position = new Vector3(2 * BendRadius + RoadWidth / 2 + 1.4f, 0.6f, -65f);
         wall.transform.localScale = new Vector3(0.6f, 1.2f, 150f);
         Static(wall);
+        wall.AddComponent<BoxCollider>();
         // Red and white blocks along its top so its length reads at speed.
         var stripes = new Texture2D(2, 1, "wall stripes") { Smooth = false };
         stripes.SetPixel(0, 0, new Color(0.85f, 0.12f, 0.1f));
@@ -226,12 +282,15 @@ public static class TrackScene
         material.mainTexture = tex;
         material.mainTextureScale = new Vector2(1, 10);
         water.AddComponent<RotateMaterialOffset>().rotationSpeed = 0.05f;
+        water.AddComponent<BoxCollider>().isTrigger = true;
+        water.AddComponent<TrackWater>();
 
         // A low concrete edge between the grass and the water, on the track side.
         var edge = Primitive.Create(PrimitiveType.Cube, "WaterEdge", Concrete);
         edge.transform.position = new Vector3(WaterCentre.X + WaterSize.X / 2 + 0.3f, 0.08f, WaterCentre.Z);
         edge.transform.localScale = new Vector3(0.6f, 0.16f, WaterSize.Z);
         Static(edge);
+        edge.AddComponent<BoxCollider>();
     }
 
     private static void Cones()
@@ -258,46 +317,41 @@ public static class TrackScene
         }
     }
 
-    private static void Vehicles()
+    /// <summary>The player's car on the start line, and parked company: on the grid, on the apron, on the helipad.</summary>
+    private static VehiclePhysics Vehicles()
     {
         var vehicles = new GameObject("Vehicles");
-        var first = VehicleModels.Build(0, vehicles.transform);
-        first.transform.position = StartPosition;
+        var player = VehiclePrefabs.Create(0, StartPosition, Quaternion.Identity, vehicles.transform);
 
-        // Company for it: on the grid in the other lane, and parked on the apron.
         Place(vehicles.transform, VehicleBlueprints.SuperCarIndex, new Vector3(-2.5f, RoadTop, -3f), 0);
-        Place(vehicles.transform, 3, new Vector3(-2.5f, RoadTop, 9f), 0);
+        Place(vehicles.transform, 3, new Vector3(-2.5f, RoadTop, -11f), 0);
         Place(vehicles.transform, 4, new Vector3(9.5f, RoadTop, 4f), -20);
         Place(vehicles.transform, 6, new Vector3(12f, RoadTop, -4f), -30);
         Place(vehicles.transform, 5, new Vector3(12f, RoadTop, -12f), -30);
         Place(vehicles.transform, VehicleBlueprints.QuadIndex, new Vector3(18f, RoadTop, -2f), -60);
-        var bike = VehicleModels.BuildBike(vehicles.transform);
-        bike.transform.position = new Vector3(17f, RoadTop, 2.5f);
-        bike.transform.eulerAngles = new Vector3(0, -70, 0);
+        VehiclePrefabs.CreateBike(new Vector3(17f, RoadTop, 2.5f), Yaw(-70), vehicles.transform, player: false);
 
         var pad = Primitive.Create(PrimitiveType.Cylinder, "Helipad", new Color(0.3f, 0.32f, 0.35f));
         pad.transform.position = new Vector3(40f, RoadTop + 0.02f, -30f);
         pad.transform.localScale = new Vector3(14f, 0.02f, 14f);
         var padTop = pad.transform.position.Y + 0.02f;
         Static(pad);
+        Solid(pad);
         var letter = Primitive.Create(PrimitiveType.Quad, "HelipadMark", Color.white);
         letter.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("helipad mark") { mainTexture = PixelFont.Render("H", Paint, new Color(0.3f, 0.32f, 0.35f), 8) };
         letter.transform.position = pad.transform.position with { Y = padTop + 0.004f };
         letter.transform.eulerAngles = new Vector3(-90, 0, 0);
         letter.transform.localScale = new Vector3(6f * PixelFont.Aspect("H"), 6f, 1);
-        var heli = VehicleModels.BuildHelicopter(vehicles.transform);
-        heli.transform.position = pad.transform.position with { Y = padTop };
-        heli.transform.eulerAngles = new Vector3(0, 210, 0);
+        VehiclePrefabs.CreateHelicopter(pad.transform.position with { Y = padTop }, Yaw(210), vehicles.transform, player: false);
+        return player;
     }
+
+    private static Quaternion Yaw(float degrees) => MathX.FromEuler(0, degrees, 0);
 
     private static void Place(Transform parent, int index, Vector3 position, float yaw)
-    {
-        var v = VehicleModels.Build(index, parent);
-        v.transform.position = position;
-        v.transform.eulerAngles = new Vector3(0, yaw, 0);
-    }
+        => VehiclePrefabs.Create(index, position, Yaw(yaw), parent, player: false);
 
-    private static void Bend(Transform parent, string name, Vector3 centre, Mesh mesh, Material material)
+    private static GameObject Bend(Transform parent, string name, Vector3 centre, Mesh mesh, Material material)
     {
         var go = new GameObject(name, parent);
         go.transform.position = centre;
@@ -306,7 +360,11 @@ public static class TrackScene
         r.sharedMaterial = material;
         r.isStatic = true;
         r.castShadows = false;
+        return go;
     }
+
+    /// <summary>A collider the shape of what is drawn.</summary>
+    private static void Solid(GameObject go) => go.AddComponent<MeshCollider>().sharedMesh = go.GetComponent<MeshRenderer>()!.mesh;
 
     private static void Mark(Transform parent, string name, Material material, Vector3 position, Vector3 size)
     {
@@ -323,5 +381,27 @@ public static class TrackScene
     private static void Static(GameObject go)
     {
         if (go.GetComponent<MeshRenderer>() is { } r) r.isStatic = true;
+    }
+}
+
+/// <summary>The track's water: a car that drives in is set back on the start line a moment later.</summary>
+public sealed class TrackWater : Behaviour
+{
+    public float delay = 1.5f;
+
+    private VehiclePhysics? _sinking;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var car = other.attachedRigidbody?.GetComponent<VehiclePhysics>();
+        if (car is null || _sinking is not null) return;
+        _sinking = car;
+        Invoke(Rescue, delay);
+    }
+
+    private void Rescue()
+    {
+        if (_sinking.Exists()) TrackScene.BackToStart(_sinking);
+        _sinking = null;
     }
 }

@@ -115,11 +115,15 @@ public static class VehicleTestScene
         }
     }
 
-    private static void BuildScreen()
+    /// <summary>The dashboard line and the key help, for the scenes that drive a car.</summary>
+    internal static void BuildScreen()
     {
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
+        // Dark strips behind both lines, so they read over a bright sky or a white car.
+        Backdrop(canvas.transform, "ReadoutBackdrop", new Vector2(0, 0), new Vector2(12, 18), new Vector2(400, 52));
+        Backdrop(canvas.transform, "KeysBackdrop", new Vector2(0, 1), new Vector2(12, -16), new Vector2(904, 40));
         var line = new GameObject("Readout", canvas.transform);
         var rect = line.AddComponent<RectTransform>();
         rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0, 0);
@@ -141,6 +145,16 @@ public static class VehicleTestScene
         help.text = "W/S drive and brake (hold S to reverse)   A/D steer   Space handbrake   Q/E/X indicators   L lights   C camera   R reset";
         help.fontSize = 18;
         help.alignment = TextAnchor.MiddleLeft;
-        help.color = new Color(1, 1, 1, 0.85f);
+        help.color = new Color(1, 1, 1, 0.9f);
+    }
+
+    private static void Backdrop(Transform canvas, string name, Vector2 corner, Vector2 at, Vector2 size)
+    {
+        var go = new GameObject(name, canvas);
+        var rect = go.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = corner;
+        rect.anchoredPosition = at;
+        rect.sizeDelta = size;
+        go.AddComponent<Image>().color = new Color(0.05f, 0.06f, 0.09f, 0.55f);
     }
 }

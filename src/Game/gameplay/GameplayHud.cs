@@ -19,6 +19,9 @@ public class GameplayHud : Behaviour
 
     public Text? speed, gear, coins, damage, levelLabel, caption;
     public Image? speedRing, leftArrow, rightArrow, beamLamp, limitSign, lightsButton, loadingBar;
+
+    /// <summary>The number on the rule checks' speed sign; kept to the limit in force, whatever set it last.</summary>
+    public Text? limitText;
     public GameObject? pauseMenu, letterbox, driving;
     public Text? captionHint;
     public rewardORfine? popup;
@@ -82,6 +85,11 @@ public class GameplayHud : Behaviour
             _shownLimit = limit ?? int.MinValue;
             GameManager.Show(limitSign.gameObject, limit is not null);
             if (limit is { } l) limitSign.sprite = Icons.SpeedLimit(l);
+        }
+        if (limitText.Exists() && limit is { } shown)
+        {
+            var digits = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (limitText.text != digits) limitText.text = digits;
         }
 
         if (loadingBar.Exists() && gm is not null) loadingBar.fillAmount = gm.ReloadProgress;

@@ -61,6 +61,13 @@ public static class GameplayUiScene
         belt.SetActive(false);
 
         var rulePanels = PanelHandlerUi.Build(canvas);
+        // One speed sign on the HUD: the rule checks' own, beside the dial, hidden with the rest of the driving HUD.
+        if (rulePanels.Speed_Limit is { } ruleSign)
+        {
+            ruleSign.transform.SetParent(driving.transform, false);
+            Place(ruleSign, Bottom, new Vector2(-190, 16), new Vector2(104, 128));
+        }
+        hud.limitText = rulePanels._speed_limiter;
         var popup = BuildRewardPopup(canvas);
         hud.popup = popup;
 
@@ -270,13 +277,6 @@ public static class GameplayUiScene
         hud.gear = Label(gearChip.transform, "Label", "N", 22, bold: true, TextAnchor.MiddleCenter);
         Rect(hud.gear.gameObject).Stretch();
 
-        var sign = new GameObject("Speed Limit", driving);
-        Place(sign, Bottom, new Vector2(-170, 28), new Vector2(84, 84));
-        hud.limitSign = sign.AddComponent<Image>();
-        hud.limitSign.preserveAspect = true;
-        hud.limitSign.raycastTarget = false;
-        sign.SetActive(false);
-
         // Indicators and lamp state either side of the dial.
         hud.leftArrow = Icon(driving, "Left Lamp", Icons.IndicatorLeft, 44, Dim);
         Place(hud.leftArrow.gameObject, Bottom, new Vector2(-128, 180), new Vector2(44));
@@ -330,7 +330,7 @@ public static class GameplayUiScene
         var panel = Element(canvas, "Reward Popup");
         var rf = panel.AddComponent<rewardORfine>();
         rf.RF_Panel = panel;
-        var bg = Box(panel.transform, "RF_bg", Top, new Vector2(0, -88), new Vector2(600, 112), 26, new Color(0.06f, 0.09f, 0.16f, 0.9f));
+        var bg = Box(panel.transform, "RF_bg", Top, new Vector2(0, -88), new Vector2(700, 112), 26, new Color(0.06f, 0.09f, 0.16f, 0.9f));
         var logoBack = new GameObject("Logo Back", bg.transform);
         Place(logoBack, Left, new Vector2(14, 0), new Vector2(86));
         var lb = logoBack.AddComponent<Image>();
@@ -338,8 +338,9 @@ public static class GameplayUiScene
         lb.color = new Color(1, 1, 1, 0.1f);
         rf.RF_Logo = Icon(bg.transform, "RF_Logo", Icons.Engine, 70);
         Place(rf.RF_Logo.gameObject, Left, new Vector2(22, 0), new Vector2(70));
-        rf.RF_Text = Label(bg.transform, "RF_Text", "", 22, bold: true);
-        Place(rf.RF_Text.gameObject, Left, new Vector2(114, 12), new Vector2(340, 60));
+        // Wide enough that the longest rule line stays on one line above the coins.
+        rf.RF_Text = Label(bg.transform, "RF_Text", "", 21, bold: true);
+        Place(rf.RF_Text.gameObject, Left, new Vector2(114, 16), new Vector2(470, 36));
         var coin = Icon(bg.transform, "Coin", Icons.Coin, 30);
         Place(coin.gameObject, Left, new Vector2(114, -26), new Vector2(30));
         rf.RF_Coins = Label(bg.transform, "RF_Coins", "+0", 26, bold: true, color: Go);
@@ -371,7 +372,7 @@ public static class GameplayUiScene
     /// <summary>Shown when the car is held for too many violations; it goes with the hold, 3 s later.</summary>
     private static GameObject ViolationWarning(Transform canvas)
     {
-        var box = Box(canvas, "Rules Violating Panel", Center, new Vector2(0, 150), new Vector2(560, 110), 24, new Color(0.55f, 0.06f, 0.08f, 0.9f));
+        var box = Box(canvas, "Rules Violating Panel", Center, new Vector2(0, 50), new Vector2(560, 110), 24, new Color(0.55f, 0.06f, 0.08f, 0.9f));
         var icon = Icon(box.transform, "Icon", Icons.Hazard, 56);
         Place(icon.gameObject, Left, new Vector2(24, 0), new Vector2(56));
         var title = Label(box.transform, "Title", "TOO MANY VIOLATIONS", 26, bold: true);

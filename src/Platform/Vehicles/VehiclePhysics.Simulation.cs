@@ -233,7 +233,6 @@ public sealed partial class VehiclePhysics
         _steerAngle = Math.Clamp(angle, -fullLock, fullLock);
         var steerRotation = Quaternion.CreateFromAxisAngle(up, -_steerAngle * MathX.Deg2Rad);
 
-        VehicleRunner.A.Start();
         // ---- wheels: rays and springs ----
         var grounded = 0;
         foreach (var wheel in wheels)
@@ -242,12 +241,8 @@ public sealed partial class VehiclePhysics
             var r = Math.Max(0.01f, wheel.radius);
             var top = pos + Vector3.Transform(wheel.Anchor + new Vector3(0, d * 0.5f, 0), rot);
             wheel.SuspensionForce = 0f;
-            VehicleRunner.D.Start();
-            var hitAny = Physics.Raycast(top, -up, out var hit, d + r, wheelRayMask, QueryTriggerInteraction.Ignore);
-            VehicleRunner.D.Stop();
-            VehicleRunner.E.Start();
-            Physics.Raycast(top, -up, out _, d + r, wheelRayMask, QueryTriggerInteraction.Ignore);
-            VehicleRunner.E.Stop();
+            // Past the car's own colliders: the ray starts inside the body, where a shape test is dearest.
+            var hitAny = Physics.Raycast(top, -up, out var hit, d + r, wheelRayMask, QueryTriggerInteraction.Ignore, rb);
             if (hitAny)
             {
                 grounded++;
@@ -284,7 +279,6 @@ public sealed partial class VehiclePhysics
         AntiRoll(_frontPair, antiRollFront);
         AntiRoll(_rearPair, antiRollRear);
 
-        VehicleRunner.A.Stop(); VehicleRunner.B.Start();
         // ---- tyres ----
         var totalForce = Vector3.Zero;
         var totalTorque = Vector3.Zero;
@@ -459,7 +453,6 @@ public sealed partial class VehiclePhysics
             totalForce -= v / Math.Max(bodySpeed, 1e-3f) * (mass * Math.Min(over / 0.5f, gMag));
         }
 
-        VehicleRunner.B.Stop(); VehicleRunner.C.Start();
         rb.AddForce(totalForce);
         rb.AddTorque(totalTorque);
 
@@ -481,7 +474,6 @@ public sealed partial class VehiclePhysics
             if (h.AngularDragAssist) rb.angularDrag = _baseAngularDrag + Math.Max(0f, h.AngularDragStrength) * MathX.Clamp01(bodySpeed / 28f);
         }
         _lastHeading = heading;
-        VehicleRunner.C.Stop();
 
         // ---- drifting: the rear slides wide at speed ----
         var rearAngle = rearGrounded > 0 ? rearSlip / rearGrounded : 0f;
@@ -560,19 +552,14 @@ public sealed class VehicleRunner : Behaviour
 {
     internal VehiclePhysics? Vehicle;
 
-    public static System.Diagnostics.Stopwatch SimWatch = new(), VisWatch = new(), A = new(), B = new(), C = new(), D = new(), E = new();
     protected override void FixedUpdate()
     {
-        SimWatch.Start();
         if (Vehicle.Exists()) Vehicle.Simulate(Time.fixedDeltaTime);
-        SimWatch.Stop();
     }
 
     protected override void LateUpdate()
     {
-        VisWatch.Start();
         if (Vehicle.Exists()) Vehicle.UpdateVisuals(Time.deltaTime);
-        VisWatch.Stop();
     }
 
     protected override void OnDisable()

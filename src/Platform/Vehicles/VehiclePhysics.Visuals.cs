@@ -84,8 +84,7 @@ public sealed partial class VehiclePhysics
     internal void UpdateVisuals(float dt)
     {
         var tr = transform;
-        var rot = tr.rotation;
-        var pos = tr.position;
+        var unscaled = tr.localScale == Vector3.One && (tr.parent is null || tr.parent.lossyScale == Vector3.One);
         foreach (var w in wheels)
         {
             if (w.pivot is null) continue;
@@ -93,7 +92,17 @@ public sealed partial class VehiclePhysics
             w.SpinDegrees = MathX.Repeat(w.SpinDegrees - w.Omega * MathX.Rad2Deg * dt, 360f);
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -w.steerAngle * MathX.Deg2Rad)
                        * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinDegrees * MathX.Deg2Rad);
-            w.pivot.SetPositionAndRotation(pos + Vector3.Transform(local, rot), rot * turn);
+            if (unscaled && InCarFrame(w.pivot, tr))
+            {
+                // Held in the car's own frame (the usual layout): set the pose there, without going through the world.
+                w.pivot.localPosition = local;
+                w.pivot.localRotation = turn;
+            }
+            else
+            {
+                var rot = tr.rotation;
+                w.pivot.SetPositionAndRotation(tr.position + Vector3.Transform(local, rot), rot * turn);
+            }
         }
 
         _blinkTime += dt;
@@ -106,6 +115,15 @@ public sealed partial class VehiclePhysics
         _head.Set(_lowBeam || _highBeam);
         SetBeam(lowBeam, _lowBeam, ref _appliedLow);
         SetBeam(highBeam, _highBeam, ref _appliedHigh);
+    }
+
+    /// <summary>Whether the pivot's parent frame is the car's: the car itself, or a holder placed on it unmoved.</summary>
+    private static bool InCarFrame(Transform pivot, Transform car)
+    {
+        var holder = pivot.parent;
+        if (holder == car) return true;
+        return holder is not null && holder.parent == car && holder.localPosition == Vector3.Zero
+               && holder.localRotation == Quaternion.Identity && holder.localScale == Vector3.One;
     }
 
     private static void SetBeam(GameObject? beam, bool on, ref int applied)

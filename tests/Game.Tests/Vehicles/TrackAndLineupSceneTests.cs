@@ -3,6 +3,7 @@ using Blinker.Engine;
 using Blinker.Game;
 using Blinker.Game.Content;
 using Blinker.Game.Content.Vehicles;
+using Blinker.Platform.Vehicles;
 
 namespace Blinker.Tests.Vehicles;
 
@@ -66,26 +67,63 @@ public class TrackAndLineupSceneTests : GameFixture
     }
 
     [Fact]
-    public void The_track_has_the_surfaces_colliders_go_on_and_the_camera_behind_the_first_vehicle()
+    public void The_track_has_colliders_and_a_player_car_on_the_start_line_that_drives_on_the_keys_under_the_chase_camera()
     {
         Open("track");
         Frames(2);
-        foreach (var path in new[] { "Roads/RoadFrontStraight", "Roads/RoadBackStraight", "Roads/RoadNorthBend", "Roads/RoadSouthBend", "Ramp", "Wall", "Apron" })
+        foreach (var path in new[] { "Roads/RoadFrontStraight", "Roads/RoadBackStraight", "Roads/RoadNorthBend", "Roads/RoadSouthBend", "Ramp", "Wall", "Apron", "WaterEdge" })
+        {
             Assert.NotNull(At(path).GetComponent<MeshRenderer>());
-        Assert.Contains(At("Kerbs").transform.Children, c => c.gameObject.Name == "Kerb");
-        Assert.Equal(TrackScene.WaterTag, At("Water").tag);
+            Assert.True(At(path).GetComponent<Collider>() is { isTrigger: false }, $"{path} is solid");
+        }
+        Assert.All(At("Kerbs").transform.Children, c => Assert.NotNull(c.gameObject.GetComponent<MeshCollider>()));
+        var water = At("Water");
+        Assert.Equal(TrackScene.WaterTag, water.tag);
+        Assert.True(water.GetComponent<Collider>()!.isTrigger);
         Assert.Equal(PrimitiveType.Wedge, At("Ramp").GetComponent<MeshRenderer>()!.mesh!.primitive);
 
-        // The first vehicle stands on the road at the start; the camera is behind it, looking down the track past it.
-        var first = At("Vehicles").transform.GetChild(0);
-        Assert.Equal(VehicleBlueprints.Get(0).Name, first.gameObject.Name);
-        var tyreBottom = first.Find("Wheels/FL/Tyre")!.gameObject.GetComponent<MeshRenderer>()!.WorldBounds().Min.Y;
-        Assert.Equal(TrackScene.RoadTop, tyreBottom, 3);
+        // The player's car settles on the road at the start; the camera is behind it, looking down the track past it.
+        var car = At("Vehicles").transform.GetChild(0).gameObject.GetComponent<VehiclePhysics>()!;
+        Assert.Equal(VehicleBlueprints.Get(0).Name, car.gameObject.Name);
+        Assert.Equal("Player", car.gameObject.tag);
+        Assert.Equal(car.gameObject, PlayerVehicleRegistry.Active);
+        Seconds(1.5f);
+        var tyreBottom = car.transform.Find("Wheels/FL/Tyre")!.gameObject.GetComponent<MeshRenderer>()!.WorldBounds().Min.Y;
+        Assert.InRange(tyreBottom, TrackScene.RoadTop - 0.02f, TrackScene.RoadTop + 0.02f);
+        Assert.All(car.wheels, w => Assert.True(w.isGrounded));
         var camera = Camera.main!.transform;
-        Assert.True(camera.position.Z > first.position.Z, "the camera is behind the car");
-        Assert.True(Vector3.Dot(camera.forward, first.forward) > 0.95f, "the camera looks the way the car faces");
-        var toCar = Vector3.Normalize(first.position - camera.position);
+        Assert.NotNull(camera.gameObject.GetComponent<VehicleChaseCamera>());
+        Assert.True(camera.position.Z > car.transform.position.Z, "the camera is behind the car");
+        var toCar = Vector3.Normalize(car.transform.position - camera.position);
         Assert.True(Vector3.Dot(camera.forward, toCar) > 0.9f, "the car is in view");
+        foreach (var parked in At("Vehicles").transform.Children.Skip(1))
+            Assert.NotEqual("Player", parked.gameObject.tag);
+
+        var start = car.transform.position;
+        Input.SetKey(Key.W, true);
+        Seconds(3);
+        Input.SetKey(Key.W, false);
+        Assert.True(start.Z - car.transform.position.Z > 15f, "it drives down the front straight");
+        Assert.True(car.speed > 30f);
+        Assert.Empty(Runtime.Errors);
+    }
+
+    [Fact]
+    public void A_car_driven_into_the_water_is_set_back_on_the_start_line()
+    {
+        Open("track");
+        Frames(2);
+        var car = At("Vehicles").transform.GetChild(0).gameObject.GetComponent<VehiclePhysics>()!;
+        // Just short of the water's edge, heading across it.
+        car.transform.SetPositionAndRotation(new Vector3(-12f, 0.05f, -75f), MathX.FromEuler(0, 90, 0));
+        car.useInputOverride = true;
+        car.inputOverride.throttle = 1;
+        // Off the throttle once it is over the water, so it does not drive off again after the rescue.
+        for (var i = 0; i < 300 && car.transform.position.X > -17f; i++) Frames(1);
+        Assert.True(car.transform.position.X <= -17f, $"the car never reached the water, it is at {car.transform.position}");
+        car.inputOverride.throttle = 0;
+        Seconds(3);
+        Assert.True(Vector3.Distance(car.transform.position, TrackScene.StartPosition) < 1f, $"the car is at {car.transform.position}");
         Assert.Empty(Runtime.Errors);
     }
 

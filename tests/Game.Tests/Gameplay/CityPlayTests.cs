@@ -1,0 +1,64 @@
+using System.Numerics;
+using Blinker.Engine;
+using Blinker.Game;
+using Blinker.Game.Career;
+using Blinker.Game.Content;
+using Blinker.Game.Content.City;
+using Blinker.Game.Frontend;
+using Blinker.Game.Gameplay;
+using Blinker.Game.State;
+
+namespace Blinker.Tests.Gameplay;
+
+/// <summary>Play put into the built city: levels on its streets, its stations and the guidance of the level played.</summary>
+public class CityPlayTests : GameFixture
+{
+    private GameManager Play(int mode, int level, bool night = false)
+    {
+        GameSetup.OpenSaves(GameSetup.MemoryOnly);
+        SceneList.RegisterAll();
+        CityPlay.Connect();
+        SavedState.Mode.Value = mode;
+        SavedState.LevelNo.Value = level;
+        T_CarSelection.Selected_Car = 0;
+        SceneManager.LoadScene(night ? "GameNight_" : "Game");
+        SceneManager.ApplyPendingLoads();
+        Frames(3);
+        return GameManager.instance!;
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(7, true)]
+    public void A_career_level_shows_its_root_puts_the_car_on_its_spawn_and_guides_along_its_plan(int level, bool night)
+    {
+        var gm = Play(mode: 0, level, night);
+        Assert.Equal(CareerLevels.Count, gm._Career_Levels.Length);
+        for (var i = 0; i < CareerLevels.Count; i++) Assert.Equal(i == level, gm._Career_Levels[i]!.activeSelf);
+
+        var plan = Autopilot.CurrentPlan?.Invoke();
+        Assert.Equal(level, plan?.Level);
+        var car = GameManager.ActiveVehicle!;
+        Assert.True(Vector3.Distance(car.transform.position, plan!.SpawnPosition) < 1.5f, $"car at {car.transform.position}, spawn {plan.SpawnPosition}");
+
+        var guidance = EngineObject.FindObjectOfType<CareerGuidance>();
+        Assert.NotNull(guidance);
+        Assert.Same(plan, guidance!.plan);
+        Assert.Equal(night, car.lowBeamHeadLightsOn);
+        Assert.Empty(Runtime.Errors);
+    }
+
+    [Fact]
+    public void Free_roam_starts_on_the_first_free_spawn_with_no_route_and_the_stations_answer_a_player_car()
+    {
+        Play(mode: 1, level: 0);
+        Assert.Null(Autopilot.CurrentPlan?.Invoke());
+        Assert.Null(EngineObject.FindObjectOfType<CareerGuidance>());
+        var spawn = GameObject.Find("FreeSpawn0")!.transform;
+        Assert.True(Vector3.Distance(GameManager.ActiveVehicle!.transform.position, spawn.position) < 1.5f);
+
+        foreach (var name in new[] { TriggerHandler.BrakesName, TriggerHandler.EngineName, TriggerHandler.WheelName })
+            Assert.NotNull(GameObject.Find(name)?.GetComponent<TriggerHandler>());
+        Assert.Empty(Runtime.Errors);
+    }
+}

@@ -76,13 +76,20 @@ public static partial class CityBench
             var runner = ScenarioRunner.FromFile(file);
             runner.Output = TextWriter.Null;
             var watch = Stopwatch.StartNew();
+            // The frames that load the city and start the level, apart from the driving that follows.
+            var loading = TimeSpan.Zero;
+            host.AfterFrame += () =>
+            {
+                if (host.FramesRun == 3) loading = watch.Elapsed;
+            };
             var exit = runner.RunHeadless(host);
             watch.Stop();
             var gameSeconds = host.FramesRun / 60.0;
             var wall = watch.Elapsed.TotalSeconds;
             Console.WriteLine($"run {i + 1}: {(exit == ScenarioRunner.ExitPassed ? "passed" : "FAILED: " + runner.FailureMessage)}; " +
                 $"{host.FramesRun} frames = {gameSeconds:F1} s of game time in {wall:F2} s wall, {wall / gameSeconds:P2} of game time " +
-                $"({gameSeconds / wall:F1}x real time); goal under 1/20 (5%): {(wall < gameSeconds / 20 ? "met" : "missed")}");
+                $"({gameSeconds / wall:F1}x real time; the first 3 frames, loading the city, {loading.TotalSeconds:F2} s); " +
+                $"goal under 1/20 (5%): {(wall < gameSeconds / 20 ? "met" : "missed")}");
             failed |= exit != ScenarioRunner.ExitPassed;
         }
         return failed ? 1 : 0;

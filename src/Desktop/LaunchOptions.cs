@@ -58,6 +58,12 @@ internal sealed record LaunchOptions
     public bool Headless { get; init; }
     public string? Scenario { get; init; }
 
+    /// <summary>Measure frame times of the gallery against a plain one-draw-per-object loop, and print them.</summary>
+    public bool Bench { get; init; }
+
+    /// <summary>Quality level 0 (Low) to 2 (High); null keeps the default.</summary>
+    public int? Quality { get; init; }
+
     public GameOptions ToGameOptions() => new()
     {
         Scene = Scene,
@@ -121,13 +127,31 @@ internal static class CommandLineDefinition
         HelpName = "FILE",
     };
 
+    private static readonly Option<bool> BenchOption = new("--bench")
+    {
+        Description = "Time frames of the gallery (or --scene) against a plain draw loop, vsync off, and print both",
+    };
+
+    private static readonly Option<int?> QualityOption = new("--quality")
+    {
+        Description = "Graphics quality: 0 low, 1 medium, 2 high",
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 2) return n;
+            r.AddError($"--quality expects 0, 1 or 2, not '{text}'");
+            return null;
+        },
+    };
+
     /// <summary>The root command; its action runs the game with the options read.</summary>
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var root = new RootCommand("Blinker: drive the city, mind the rules.")
         {
             SceneOption, ModeOption, LevelOption, CarOption, NightOption, DataDirOption, OfflineOption,
-            WindowOption, FullscreenOption, FramesOption, ScreenshotOption, HeadlessOption, ScenarioOption,
+            WindowOption, FullscreenOption, FramesOption, ScreenshotOption, HeadlessOption, ScenarioOption, BenchOption, QualityOption,
         };
         root.Validators.Add(CheckCombinations);
         root.SetAction(result => run(ToOptions(result)));
@@ -168,6 +192,8 @@ internal static class CommandLineDefinition
             Screenshot = string.IsNullOrEmpty(screenshot) ? null : Path.GetFullPath(screenshot),
             Headless = result.GetValue(HeadlessOption),
             Scenario = result.GetValue(ScenarioOption),
+            Bench = result.GetValue(BenchOption),
+            Quality = result.GetValue(QualityOption),
         };
     }
 
@@ -199,6 +225,10 @@ internal static class CommandLineDefinition
         if (given is > 0 and < 3) r.AddError("--mode, --level and --car go together: give all three or none");
         if (r.GetResult(HeadlessOption) is { Implicit: false } && r.GetResult(ScreenshotOption) is { Implicit: false })
             r.AddError("--screenshot needs a window; leave out --headless");
+        if (r.GetResult(BenchOption) is { Implicit: false } && r.GetResult(HeadlessOption) is { Implicit: false })
+            r.AddError("--bench times drawing and needs a window; leave out --headless");
+        if (r.GetResult(BenchOption) is { Implicit: false } && r.GetResult(ScenarioOption) is { Implicit: false })
+            r.AddError("--bench runs its own frames; it cannot play a --scenario");
         if (r.GetResult(ScreenshotOption) is { Implicit: false } s)
         {
             var file = s.GetValueOrDefault<string?>();

@@ -30,7 +30,9 @@ internal static class Program
             }
         }
 
+        if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         if (options.Headless) return RunHeadless(options, scenario);
+        if (options.Bench) return Bench.GalleryBench.Run(options);
 
         WindowHost window;
         try

@@ -54,6 +54,7 @@ internal sealed class WindowHost : IDisposable
     {
         _renderer = new Renderer();
         _host = new GameHost(new RaylibClock(), _input, _renderer);
+        ModelPictures.renderer = _renderer;
     }
 
     public GameHost Host => _host;
@@ -69,22 +70,19 @@ internal sealed class WindowHost : IDisposable
             throw new WindowUnavailableException("there is no display to open a window on (DISPLAY is not set); use --headless to run without one.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        // No multisampled window: the scene is multisampled in its own target when the quality asks for it,
+        // and the flat UI gains nothing from it. The benchmark measures frames, so it runs without vsync.
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Bench) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Window.Width, options.Window.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            // Some drivers refuse a multisampled surface; a plain one is better than none.
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options.Window.Width, options.Window.Height, Title);
-        }
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless to run without one.");
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         // Escape belongs to the game (pause menus), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(0, Application.targetFrameRate));
+        Raylib.SetTargetFPS(options.Bench ? 0 : Math.Max(0, Application.targetFrameRate));
         try
         {
             var host = new WindowHost();
@@ -138,6 +136,16 @@ internal sealed class WindowHost : IDisposable
         return scenario is null ? 0 : Program.ScenarioOutcome(scenario, _host.FramesRun, frameLimit);
     }
 
+    /// <summary>One frame of the game drawn in the window as <see cref="Run"/> draws it, for the benchmark's loop.</summary>
+    public void RunOneFrame()
+    {
+        UpdateScreenSize();
+        Raylib.BeginDrawing();
+        _host.RunFrame();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndDrawing();
+    }
+
     /// <summary>Saves the next drawn frame to <paramref name="path"/>; false when the path cannot be written.</summary>
     public bool QueueScreenshot(string path)
     {
@@ -159,6 +167,7 @@ internal sealed class WindowHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (ModelPictures.renderer == _renderer) ModelPictures.renderer = null;
         _renderer.Dispose();
         _audio.Dispose();
         Raylib.CloseWindow();
@@ -236,6 +245,6 @@ internal sealed class WindowHost : IDisposable
             $"Blinker: {t.Count} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {wallPerFrame:F2} ms each on the clock; " +
             $"game and draw calls per frame: average {t.Average:F2} ms, median {t.Percentile(50):F2} ms, " +
             $"95th percentile {t.Percentile(95):F2} ms, slowest {t.Max:F2} ms; last frame drew {last.Drawn} meshes ({last.Culled} culled), " +
-            $"{_renderer.Ui.ElementsDrawn} UI elements.");
+            $"{last.DrawCalls} draw calls, {_renderer.Ui.ElementsDrawn} UI elements.");
     }
 }

@@ -14,6 +14,7 @@ public static class GameSetup
         GameHost.ResetRuntime();
         Rand.Reset(options.Seed);
         SceneList.RegisterAll();
+        GalleryScene.Night = options.Night;
         RegisterScenarioSteps();
         GameLinks.Connect();
         CityPlay.Connect();

@@ -5,17 +5,30 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Blinker.Desktop.Rendering;
 
-/// <summary>A mesh on the GPU and the local bounds it was made from.</summary>
-internal sealed class GpuMesh(RlMesh mesh, Vector3 boundsMin, Vector3 boundsMax)
+/// <summary>
+/// A mesh on the GPU, one buffer per part (a part is drawn with the material of its index), with the local
+/// bounds and the triangles on the CPU for merging into scenery batches.
+/// </summary>
+internal sealed class GpuMesh(RlMesh?[] parts, MeshData data, Vector3 boundsMin, Vector3 boundsMax)
 {
-    public RlMesh Mesh = mesh;
+    public readonly RlMesh?[] Parts = parts;
+    public readonly MeshData Data = data;
     public readonly Vector3 BoundsMin = boundsMin, BoundsMax = boundsMax;
     public int Version;
     public long LastUsedFrame;
 
+    /// <summary>The first part's buffers, for meshes drawn whole.</summary>
+    public RlMesh Mesh => Parts[0] ?? default;
+
     /// <summary>Centre and radius of a sphere around the local bounds.</summary>
     public Vector3 Center => (BoundsMin + BoundsMax) * 0.5f;
     public float Radius => (BoundsMax - BoundsMin).Length() * 0.5f;
+
+    public void Unload()
+    {
+        foreach (var p in Parts)
+            if (p is { } m) Raylib.UnloadMesh(m);
+    }
 }
 
 /// <summary>
@@ -28,6 +41,7 @@ internal sealed class MeshCache : IDisposable
     private const int UnusedFramesBeforeUnload = 600;
 
     private readonly Dictionary<PrimitiveType, GpuMesh> _primitives = [];
+    private readonly Dictionary<PrimitiveType, GpuMesh> _coarse = [];
     private readonly Dictionary<Engine.Mesh, GpuMesh?> _custom = [];
     private readonly List<Engine.Mesh> _stale = [];
 
@@ -43,6 +57,23 @@ internal sealed class MeshCache : IDisposable
         return m;
     }
 
+    /// <summary>
+    /// A sphere or cylinder with a quarter of the triangles, for ones that cover a few pixels (a wheel down
+    /// the street); null for the primitives that are cheap already.
+    /// </summary>
+    public GpuMesh? CoarsePrimitive(PrimitiveType type)
+    {
+        if (type is not (PrimitiveType.Sphere or PrimitiveType.Cylinder)) return null;
+        if (!_coarse.TryGetValue(type, out var m))
+        {
+            m = type == PrimitiveType.Sphere
+                ? Generated(Raylib.GenMeshSphere(0.5f, 6, 9), Vector3.Zero)
+                : Generated(Raylib.GenMeshCylinder(0.5f, 2f, 8), new Vector3(0, -1, 0));
+            _coarse[type] = m;
+        }
+        return m;
+    }
+
     /// <summary>The GPU mesh for <paramref name="mesh"/>; null when it has no triangles.</summary>
     public GpuMesh? Get(Engine.Mesh mesh, long frame)
     {
@@ -52,7 +83,7 @@ internal sealed class MeshCache : IDisposable
             if (gpu is not null) gpu.LastUsedFrame = frame;
             return gpu;
         }
-        if (gpu is not null) Raylib.UnloadMesh(gpu.Mesh);
+        gpu?.Unload();
         var data = MeshData.FromMesh(mesh);
         gpu = data is null ? null : Upload(data);
         if (gpu is not null)
@@ -72,44 +103,38 @@ internal sealed class MeshCache : IDisposable
             if (gpu is null || frame - gpu.LastUsedFrame > UnusedFramesBeforeUnload) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
-            if (_custom[mesh] is { } gpu) Raylib.UnloadMesh(gpu.Mesh);
+            _custom[mesh]?.Unload();
             _custom.Remove(mesh);
         }
     }
 
+    /// <summary>Keeps a mesh that only the scenery batches refer to from being swept.</summary>
+    public void Touch(GpuMesh mesh, long frame) => mesh.LastUsedFrame = frame;
+
     public void Dispose()
     {
-        foreach (var m in _primitives.Values) Raylib.UnloadMesh(m.Mesh);
-        foreach (var m in _custom.Values)
-            if (m is not null) Raylib.UnloadMesh(m.Mesh);
+        foreach (var m in _primitives.Values) m.Unload();
+        foreach (var m in _coarse.Values) m.Unload();
+        foreach (var m in _custom.Values) m?.Unload();
         _primitives.Clear();
+        _coarse.Clear();
         _custom.Clear();
     }
 
-    private static GpuMesh MakePrimitive(PrimitiveType type)
+    private static GpuMesh MakePrimitive(PrimitiveType type) => type switch
     {
-        switch (type)
-        {
-            case PrimitiveType.Cube:
-                return Generated(Raylib.GenMeshCube(1, 1, 1), Vector3.Zero);
-            case PrimitiveType.Sphere:
-                return Generated(Raylib.GenMeshSphere(0.5f, 16, 24), Vector3.Zero);
-            case PrimitiveType.Cylinder:
-                // Raylib's cylinder stands on the origin; ours is centred on it.
-                return Generated(Raylib.GenMeshCylinder(0.5f, 2f, 24), new Vector3(0, -1, 0));
-            case PrimitiveType.Plane:
-                return Generated(Raylib.GenMeshPlane(10, 10, 1, 1), Vector3.Zero);
-            case PrimitiveType.Quad:
-                return Upload(MeshData.Quad());
-            case PrimitiveType.Capsule:
-                return Upload(MeshData.Capsule());
-            case PrimitiveType.Wedge:
-                return Upload(MeshData.Wedge());
-            default:
-                throw new ArgumentOutOfRangeException(nameof(type), type, "No mesh for this primitive.");
-        }
-    }
+        PrimitiveType.Cube => Generated(Raylib.GenMeshCube(1, 1, 1), Vector3.Zero),
+        PrimitiveType.Sphere => Generated(Raylib.GenMeshSphere(0.5f, 12, 18), Vector3.Zero),
+        // Raylib's cylinder stands on the origin; ours is centred on it.
+        PrimitiveType.Cylinder => Generated(Raylib.GenMeshCylinder(0.5f, 2f, 16), new Vector3(0, -1, 0)),
+        PrimitiveType.Plane => Generated(Raylib.GenMeshPlane(10, 10, 1, 1), Vector3.Zero),
+        PrimitiveType.Quad => Upload(MeshData.Quad()),
+        PrimitiveType.Capsule => Upload(MeshData.Capsule()),
+        PrimitiveType.Wedge => Upload(MeshData.Wedge()),
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "No mesh for this primitive."),
+    };
 
+    /// <summary>A mesh from one of Raylib's generators, moved by <paramref name="shift"/>, with its triangles kept on the CPU.</summary>
     private static GpuMesh Generated(RlMesh mesh, Vector3 shift)
     {
         var vertices = mesh.VerticesAs<Vector3>();
@@ -118,21 +143,38 @@ internal sealed class MeshCache : IDisposable
             for (var i = 0; i < vertices.Length; i++) vertices[i] += shift;
             Raylib.UpdateMeshBuffer<Vector3>(mesh, 0, vertices, 0);
         }
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var v in vertices)
+        var data = new MeshData();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        for (var i = 0; i < vertices.Length; i++) data.AddVertex(vertices[i], normals[i], uvs[i]);
+        unsafe
         {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
+            if (mesh.Indices != null)
+                foreach (var index in mesh.IndicesAs<ushort>()) data.Indices.Add(index);
+            else
+                for (var i = 0; i < vertices.Length; i++) data.Indices.Add(i);
         }
-        return new GpuMesh(mesh, min, max);
+        var (min, max) = data.Bounds();
+        return new GpuMesh([mesh], data, min, max);
+    }
+
+    private static GpuMesh Upload(MeshData data)
+    {
+        var parts = new RlMesh?[data.PartCount];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = data.Part(i);
+            if (part.Indices.Count > 0) parts[i] = UploadPart(part);
+        }
+        var (min, max) = data.Bounds();
+        return new GpuMesh(parts, data, min, max);
     }
 
     /// <summary>
     /// Raylib indexes with 16 bits; a mesh with more vertices than that goes up unindexed, three vertices a
     /// triangle, which draws the same.
     /// </summary>
-    private static GpuMesh Upload(MeshData data)
+    public static RlMesh UploadPart(MeshData data, IReadOnlyList<Vector3>? emission = null)
     {
         var indexed = data.VertexCount <= ushort.MaxValue;
         var vertexCount = indexed ? data.VertexCount : data.Indices.Count;
@@ -142,10 +184,12 @@ internal sealed class MeshCache : IDisposable
         mesh.AllocTexCoords();
         var hasColors = data.Colors.Count == data.VertexCount;
         if (hasColors) mesh.AllocColors();
+        if (emission is not null) mesh.AllocTangents();
         var pos = mesh.VerticesAs<Vector3>();
         var nrm = mesh.NormalsAs<Vector3>();
         var uv = mesh.TexCoordsAs<Vector2>();
         var col = hasColors ? mesh.ColorsAs<Raylib_cs.Color>() : default;
+        var tan = emission is not null ? mesh.TangentsAs<Vector4>() : default;
         if (indexed) mesh.AllocIndices();
         var idx = indexed ? mesh.IndicesAs<ushort>() : default;
         for (var slot = 0; slot < vertexCount; slot++)
@@ -155,11 +199,11 @@ internal sealed class MeshCache : IDisposable
             nrm[slot] = data.Normals[source];
             uv[slot] = data.Uvs[source];
             if (hasColors) col[slot] = Conversions.ToRaylib(data.Colors[source]);
+            if (emission is not null) tan[slot] = new Vector4(emission[source], 0);
         }
         if (indexed)
             for (var i = 0; i < data.Indices.Count; i++) idx[i] = (ushort)data.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
-        var (min, max) = data.Bounds();
-        return new GpuMesh(mesh, min, max);
+        return mesh;
     }
 }

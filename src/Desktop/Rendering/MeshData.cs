@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinker.Engine;
 
 namespace Blinker.Desktop.Rendering;
 
@@ -15,7 +16,36 @@ internal sealed class MeshData
     public readonly List<Engine.Color> Colors = [];
     public readonly List<int> Indices = [];
 
+    /// <summary>Runs of <see cref="Indices"/>, one per material; empty means the whole list is one part.</summary>
+    public readonly List<(int Start, int Count)> Parts = [];
+
     public int VertexCount => Positions.Count;
+
+    public int PartCount => Math.Max(1, Parts.Count);
+
+    public (int Start, int Count) PartRange(int part) => Parts.Count == 0 ? (0, Indices.Count) : Parts[part];
+
+    /// <summary>One part on its own, with only the vertices it uses.</summary>
+    public MeshData Part(int part)
+    {
+        if (Parts.Count <= 1) return this;
+        var (start, count) = PartRange(part);
+        var data = new MeshData();
+        var remap = new Dictionary<int, int>();
+        var hasColors = Colors.Count == VertexCount;
+        for (var i = start; i < start + count; i++)
+        {
+            var source = Indices[i];
+            if (!remap.TryGetValue(source, out var slot))
+            {
+                slot = data.AddVertex(Positions[source], Normals[source], Uvs[source]);
+                if (hasColors) data.Colors.Add(Colors[source]);
+                remap[source] = slot;
+            }
+            data.Indices.Add(slot);
+        }
+        return data;
+    }
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
@@ -72,13 +102,22 @@ internal sealed class MeshData
         if (mesh.uv.Length == v.Length) data.Uvs.AddRange(mesh.uv);
         else data.Uvs.AddRange(new Vector2[v.Length]);
         if (mesh.colors.Length == v.Length) data.Colors.AddRange(mesh.colors);
-        // Triangles are taken as given (counter-clockwise from the front); indices outside the vertices are dropped.
-        for (var i = 0; i + 2 < t.Length; i += 3)
+        // Triangles are taken as given (counter-clockwise from the front); indices outside the vertices are dropped,
+        // and so are parts of the list outside it. Each part keeps its place, so materials still match by index.
+        var parts = mesh.subMeshes.Length > 0 ? mesh.subMeshes : [new SubMesh(0, t.Length)];
+        foreach (var part in parts)
         {
-            if ((uint)t[i] >= v.Length || (uint)t[i + 1] >= v.Length || (uint)t[i + 2] >= v.Length) continue;
-            data.Indices.Add(t[i]);
-            data.Indices.Add(t[i + 1]);
-            data.Indices.Add(t[i + 2]);
+            var start = data.Indices.Count;
+            var from = Math.Clamp(part.indexStart, 0, t.Length);
+            var to = Math.Clamp((long)part.indexStart + Math.Max(0, part.indexCount), from, t.Length);
+            for (var i = from; i + 2 < to; i += 3)
+            {
+                if ((uint)t[i] >= v.Length || (uint)t[i + 1] >= v.Length || (uint)t[i + 2] >= v.Length) continue;
+                data.Indices.Add(t[i]);
+                data.Indices.Add(t[i + 1]);
+                data.Indices.Add(t[i + 2]);
+            }
+            if (mesh.subMeshes.Length > 0) data.Parts.Add((start, data.Indices.Count - start));
         }
         return data.Indices.Count == 0 ? null : data;
     }

@@ -7,53 +7,99 @@ using Raylib_cs;
 using EngineMaterial = Blinker.Engine.Material;
 using GpuTexture = Raylib_cs.Texture2D;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using Transform = Blinker.Engine.Transform;
 
 namespace Blinker.Desktop.Rendering;
 
 /// <summary>Counts of the last frame drawn, for the frame-time report and for tuning.</summary>
-internal readonly record struct RenderStats(int Drawn, int Culled, int Particles, double Milliseconds);
+internal readonly record struct RenderStats(int Drawn, int Culled, int Particles, double Milliseconds)
+{
+    /// <summary>Draw calls for surfaces (merged batches and meshes drawn alone), not counting glows and the sky.</summary>
+    public int DrawCalls { get; init; }
+
+    /// <summary>Scenery batches drawn, and how many renderers they held.</summary>
+    public int Batches { get; init; }
+    public int Batched { get; init; }
+
+    public int Lights { get; init; }
+    public int Shadows { get; init; }
+}
 
 /// <summary>
-/// Draws the loaded scenes through the main camera, then the UI over them. One pass: sky, opaque surfaces
-/// grouped by material and mesh, see-through surfaces far to near, particles; the pieces (meshes, textures,
-/// shaders, surface settings) live in their own caches so shadows, batching or a richer sky can slot in.
+/// Draws the loaded scenes through the main camera into the scene target, then the UI over them at the
+/// window's size. The passes: merged scenery batches and other solid surfaces near to far, the sky behind
+/// them, soft shadows, lamp light pools, see-through surfaces far to near, beams and halos, particles.
 /// </summary>
-internal sealed class Renderer : IRenderBackend, IDisposable
+internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, IDisposable
 {
     private const int SweepEveryFrames = 300;
+
+    /// <summary>This many copies of one mesh in one material are drawn in one instanced call.</summary>
+    private const int InstanceFrom = 8;
+
+    /// <summary>Round primitives smaller than this many pixels across are drawn with the coarse mesh.</summary>
+    private const float CoarseBelowPixels = 24f;
+
+    /// <summary>Groups of moving things under one root throw one shadow, unless they spread wider than this.</summary>
+    private const float OneShadowUpTo = 12f;
 
     private static readonly Vector3 DefaultZenith = new(0.30f, 0.52f, 0.86f);
     private static readonly Vector3 DefaultHorizon = new(0.78f, 0.87f, 0.96f);
     private static readonly Vector3 DefaultGround = new(0.42f, 0.43f, 0.42f);
     private static readonly EngineMaterial FallbackMaterial = EngineMaterial.Colored(new Engine.Color(0.8f, 0.8f, 0.8f), "Default");
 
-    private readonly LitShader _lit = new();
+    // Lit surfaces, one by one and instanced; the variants with lamps are used only while lamps light the scene.
+    private readonly LitShader _litPlain = new(instanced: false, lamps: false);
+    private readonly LitShader _litInstancedPlain = new(instanced: true, lamps: false);
+    private readonly LitShader _litLamps = new(instanced: false, lamps: true);
+    private readonly LitShader _litInstancedLamps = new(instanced: true, lamps: true);
+    private readonly DepthShader _depth = new();
+    private LitShader _lit, _litInstanced;
     private readonly SkyShader _sky = new();
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
-    private readonly Dictionary<EngineMaterial, Surface> _surfaces = [];
+    private readonly StaticBatcher _batcher;
+    private readonly SceneTarget _target = new();
+    private readonly SceneEffects _effects = new();
+    private readonly Dictionary<EngineMaterial, Surface> _surfaces = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMaterial> _staleSurfaces = [];
     private readonly UiPainter _ui;
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _seeThrough = [];
+    private readonly List<(SceneryBatch Batch, float Distance)> _visibleBatches = [];
     private readonly List<ParticleSystem> _particleSystems = [];
+    private readonly List<LampGlow> _glows = [];
+    private readonly List<(PointLight Light, float Distance)> _lightCandidates = [];
+    private readonly List<PointLight> _lights = [];
+    private readonly List<MeshRenderer> _casters = [];
+    private readonly List<ShadowCaster> _shadows = [];
+    private readonly Dictionary<Transform, List<MeshRenderer>> _casterGroups = new(ReferenceEqualityComparer.Instance);
     private readonly Stopwatch _watch = new();
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private RlMaterial _litMaterial;
+    private RlMaterial _instancedMaterial;
+    private RlMaterial _depthMaterial;
     private RlMaterial _skyMaterial;
-    private GpuTexture _particleDot;
+    private GpuTexture _clouds;
     private long _frame;
+    private float _pixelsAcrossAtOneMetre;
     private int _nextSurfaceId;
+    private int _drawCalls;
 
     public Renderer()
     {
+        _batcher = new StaticBatcher(_meshes);
+        _lit = _litPlain;
+        _litInstanced = _litInstancedPlain;
         _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth.Shader;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky.Shader;
-        var dot = Raylib.GenImageGradientRadial(32, 32, 0.2f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
-        _particleDot = Raylib.LoadTextureFromImage(dot);
-        Raylib.UnloadImage(dot);
-        Raylib.SetTextureFilter(_particleDot, TextureFilter.Bilinear);
+        _clouds = CloudNoise(128);
+        unsafe { _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _clouds; }
         _ui = new UiPainter(_textures);
     }
 
@@ -61,20 +107,43 @@ internal sealed class Renderer : IRenderBackend, IDisposable
 
     public UiPainter Ui => _ui;
 
+    /// <summary>When false, static scenery is drawn renderer by renderer like everything else (for comparison).</summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>Size of the picture the 3D scene was last drawn at.</summary>
+    public (int Width, int Height) SceneSize => (_target.Width, _target.Height);
+
+    /// <summary>Multisampling of the last scene picture (0: none).</summary>
+    public int SceneSamples => _target.Samples;
+
+    internal StaticBatcher Batcher => _batcher;
+
     public void Render()
     {
         _watch.Restart();
         _frame++;
+        _drawCalls = 0;
         var camera = Camera.main;
-        int drawn = 0, culled = 0, particles = 0;
-        if (camera is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
-        else DrawWorld(camera, out drawn, out culled, out particles);
-        _ui.Paint(_frame);
+        var stats = new RenderStats(0, 0, 0, 0);
+        var width = Math.Max(1, Raylib.GetRenderWidth());
+        var height = Math.Max(1, Raylib.GetRenderHeight());
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _ui.Paint(_frame);
+        }
+        else
+        {
+            _target.Begin(width, height, QualitySettings.resolutionScale, QualitySettings.antiAliasing);
+            stats = DrawWorld(camera, _target.Width, _target.Height);
+            _target.End(width, height);
+            _ui.Paint(_frame);
+        }
         if (_frame % SweepEveryFrames == 0) Sweep();
-        LastFrame = new RenderStats(drawn, culled, particles, _watch.Elapsed.TotalMilliseconds);
+        LastFrame = stats with { Milliseconds = _watch.Elapsed.TotalMilliseconds, DrawCalls = _drawCalls };
     }
 
-    private void DrawWorld(Camera camera, out int drawn, out int culled, out int particles)
+    private RenderStats DrawWorld(Camera camera, int width, int height)
     {
         var t = camera.transform;
         var eye = t.position;
@@ -82,38 +151,82 @@ internal sealed class Renderer : IRenderBackend, IDisposable
         var up = t.up;
         var near = Math.Max(0.01f, camera.nearClipPlane);
         var far = Math.Max(near + 0.1f, camera.farClipPlane);
-        var width = Math.Max(1, Raylib.GetRenderWidth());
-        var height = Math.Max(1, Raylib.GetRenderHeight());
         var fov = Math.Clamp(camera.fieldOfView, 1f, 179f);
 
-        var (zenith, horizon, ground) = SkyColors();
+        var sky = SkyOf(RenderSettings.skybox);
+        var fog = FogOf();
         if (camera.clearFlags == CameraClear.SolidColor) Raylib.ClearBackground(Conversions.ToRaylib(camera.backgroundColor with { a = 1 }));
-        else Raylib.ClearBackground(Conversions.ToRaylib(new Engine.Color(horizon.X, horizon.Y, horizon.Z)));
+        else Raylib.ClearBackground(Conversions.ToRaylib(new Engine.Color(sky.Horizon.X, sky.Horizon.Y, sky.Horizon.Z)));
 
         Rlgl.SetClipPlanes(near, far);
         var view = new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective);
         Raylib.BeginMode3D(view);
 
-        if (camera.clearFlags == CameraClear.Skybox) DrawSky(eye, near, far, zenith, horizon, ground);
-
         var frustum = Frustum.FromCamera(eye, forward, up, fov * MathX.Deg2Rad, width / (float)height, near, far);
-        Collect(frustum, eye, out culled);
-        _lit.SetScene(Lighting(eye));
+        _pixelsAcrossAtOneMetre = height / (2f * MathF.Tan(fov * MathX.Deg2Rad * 0.5f));
+        var culled = Collect(frustum, eye);
+        var groundLevel = RenderSettings.groundLevel;
+        _batcher.EndFrame(_frame, groundLevel);
+        var (batches, batched, batchCulled) = VisibleBatches(frustum, eye);
+        PickLights(frustum, eye);
+        var lighting = Lighting(eye, fog);
+        (_lit, _litInstanced) = _lights.Count > 0 ? (_litLamps, _litInstancedLamps) : (_litPlain, _litInstancedPlain);
+        _litMaterial.Shader = _lit.Shader;
+        _instancedMaterial.Shader = _litInstanced.Shader;
+        _lit.SetScene(lighting, _lights);
+        _litInstanced.SetScene(lighting, _lights);
+        _effects.BeginFrame(eye, fog);
+        ResetVertexDefaults();
 
-        foreach (var item in _opaque) Draw(item);
-        foreach (var item in _seeThrough) Draw(item);
-        drawn = _opaque.Count + _seeThrough.Count;
+        // Laying the depth down first pays only where shading pixels is dear: multisampled or at full size.
+        // Otherwise the second pass over the triangles costs more than the pixels it spares.
+        if ((QualitySettings.antiAliasing > 0 || QualitySettings.resolutionScale >= 0.99f)) DepthPass();
+        foreach (var (batch, _) in _visibleBatches) DrawBatch(batch);
+        // The scenery is the bulk of the pixels: a software rasteriser fills them while the rest is sent.
+        Rlgl.DrawRenderBatchActive();
+        GlExtras.Flush();
+        DrawOpaque();
+        Rlgl.DrawRenderBatchActive();
+        GlExtras.Flush();
 
-        particles = DrawParticles(view);
+        if (camera.clearFlags == CameraClear.Skybox) DrawSky(eye, sky);
+
+        var shadows = 0;
+        if (QualitySettings.shadows)
+        {
+            GatherShadows();
+            shadows = _shadows.Count;
+            _effects.DrawShadows(_batcher.ShadowCells, frustum, eye, QualitySettings.detailDistance, _shadows, _batcher, groundLevel);
+        }
+        if (_glows.Count > 0) _effects.DrawPools(_glows, _batcher, groundLevel);
+
+        DrawSeeThrough();
+        if (_glows.Count > 0) _effects.DrawGlows(_glows, view);
+        var particles = _particleSystems.Count == 0 ? 0 : _effects.DrawParticles(_particleSystems, view, QualitySettings.particleDensity);
         Raylib.EndMode3D();
+
+        var alone = _opaque.Count + _seeThrough.Count;
+        return new RenderStats(alone + batched, culled + batchCulled, particles, 0)
+        {
+            Batches = batches,
+            Batched = batched,
+            Lights = _lights.Count,
+            Shadows = shadows,
+        };
     }
 
-    private void Collect(in Frustum frustum, Vector3 eye, out int culled)
+    // ---- gathering ----
+
+    /// <summary>Walks the scene once: static scenery to the batcher, the rest culled and sorted into passes.</summary>
+    private int Collect(in Frustum frustum, Vector3 eye)
     {
         _opaque.Clear();
         _seeThrough.Clear();
         _particleSystems.Clear();
-        culled = 0;
+        _glows.Clear();
+        _lightCandidates.Clear();
+        _casters.Clear();
+        var culled = 0;
         foreach (var go in Runtime.AllObjects(includeInactive: false))
         {
             var components = go.Components;
@@ -122,118 +235,380 @@ internal sealed class Renderer : IRenderBackend, IDisposable
                 switch (components[i])
                 {
                     case MeshRenderer { enabled: true, IsDestroyed: false, mesh: { } mesh } r:
+                        if (r.isStatic && Batching && _batcher.Visit(r, _frame)) break;
                         var gpu = _meshes.Get(mesh, _frame);
                         if (gpu is null) break;
                         var world = r.transform.localToWorldMatrix;
+                        if (r.castShadows) _casters.Add(r);
                         var center = Vector3.Transform(gpu.Center, world);
-                        var radius = gpu.Radius * MaxScale(world);
-                        if (!frustum.Intersects(center, radius))
+                        if (!frustum.Intersects(center, gpu.Radius * MaxScale(world)))
                         {
                             culled++;
                             break;
                         }
-                        var surface = SurfaceOf(r.sharedMaterial ?? FallbackMaterial);
-                        var item = new DrawItem(gpu, surface, world, Vector3.DistanceSquared(center, eye));
-                        (surface.SeeThrough ? _seeThrough : _opaque).Add(item);
+                        var distanceSquared = Vector3.DistanceSquared(center, eye);
+                        if (mesh.primitive is { } kind && CoarseEnough(gpu.Radius * MaxScale(world), distanceSquared)
+                            && _meshes.CoarsePrimitive(kind) is { } coarse) gpu = coarse;
+                        AddItems(r, mesh, gpu, world, distanceSquared);
                         break;
                     case ParticleSystem { enabled: true, IsDestroyed: false, particleCount: > 0 } p:
                         _particleSystems.Add(p);
                         break;
+                    case LampGlow { isLit: true } g:
+                        _glows.Add(g);
+                        if (g.lightRange > 0)
+                        {
+                            var c = g.glowColor;
+                            AddLight(new PointLight(g.transform.position, g.lightRange, new Vector3(c.r, c.g, c.b)), eye);
+                        }
+                        break;
+                    case Light { enabled: true, IsDestroyed: false, type: LightType.Point or LightType.Spot } l when l.intensity > 0:
+                        AddLight(new PointLight(l.transform.position, Math.Max(0.1f, l.range), Conversions.Rgb(l.color) * l.intensity), eye);
+                        break;
                 }
             }
         }
-        _opaque.Sort(static (a, b) => a.Surface.Id != b.Surface.Id ? a.Surface.Id.CompareTo(b.Surface.Id) : a.Mesh.GetHashCode().CompareTo(b.Mesh.GetHashCode()));
+        // Solid surfaces near to far within each material, so the depth test spares pixels; materials kept together.
+        _opaque.Sort(static (a, b) => a.Surface.Id != b.Surface.Id ? a.Surface.Id.CompareTo(b.Surface.Id)
+            : a.Mesh != b.Mesh ? a.Mesh.GetHashCode().CompareTo(b.Mesh.GetHashCode())
+            : a.Part != b.Part ? a.Part.CompareTo(b.Part) : a.DistanceSquared.CompareTo(b.DistanceSquared));
         _seeThrough.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        return culled;
     }
 
-    private unsafe void Draw(in DrawItem item)
+    private bool CoarseEnough(float radius, float distanceSquared) => CoarseEnough(radius, distanceSquared, _pixelsAcrossAtOneMetre);
+
+    /// <summary>True when a sphere of <paramref name="radius"/> that far off is under <see cref="CoarseBelowPixels"/> across.</summary>
+    internal static bool CoarseEnough(float radius, float distanceSquared, float pixelsAcrossAtOneMetre)
     {
-        var s = item.Surface;
+        var across = 2f * radius * pixelsAcrossAtOneMetre;
+        return across * across < CoarseBelowPixels * CoarseBelowPixels * distanceSquared;
+    }
+
+    private void AddItems(MeshRenderer r, Engine.Mesh mesh, GpuMesh gpu, in Matrix4x4 world, float distanceSquared)
+    {
+        var materials = r.sharedMaterials;
+        // Primitives have one part, drawn with the first material; meshes made in code pair parts with materials.
+        var parts = mesh.primitive is null ? gpu.Parts.Length : 1;
+        for (var p = 0; p < parts; p++)
+        {
+            if (gpu.Parts[p] is null) continue;
+            var material = materials.Length == 0 ? FallbackMaterial : materials[Math.Min(p, materials.Length - 1)];
+            var surface = SurfaceOf(material);
+            if (surface.Invisible) continue;
+            var item = new DrawItem(gpu, p, surface, world, distanceSquared);
+            (surface.SeeThrough ? _seeThrough : _opaque).Add(item);
+        }
+    }
+
+    private void AddLight(PointLight light, Vector3 eye) => _lightCandidates.Add((light, Vector3.Distance(light.Position, eye)));
+
+    /// <summary>The lamps nearest the camera whose reach is in view light surfaces; the others only glow.</summary>
+    private void PickLights(in Frustum frustum, Vector3 eye)
+    {
+        _lights.Clear();
+        var max = QualitySettings.pixelLightCount;
+        if (max == 0 || _lightCandidates.Count == 0) return;
+        _lightCandidates.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (light, _) in _lightCandidates)
+        {
+            if (!frustum.Intersects(light.Position, light.Range)) continue;
+            _lights.Add(light);
+            if (_lights.Count == max) break;
+        }
+    }
+
+    private (int Batches, int Renderers, int Culled) VisibleBatches(in Frustum frustum, Vector3 eye)
+    {
+        _visibleBatches.Clear();
+        int renderers = 0, culled = 0;
+        var detailReach = QualitySettings.detailDistance;
+        foreach (var b in _batcher.Batches)
+        {
+            if (b.Chunks.Count == 0) continue;
+            if (!frustum.Intersects(b.Min, b.Max))
+            {
+                culled += b.Members.Count;
+                continue;
+            }
+            var nearest = Vector3.Clamp(eye, b.Min, b.Max);
+            var distance = Vector3.DistanceSquared(nearest, eye);
+            // Small things far off cover a pixel or two but cost as many triangles as near ones.
+            if (b.Key.Detail && distance > detailReach * detailReach)
+            {
+                culled += b.Members.Count;
+                continue;
+            }
+            renderers += b.Members.Count;
+            _visibleBatches.Add((b, distance));
+        }
+        _visibleBatches.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return (_visibleBatches.Count, renderers, culled);
+    }
+
+    /// <summary>Shadows of the moving things: one per root (a car and its wheels), or one each when a root spreads wide.</summary>
+    private void GatherShadows()
+    {
+        _shadows.Clear();
+        foreach (var list in _casterGroups.Values) list.Clear();
+        foreach (var r in _casters)
+        {
+            var root = r.transform.root;
+            if (!_casterGroups.TryGetValue(root, out var list)) _casterGroups[root] = list = [];
+            list.Add(r);
+        }
+        foreach (var (root, list) in _casterGroups)
+        {
+            if (list.Count == 0) continue;
+            if (list.Count > 1 && GroupFootprint(root, list) is { } group)
+            {
+                _shadows.Add(group);
+                continue;
+            }
+            foreach (var r in list)
+            {
+                var gpu = _meshes.Get(r.mesh!, _frame);
+                if (gpu is null) continue;
+                var world = r.transform.localToWorldMatrix;
+                var (min, max) = StaticBatcher.WorldBounds(gpu, world);
+                if (Throws(min, max)) _shadows.Add(new ShadowCaster(Footprint.Of(gpu, world), min.Y, max.Y - min.Y));
+            }
+        }
+        if (_casterGroups.Count > 256) _casterGroups.Clear();
+    }
+
+    /// <summary>One footprint for everything under <paramref name="root"/>, turned with the root; null when it spreads too wide.</summary>
+    private ShadowCaster? GroupFootprint(Transform root, List<MeshRenderer> list)
+    {
+        var rootWorld = root.localToWorldMatrix;
+        if (!Matrix4x4.Invert(rootWorld, out var toRoot)) return null;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var worldMin = new Vector3(float.MaxValue);
+        var worldMax = new Vector3(float.MinValue);
+        foreach (var r in list)
+        {
+            var gpu = _meshes.Get(r.mesh!, _frame);
+            if (gpu is null) continue;
+            var world = r.transform.localToWorldMatrix;
+            var local = world * toRoot;
+            for (var i = 0; i < 8; i++)
+            {
+                var c = new Vector3((i & 1) == 0 ? gpu.BoundsMin.X : gpu.BoundsMax.X, (i & 2) == 0 ? gpu.BoundsMin.Y : gpu.BoundsMax.Y,
+                    (i & 4) == 0 ? gpu.BoundsMin.Z : gpu.BoundsMax.Z);
+                var inRoot = Vector3.Transform(c, local);
+                min = Vector3.Min(min, inRoot);
+                max = Vector3.Max(max, inRoot);
+                var w = Vector3.Transform(c, world);
+                worldMin = Vector3.Min(worldMin, w);
+                worldMax = Vector3.Max(worldMax, w);
+            }
+        }
+        if (min.X > max.X || !Throws(worldMin, worldMax)) return null;
+        var size = worldMax - worldMin;
+        if (size.X > OneShadowUpTo || size.Z > OneShadowUpTo) return null;
+        var up = Vector3.TransformNormal(Vector3.UnitY, rootWorld);
+        Footprint f;
+        if (up.LengthSquared() > 1e-12f && Vector3.Normalize(up).Y > 0.9f)
+        {
+            var center = Vector3.Transform(new Vector3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f), rootWorld);
+            var hx = Vector3.TransformNormal(new Vector3((max.X - min.X) * 0.5f, 0, 0), rootWorld);
+            var hz = Vector3.TransformNormal(new Vector3(0, 0, (max.Z - min.Z) * 0.5f), rootWorld);
+            f = new Footprint(center, hx with { Y = 0 }, hz with { Y = 0 });
+        }
+        else
+        {
+            f = new Footprint(new Vector3((worldMin.X + worldMax.X) * 0.5f, worldMin.Y, (worldMin.Z + worldMax.Z) * 0.5f),
+                new Vector3(size.X * 0.5f, 0, 0), new Vector3(0, 0, size.Z * 0.5f));
+        }
+        return new ShadowCaster(f, worldMin.Y, size.Y);
+    }
+
+    /// <summary>Flat things (roads, water, paint) and huge ones (the ground) throw no shadow.</summary>
+    private static bool Throws(Vector3 min, Vector3 max)
+    {
+        var size = max - min;
+        return size.Y >= 0.1f && size.X <= 30 && size.Z <= 30;
+    }
+
+    // ---- drawing ----
+
+    /// <summary>
+    /// The scenery's depth first, with a shader that does nothing else, so the lit pass after it shades each
+    /// visible pixel once instead of every surface that overlaps it.
+    /// </summary>
+    private void DepthPass()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var (batch, _) in _visibleBatches)
+            foreach (var chunk in batch.Chunks) Raylib.DrawMesh(chunk, _depthMaterial, Matrix4x4.Identity);
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private unsafe void DrawBatch(SceneryBatch batch)
+    {
+        var look = batch.Key.Look;
         var maps = _litMaterial.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(look.MainTexture, _frame);
+        maps[(int)MaterialMapIndex.Metalness].Texture = _textures.Get(look.EmissionMap, _frame);
+        _lit.SetSurface(new SurfaceState(Vector3.Zero, Vector2.Zero, Vector2.One, look.Unlit, look.MainTexture is not null, look.EmissionMap is not null));
+        foreach (var chunk in batch.Chunks)
+        {
+            Raylib.DrawMesh(chunk, _litMaterial, Matrix4x4.Identity);
+            _drawCalls++;
+        }
+    }
+
+    private void DrawOpaque()
+    {
+        var items = _opaque;
+        for (var i = 0; i < items.Count;)
+        {
+            var run = 1;
+            while (i + run < items.Count && items[i + run].Surface == items[i].Surface && items[i + run].Mesh == items[i].Mesh
+                   && items[i + run].Part == items[i].Part) run++;
+            if (run >= InstanceFrom) DrawInstanced(i, run);
+            else
+                for (var k = 0; k < run; k++) Draw(items[i + k]);
+            i += run;
+        }
+    }
+
+    private void DrawSeeThrough()
+    {
+        if (_seeThrough.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var additive = false;
+        foreach (var item in _seeThrough)
+        {
+            if (item.Surface.Additive != additive)
+            {
+                additive = item.Surface.Additive;
+                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            }
+            Draw(item);
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    private unsafe void Bind(ref RlMaterial material, LitShader shader, Surface s)
+    {
+        var maps = material.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = s.Color;
         maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(s.MainTexture, _frame);
         // The emission map rides in the second texture slot ("texture1" in the shader).
         maps[(int)MaterialMapIndex.Metalness].Texture = _textures.Get(s.EmissionMap, _frame);
-        _lit.SetSurface(s.State);
-        Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, Conversions.ToRaylib(item.World));
+        shader.SetSurface(s.State);
     }
 
-    private void DrawSky(Vector3 eye, float near, float far, Vector3 zenith, Vector3 horizon, Vector3 ground)
+    private void Draw(in DrawItem item)
     {
-        _sky.SetColors(zenith, horizon, ground);
-        var radius = Math.Clamp(far * 0.5f, near * 4f, 5000f);
-        var world = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(eye);
+        Bind(ref _litMaterial, _lit, item.Surface);
+        Raylib.DrawMesh(item.Mesh.Parts[item.Part]!.Value, _litMaterial, Conversions.ToRaylib(item.World));
+        _drawCalls++;
+    }
+
+    private void DrawInstanced(int start, int count)
+    {
+        if (_instances.Length < count) _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+        for (var k = 0; k < count; k++) _instances[k] = Conversions.ToRaylib(_opaque[start + k].World);
+        var first = _opaque[start];
+        Bind(ref _instancedMaterial, _litInstanced, first.Surface);
+        Raylib.DrawMeshInstanced(first.Mesh.Parts[first.Part]!.Value, _instancedMaterial, _instances, count);
+        _drawCalls++;
+    }
+
+    private void DrawSky(Vector3 eye, in SkyLook sky)
+    {
+        var sun = SunLight();
+        var towardsSun = sun is null ? Vector3.Normalize(new Vector3(0.3f, 0.6f, -0.7f)) : -Vector3.Normalize(sun.transform.forward);
+        _sky.Set(sky, towardsSun, Time.time);
+        var world = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(eye);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
         Raylib.DrawMesh(_meshes.Primitive(PrimitiveType.Sphere).Mesh, _skyMaterial, Conversions.ToRaylib(world));
-        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private int DrawParticles(Camera3D view)
+    /// <summary>
+    /// Meshes without colours or emission read the generic values of those slots; the batches' meshes carry
+    /// both. Set them every frame, since other drawing may have changed them.
+    /// </summary>
+    private static unsafe void ResetVertexDefaults()
     {
-        if (_particleSystems.Count == 0) return 0;
-        var count = 0;
-        Rlgl.DrawRenderBatchActive();
-        // Particles are soft and see-through: they test depth against the scene but do not hide each other.
-        Rlgl.DisableDepthMask();
-        foreach (var system in _particleSystems)
-        {
-            var list = system.Particles;
-            for (var i = 0; i < list.Count; i++)
-            {
-                var p = list[i];
-                if (p.Color.a <= 0.004f || p.Size <= 0) continue;
-                Raylib.DrawBillboard(view, _particleDot, p.Position, p.Size, Conversions.ToRaylib(p.Color));
-                count++;
-            }
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        return count;
+        var white = stackalloc float[] { 1, 1, 1, 1 };
+        var none = stackalloc float[] { 0, 0, 0, 0 };
+        Rlgl.SetVertexAttributeDefault(3, white, (int)ShaderAttributeDataType.Vec4, 4);
+        Rlgl.SetVertexAttributeDefault(4, none, (int)ShaderAttributeDataType.Vec4, 4);
     }
 
-    private (Vector3 Zenith, Vector3 Horizon, Vector3 Ground) SkyColors()
+    // ---- scene-wide settings ----
+
+    private static SkyLook SkyOf(EngineMaterial? m)
     {
-        var zenith = DefaultZenith;
+        var top = DefaultZenith;
         var horizon = DefaultHorizon;
         var ground = DefaultGround;
-        if (RenderSettings.skybox is { } sky)
+        var disc = Vector4.Zero;
+        float size = 1.5f, moon = 0, stars = 0, clouds = 0;
+        var cloudColor = Vector3.One;
+        if (m is not null)
         {
-            zenith = sky.HasProperty("_SkyColor") ? Conversions.Rgb(sky.GetColor("_SkyColor")) : sky.HasProperty("_Color") ? Conversions.Rgb(sky.color) : zenith;
-            if (sky.HasProperty("_HorizonColor")) horizon = Conversions.Rgb(sky.GetColor("_HorizonColor"));
-            if (sky.HasProperty("_GroundColor")) ground = Conversions.Rgb(sky.GetColor("_GroundColor"));
+            if (m.HasProperty(Skies.Top)) top = Conversions.Rgb(m.GetColor(Skies.Top));
+            else if (m.HasProperty("_Color")) top = Conversions.Rgb(m.color);
+            if (m.HasProperty(Skies.Horizon)) horizon = Conversions.Rgb(m.GetColor(Skies.Horizon));
+            if (m.HasProperty(Skies.Ground)) ground = Conversions.Rgb(m.GetColor(Skies.Ground));
+            if (m.HasProperty(Skies.SunColor))
+            {
+                var c = m.GetColor(Skies.SunColor);
+                disc = new Vector4(c.r, c.g, c.b, c.a);
+            }
+            if (m.HasProperty(Skies.SunSize)) size = m.GetFloat(Skies.SunSize);
+            moon = m.GetFloat(Skies.Moon);
+            stars = m.GetFloat(Skies.Stars);
+            clouds = Math.Clamp(m.GetFloat(Skies.Clouds), 0, 1);
+            if (m.HasProperty(Skies.CloudColor)) cloudColor = Conversions.Rgb(m.GetColor(Skies.CloudColor));
         }
         if (RenderSettings.fog)
         {
             // The far city fades into the fog, so the horizon should fade into it too.
             var fog = Conversions.Rgb(RenderSettings.fogColor);
-            horizon = Vector3.Lerp(horizon, fog, 0.8f);
+            horizon = Vector3.Lerp(horizon, fog, 0.6f);
             ground = Vector3.Lerp(ground, fog, 0.8f);
         }
-        return (zenith, horizon, ground);
+        return new SkyLook(top, horizon, ground, disc, size, moon, stars, clouds, cloudColor);
     }
 
-    private static SceneLighting Lighting(Vector3 eye)
+    private static FogState FogOf()
     {
-        var sun = RenderSettings.sun;
-        if (sun is null || !sun.isActiveAndEnabled) sun = FindDirectionalLight();
-        var direction = sun is null ? new Vector3(0, -1, 0) : Vector3.Normalize(sun.transform.forward);
-        var color = sun is null ? Vector3.Zero : Conversions.Rgb(sun.color) * sun.intensity;
-        var fogMode = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch
+        var mode = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch
         {
             FogMode.Linear => 1,
             FogMode.Exponential => 2,
             _ => 3,
         };
-        return new SceneLighting(direction, color, Conversions.Rgb(RenderSettings.ambientLight), eye, fogMode,
-            RenderSettings.fogDensity, Conversions.Rgb(RenderSettings.fogColor));
+        return new FogState(mode, RenderSettings.fogDensity, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance),
+            Conversions.Rgb(RenderSettings.fogColor));
     }
 
-    private static Light? FindDirectionalLight()
+    private static SceneLighting Lighting(Vector3 eye, in FogState fog)
     {
+        var sun = SunLight();
+        var direction = sun is null ? new Vector3(0, -1, 0) : Vector3.Normalize(sun.transform.forward);
+        var color = sun is null ? Vector3.Zero : Conversions.Rgb(sun.color) * sun.intensity;
+        return new SceneLighting(direction, color, Conversions.Rgb(RenderSettings.ambientLight), Conversions.Rgb(RenderSettings.ambientSkyColor),
+            Conversions.Rgb(RenderSettings.ambientGroundColor), eye, fog);
+    }
+
+    private static Light? SunLight()
+    {
+        var sun = RenderSettings.sun;
+        if (sun is not null && sun.isActiveAndEnabled) return sun;
         foreach (var go in Runtime.AllObjects(includeInactive: false))
             if (go.GetComponent<Light>() is { enabled: true, type: LightType.Directional } light) return light;
         return null;
@@ -252,8 +627,12 @@ internal sealed class Renderer : IRenderBackend, IDisposable
         s.Color = Conversions.ToRaylib(color);
         s.MainTexture = m.mainTexture;
         s.EmissionMap = m.emissionOn ? m.emissionMap : null;
-        s.State = new SurfaceState(m.emissionOn ? Conversions.Rgb(m.emissionColor) : Vector3.Zero, m.mainTextureOffset, m.mainTextureScale, m.unlit);
-        s.SeeThrough = m.transparent || color.a < 0.999f;
+        var emission = m.emissionOn ? Conversions.Rgb(m.emissionColor) : Vector3.Zero;
+        s.State = new SurfaceState(emission, m.mainTextureOffset, m.mainTextureScale, m.unlit, s.MainTexture is not null, s.EmissionMap is not null);
+        s.Additive = m.additive;
+        s.SeeThrough = m.transparent || m.additive || color.a < 0.999f;
+        // Adding black adds nothing: a beam whose lamp is off need not be drawn at all.
+        s.Invisible = m.additive && emission == Vector3.Zero && (color.a <= 0.004f || color.r + color.g + color.b <= 0.004f);
         s.Version = m.Version;
         s.Filled = true;
         return s;
@@ -282,16 +661,64 @@ internal sealed class Renderer : IRenderBackend, IDisposable
     {
         _ui.Dispose();
         // The materials must not free textures and shaders that the caches own.
-        foreach (var material in new[] { _litMaterial, _skyMaterial })
+        foreach (var material in new[] { _litMaterial, _instancedMaterial, _skyMaterial, _depthMaterial })
         {
             for (var i = 0; i < 2; i++) material.Maps[i].Texture = TextureCache.White;
             Raylib.MemFree(material.Maps);
         }
-        Raylib.UnloadTexture(_particleDot);
+        Raylib.UnloadTexture(_clouds);
+        _effects.Dispose();
+        _target.Dispose();
+        _batcher.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
-        _lit.Dispose();
+        foreach (var shader in new[] { _litPlain, _litInstancedPlain, _litLamps, _litInstancedLamps }) shader.Dispose();
+        _depth.Dispose();
         _sky.Dispose();
+    }
+
+    /// <summary>Soft tiling noise for the clouds (and the moon's seas): a few octaves of value noise that wrap at the edges.</summary>
+    private static unsafe GpuTexture CloudNoise(int size)
+    {
+        var random = new Random(7);
+        var pixels = new byte[size * size * 4];
+        var field = new float[size * size];
+        float amplitude = 0.5f, total = 0;
+        for (var cells = 4; cells <= 32; cells *= 2)
+        {
+            var lattice = new float[cells * cells];
+            for (var i = 0; i < lattice.Length; i++) lattice[i] = (float)random.NextDouble();
+            for (var y = 0; y < size; y++)
+                for (var x = 0; x < size; x++)
+                {
+                    var fx = x * cells / (float)size;
+                    var fy = y * cells / (float)size;
+                    int x0 = (int)fx, y0 = (int)fy;
+                    float tx = Smooth(fx - x0), ty = Smooth(fy - y0);
+                    float L(int i, int j) => lattice[(j % cells) * cells + i % cells];
+                    var v = float.Lerp(float.Lerp(L(x0, y0), L(x0 + 1, y0), tx), float.Lerp(L(x0, y0 + 1), L(x0 + 1, y0 + 1), tx), ty);
+                    field[y * size + x] += v * amplitude;
+                }
+            total += amplitude;
+            amplitude *= 0.5f;
+        }
+        for (var i = 0; i < field.Length; i++)
+        {
+            var b = (byte)Math.Clamp(MathF.Round(field[i] / total * 255f), 0, 255);
+            pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = b;
+            pixels[i * 4 + 3] = 255;
+        }
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+            return texture;
+        }
+
+        static float Smooth(float t) => t * t * (3 - 2 * t);
     }
 
     /// <summary>What a material asks of the GPU, rebuilt only when the material changes.</summary>
@@ -305,44 +732,8 @@ internal sealed class Renderer : IRenderBackend, IDisposable
         public Engine.Texture2D? MainTexture;
         public Engine.Texture2D? EmissionMap;
         public SurfaceState State;
-        public bool SeeThrough;
+        public bool SeeThrough, Additive, Invisible;
     }
 
-    private readonly record struct DrawItem(GpuMesh Mesh, Surface Surface, Matrix4x4 World, float DistanceSquared);
-}
-
-/// <summary>The six planes of a camera's view, for throwing away what it cannot see.</summary>
-internal readonly struct Frustum
-{
-    private readonly Plane _left, _right, _bottom, _top, _near, _far;
-
-    private Frustum(in Matrix4x4 m)
-    {
-        // Planes of a row-vector view-projection matrix, clip depth 0..1 (System.Numerics convention).
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _left = Make(c4 + c1);
-        _right = Make(c4 - c1);
-        _bottom = Make(c4 + c2);
-        _top = Make(c4 - c2);
-        _near = Make(c3);
-        _far = Make(c4 - c3);
-    }
-
-    public static Frustum FromCamera(Vector3 eye, Vector3 forward, Vector3 up, float fovYRadians, float aspect, float near, float far)
-    {
-        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
-        var projection = Matrix4x4.CreatePerspectiveFieldOfView(fovYRadians, aspect, near, far);
-        return new Frustum(view * projection);
-    }
-
-    public bool Intersects(Vector3 center, float radius)
-        => Inside(_left, center, radius) && Inside(_right, center, radius) && Inside(_bottom, center, radius)
-           && Inside(_top, center, radius) && Inside(_near, center, radius) && Inside(_far, center, radius);
-
-    private static bool Inside(in Plane p, Vector3 c, float r) => Vector3.Dot(p.Normal, c) + p.D >= -r;
-
-    private static Plane Make(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
+    private readonly record struct DrawItem(GpuMesh Mesh, int Part, Surface Surface, Matrix4x4 World, float DistanceSquared);
 }

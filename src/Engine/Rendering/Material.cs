@@ -29,19 +29,38 @@ public sealed class Material
         _offsets = new(source._offsets);
         _scales = new(source._scales);
         _keywords = [.. source._keywords];
-        transparent = source.transparent;
-        unlit = source.unlit;
+        _transparent = source._transparent;
+        _unlit = source._unlit;
+        _additive = source._additive;
     }
+
+    private bool _transparent, _unlit, _additive;
 
     public string name { get; set; }
 
     /// <summary>Bumped on every change, so a renderer can cache what it built from the material.</summary>
     public int Version { get; private set; }
 
-    public bool transparent { get; set; }
+    /// <summary>See-through: blended over what is behind it and drawn after everything solid, far to near.</summary>
+    public bool transparent
+    {
+        get => _transparent;
+        set => Change(ref _transparent, value);
+    }
 
     /// <summary>Drawn without lighting (skies, glowing signs).</summary>
-    public bool unlit { get; set; }
+    public bool unlit
+    {
+        get => _unlit;
+        set => Change(ref _unlit, value);
+    }
+
+    /// <summary>Adds its light to what is behind it (beams, glows); black adds nothing. Implies see-through.</summary>
+    public bool additive
+    {
+        get => _additive;
+        set => Change(ref _additive, value);
+    }
 
     public Color color
     {
@@ -81,6 +100,13 @@ public sealed class Material
 
     public bool emissionOn => _keywords.Contains(EmissionKeyword);
 
+    private void Change(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        Version++;
+    }
+
     public Color GetColor(string property) => GetColor(property, Color.white);
     public Color GetColor(string property, Color fallback) => _colors.TryGetValue(property, out var c) ? c : fallback;
 
@@ -107,7 +133,7 @@ public sealed class Material
     }
 
     public bool HasProperty(string property)
-        => _colors.ContainsKey(property) || _floats.ContainsKey(property) || _textures.ContainsKey(property) || _offsets.ContainsKey(property);
+        => _colors.ContainsKey(property) || _floats.ContainsKey(property) || _textures.ContainsKey(property) || _offsets.ContainsKey(property) || _scales.ContainsKey(property);
 
     public Vector2 GetTextureOffset(string property) => _offsets.TryGetValue(property, out var o) ? o : Vector2.Zero;
 

@@ -4,6 +4,9 @@ namespace Blinker.Engine;
 
 public enum PrimitiveType { Cube, Sphere, Cylinder, Plane, Quad, Capsule, Wedge }
 
+/// <summary>A run of a mesh's triangle list (indices into <see cref="Mesh.triangles"/>) drawn with one material.</summary>
+public readonly record struct SubMesh(int indexStart, int indexCount);
+
 /// <summary>
 /// Geometry for a renderer: one of the primitives, which the renderer draws from its own buffers, or
 /// triangles given in code.
@@ -21,6 +24,14 @@ public sealed class Mesh
     public Vector2[] uv { get; set; } = [];
     public Color[] colors { get; set; } = [];
     public int[] triangles { get; set; } = [];
+
+    /// <summary>
+    /// Parts of the triangle list, each drawn with the renderer's material of the same index. Empty: the whole
+    /// list is one part. Primitives are always one part, drawn with the first material.
+    /// </summary>
+    public SubMesh[] subMeshes { get; set; } = [];
+
+    public int subMeshCount => Math.Max(1, subMeshes.Length);
 
     /// <summary>Bumped by <see cref="MarkChanged"/> so the renderer uploads the mesh again.</summary>
     public int Version { get; private set; }

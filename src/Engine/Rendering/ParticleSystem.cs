@@ -3,8 +3,14 @@ using System.Numerics;
 namespace Blinker.Engine;
 
 /// <summary>
+/// A number of particles sent out at once, <see cref="time"/> seconds into each run of the system, repeated
+/// <see cref="cycles"/> times <see cref="repeatInterval"/> apart.
+/// </summary>
+public readonly record struct ParticleBurst(float time, int count, int cycles = 1, float repeatInterval = 0.5f);
+
+/// <summary>
 /// Sprays short-lived coloured points from its object: a steady rate while playing, and bursts.
-/// Simulated on game time; the renderer draws the live particles.
+/// Simulated on game time; the renderer draws the live particles as soft camera-facing discs.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -34,6 +40,12 @@ public sealed class ParticleSystem : Behaviour
     public float spreadAngle { get; set; } = 25f;
 
     public int maxParticles { get; set; } = 500;
+
+    /// <summary>Bursts of each run; a looping system fires them again every <see cref="duration"/>.</summary>
+    public List<ParticleBurst> bursts { get; } = [];
+
+    /// <summary>Particles add their light to what is behind them (sparks, fire) instead of covering it (smoke, dust).</summary>
+    public bool additive { get; set; }
 
     public bool isPlaying { get; private set; }
     public bool isEmitting => isPlaying;
@@ -79,11 +91,13 @@ public sealed class ParticleSystem : Behaviour
         var dt = Time.deltaTime;
         if (isPlaying)
         {
+            var from = _playTime;
             _playTime += dt;
             _emitDebt += emissionRate * dt;
             var n = (int)_emitDebt;
             _emitDebt -= n;
             if (n > 0) Emit(n);
+            FireBursts(from, _playTime);
             if (!loop && _playTime >= duration) isPlaying = false;
         }
         for (var i = _particles.Count - 1; i >= 0; i--)
@@ -99,6 +113,28 @@ public sealed class ParticleSystem : Behaviour
             p.Position += p.Velocity * dt;
             p.Color = Color.Lerp(startColor, endColor, p.Age / p.Lifetime);
             _particles[i] = p;
+        }
+    }
+
+    /// <summary>Every burst due in [from, to) of play time, each as often as it fell due (a long frame can cover several).</summary>
+    private void FireBursts(float from, float to)
+    {
+        if (bursts.Count == 0 || to <= from) return;
+        var period = loop && duration > 0 ? duration : float.PositiveInfinity;
+        foreach (var b in bursts)
+        {
+            if (b.count <= 0) continue;
+            var cycles = Math.Max(1, b.cycles);
+            var every = Math.Max(0.001f, b.repeatInterval);
+            for (var k = 0; k < cycles; k++)
+            {
+                var at = Math.Max(0, b.time) + k * every;
+                if (duration > 0 && at >= duration) break;
+                var due = float.IsPositiveInfinity(period)
+                    ? (from <= at && at < to ? 1 : 0)
+                    : (int)(MathF.Ceiling((to - at) / period) - MathF.Ceiling((from - at) / period));
+                for (var i = 0; i < due; i++) Emit(b.count);
+            }
         }
     }
 

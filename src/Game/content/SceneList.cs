@@ -13,9 +13,11 @@ public static class SceneList
     public const int Game = 2;
     public const int GameNight = 3;
     public const int Showcase = 100;
+    public const int Gallery = 101;
     public const int Widgets = 102;
     public const int Track = 103;
     public const int Lineup = 104;
+    public const int Pictures = 120;   // clear of the tool scenes from 105 up (vehicle yard, gameplay ground, rules yard, track, city)
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => "showcase";
@@ -25,6 +27,7 @@ public static class SceneList
         SceneManager.Register(Game, "Game", CityScene.BuildDay);
         SceneManager.Register(GameNight, "GameNight_", CityScene.BuildNight);
         SceneManager.Register(Showcase, "showcase", ShowcaseScene.Build);
+        SceneManager.Register(Gallery, GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(Widgets, WidgetsScene.Name, WidgetsScene.Build);
         VehicleTestScene.Register();
         TrackScene.Register();
@@ -34,5 +37,6 @@ public static class SceneList
 
         SceneManager.Register(GameManager.AddOnSceneIndex, GameplayUiScene.Name, GameplayUiScene.Build);
         GameplayTestScene.Register();
+        SceneManager.Register(Pictures, PicturesScene.Name, PicturesScene.Build);
     }
 }

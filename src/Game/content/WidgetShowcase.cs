@@ -14,7 +14,7 @@ public static class WidgetShowcase
 {
     public const string RootName = "Widgets";
     public const string TitleText = "Widget Showcase";
-    public const string NothingYet = "Tab or the arrow keys move, Enter presses";
+    public const string NothingYet = "Tab or the arrow keys move,\nEnter presses";
     public const string ToastText = "Settings saved";
     public const int StartingCoins = 5000;
 
@@ -37,6 +37,9 @@ public static class WidgetShowcase
     {
         var root = Element(canvas.transform, RootName);
 
+        // Headings sit on their own backing: over a bright sky white text alone washes out.
+        var titleBacking = Panel(root.transform, "Title Backing", new Vector2(420, 56), radius: 14);
+        Place(titleBacking.gameObject, Top, new Vector2(0, -18), new Vector2(420, 56));
         var title = Label(root.transform, "Title", TitleText, 40, bold: true, TextAnchor.MiddleCenter);
         Place(title.gameObject, Top, new Vector2(0, -18), new Vector2(800, 56));
 
@@ -133,13 +136,15 @@ public static class WidgetShowcase
 
     private static void BuildGarage(Transform root, Text status)
     {
+        var backing = Panel(root, "Garage Header", new Vector2(566, 40), radius: 12);
+        Place(backing.gameObject, TopLeft, new Vector2(690, -78), new Vector2(566, 40));
         var heading = Label(root, "Garage Title", "Garage", 26, bold: true);
-        Place(heading.gameObject, TopLeft, new Vector2(690, -84), new Vector2(300, 36));
+        Place(heading.gameObject, TopLeft, new Vector2(706, -80), new Vector2(300, 36));
         var coins = StartingCoins;
         var balance = Label(root, "Coins", Money(coins), 24, bold: true, TextAnchor.MiddleRight, Coin);
-        Place(balance.gameObject, TopRight, new Vector2(-70, -84), new Vector2(200, 36));
+        Place(balance.gameObject, TopRight, new Vector2(-82, -80), new Vector2(200, 36));
         var coinIcon = Icon(root, "Coin Icon", Icons.Coin, 30);
-        Place(coinIcon.gameObject, TopRight, new Vector2(-30, -87), new Vector2(30, 30));
+        Place(coinIcon.gameObject, TopRight, new Vector2(-42, -83), new Vector2(30, 30));
 
         var scroll = ScrollView(root, "Garage", new Vector2(566, 412));
         Place(scroll.gameObject, TopLeft, new Vector2(690, -124), new Vector2(566, 412));

@@ -172,6 +172,16 @@ public class ScenarioRunnerTests : ScenarioFixture
         Assert.Equal("""step 1 (screenshot "b.png"): the screenshot could not be saved to "b.png" """.TrimEnd(), failing.FailureMessage);
     }
 
+    [Fact]
+    public void The_step_after_a_screenshot_waits_for_the_next_frame_so_it_is_not_in_the_picture()
+    {
+        var queuedAt = -1L;
+        var window = Runner("""{"screenshot": "a.png"}, {"log": "after"}""");
+        window.Screenshot = _ => { queuedAt = Host.FramesRun; return true; };
+        Assert.Equal(0, window.RunHeadless(Host));
+        Assert.Equal(queuedAt + 2, Host.FramesRun);
+    }
+
     private sealed class CountFrames(int frames) : IScenarioStep
     {
         public StepState Tick(ScenarioContext context) => context.StepFrame >= frames ? StepState.Done : StepState.Running;

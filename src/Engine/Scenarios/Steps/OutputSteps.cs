@@ -28,18 +28,25 @@ internal static class OutputSteps
         });
     }
 
-    /// <summary>{"screenshot": "shot.png"}: the last frame drawn, saved by the window host; skipped when there is no window.</summary>
+    /// <summary>
+    /// {"screenshot": "shot.png"}: this frame as drawn, saved by the window host; skipped when there is no window.
+    /// The step holds the scenario until the frame is drawn, so what the next steps do is not in the picture.
+    /// </summary>
     public static IScenarioStep Screenshot(StepArgs a)
     {
         var path = NonEmpty(a);
-        return ScenarioStep.Instant(c =>
+        var queued = false;
+        return ScenarioStep.Poll(c =>
         {
+            if (queued) return StepState.Done;
             if (c.Screenshot is null)
             {
                 Blinker.Engine.Log.Info($"Scenario: screenshot \"{path}\" skipped, there is no window.");
-                return;
+                return StepState.Done;
             }
             if (!c.Screenshot(path)) throw Fail($"the screenshot could not be saved to \"{path}\"");
+            queued = true;
+            return StepState.Running;
         });
     }
 

@@ -1,0 +1,558 @@
+using System.Numerics;
+using Blinker.Engine;
+using Raylib_cs;
+using EngineMaterial = Blinker.Engine.Material;
+using EngineTexture = Blinker.Engine.Texture2D;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Blinker.Desktop.Rendering;
+
+/// <summary>How a merged batch of scenery is drawn: everything in it shares these; colours live in the vertices.</summary>
+internal readonly record struct BatchLook(EngineTexture? MainTexture, EngineTexture? EmissionMap, bool Unlit);
+
+/// <summary>A batch: a city cell, a look, and whether it holds the cell's small details (drawn only near the camera).</summary>
+internal readonly record struct BatchKey(int CellX, int CellZ, BatchLook Look, bool Detail = false);
+
+/// <summary>Scenery of one city cell and one look, merged into as few meshes as Raylib's 16-bit indices allow.</summary>
+internal sealed class SceneryBatch(BatchKey key)
+{
+    public readonly BatchKey Key = key;
+    public readonly HashSet<StaticBatcher.Entry> Members = [];
+    public readonly List<RlMesh> Chunks = [];
+    public Vector3 Min, Max;
+    public int Triangles;
+
+    public void Unload()
+    {
+        foreach (var c in Chunks) Raylib.UnloadMesh(c);
+        Chunks.Clear();
+        Triangles = 0;
+    }
+}
+
+/// <summary>The soft contact shadows of one cell's scenery, merged into one mesh.</summary>
+internal sealed class ShadowCell
+{
+    public readonly HashSet<StaticBatcher.Entry> Members = [];
+    public RlMesh? Mesh;
+    public Vector3 Min, Max;
+
+    public void Unload()
+    {
+        if (Mesh is { } m) Raylib.UnloadMesh(m);
+        Mesh = null;
+    }
+}
+
+/// <summary>
+/// Static scenery (renderers flagged <c>isStatic</c>) merged per city cell and per look into big meshes, built
+/// once and rebuilt only when one of their renderers changes (transform, mesh, material, switched off or
+/// destroyed). Each renderer's colour, emission and texture placement are baked into the vertices, so the
+/// many differently coloured boxes of a street share one draw. A renderer that keeps changing (a lamp that
+/// blinks, a texture that scrolls) leaves its batch and is drawn on its own until it has been quiet a while.
+/// The batcher also knows the flat tops of the scenery, so shadows and light pools land on what is below.
+/// </summary>
+internal sealed class StaticBatcher : IDisposable
+{
+    public const float CellSize = 64f;
+
+    /// <summary>Scenery no bigger than this each way (paint, roof units, benches) is detail, left out far away.</summary>
+    public const float DetailSize = 3.2f;
+
+    /// <summary>Two changes closer than this many frames: the renderer is animated, not scenery.</summary>
+    private const int RestlessWithinFrames = 30;
+
+    private const int QuietFramesBeforeRejoining = 300;
+
+    private readonly MeshCache _meshes;
+    private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<BatchKey, SceneryBatch> _batches = [];
+    private readonly Dictionary<(int, int), ShadowCell> _shadows = [];
+    private readonly HashSet<BatchKey> _dirty = [];
+    private readonly HashSet<(int, int)> _dirtyShadows = [];
+    private readonly List<Entry> _gone = [];
+    private readonly GroundTops _ground = new();
+    private bool _groundDirty;
+
+    public StaticBatcher(MeshCache meshes) => _meshes = meshes;
+
+    public IEnumerable<SceneryBatch> Batches => _batches.Values;
+    public IEnumerable<ShadowCell> ShadowCells => _shadows.Values;
+    public int BatchCount => _batches.Count;
+
+    /// <summary>Batches (and shadow cells) built since the batcher started.</summary>
+    public int Builds { get; private set; }
+
+    /// <summary>
+    /// Called for each active static renderer every frame. True when a batch draws it; false when the caller
+    /// must draw it on its own (see-through, restless, or without triangles).
+    /// </summary>
+    public bool Visit(MeshRenderer r, long frame)
+    {
+        if (!_entries.TryGetValue(r, out var e))
+        {
+            e = new Entry(r) { SeenFrame = frame };
+            _entries[r] = e;
+            Place(e, frame);
+            return e.Batched;
+        }
+        e.SeenFrame = frame;
+        if (e.HasChanged())
+        {
+            if (frame - e.LastChangeFrame < RestlessWithinFrames) e.Restless = true;
+            e.LastChangeFrame = frame;
+            Place(e, frame);
+        }
+        else if (e.Restless && frame - e.LastChangeFrame > QuietFramesBeforeRejoining)
+        {
+            e.Restless = false;
+            Place(e, frame);
+        }
+        return e.Batched;
+    }
+
+    /// <summary>Drops renderers not visited this frame and rebuilds the batches that changed.</summary>
+    public void EndFrame(long frame, float groundLevel)
+    {
+        _gone.Clear();
+        foreach (var e in _entries.Values)
+            if (e.SeenFrame != frame) _gone.Add(e);
+        foreach (var e in _gone)
+        {
+            Leave(e);
+            _entries.Remove(e.Renderer);
+        }
+        foreach (var key in _dirty) Rebuild(key, groundLevel);
+        _dirty.Clear();
+        if (_groundDirty)
+        {
+            _ground.Rebuild(_entries.Values, groundLevel);
+            _groundDirty = false;
+            // Shadows sit on the tops below them, which may just have moved.
+            foreach (var cell in _shadows.Keys) _dirtyShadows.Add(cell);
+        }
+        foreach (var cell in _dirtyShadows) RebuildShadows(cell, groundLevel);
+        _dirtyShadows.Clear();
+        foreach (var b in _batches.Values)
+            foreach (var e in b.Members) _meshes.Touch(e.Gpu!, frame);
+    }
+
+    /// <summary>The height of the highest flat scenery top under (x, z) no higher than <paramref name="fromY"/>, else the ground.</summary>
+    public float GroundBelow(float x, float z, float fromY, float groundLevel) => _ground.Below(x, z, fromY, groundLevel);
+
+    public void Dispose()
+    {
+        foreach (var b in _batches.Values) b.Unload();
+        foreach (var s in _shadows.Values) s.Unload();
+        _batches.Clear();
+        _shadows.Clear();
+        _entries.Clear();
+    }
+
+    // ---- membership ----
+
+    private void Place(Entry e, long frame)
+    {
+        Leave(e);
+        e.Snapshot();
+        var r = e.Renderer;
+        e.Gpu = r.mesh is { } mesh ? _meshes.Get(mesh, frame) : null;
+        e.World = r.transform.localToWorldMatrix;
+        (e.Min, e.Max) = e.Gpu is null ? (Vector3.Zero, Vector3.Zero) : WorldBounds(e.Gpu, e.World);
+        e.Batched = !e.Restless && e.Gpu is not null && AllSolid(e);
+        if (!e.Batched) return;
+
+        var center = (e.Min + e.Max) * 0.5f;
+        var cx = (int)MathF.Floor(center.X / CellSize);
+        var cz = (int)MathF.Floor(center.Z / CellSize);
+        var parts = PartsOf(e);
+        e.Keys = new BatchKey[parts];
+        var detail = IsDetail(e.Min, e.Max);
+        for (var p = 0; p < parts; p++)
+        {
+            var key = new BatchKey(cx, cz, LookOf(MaterialOf(e, p)), detail);
+            e.Keys[p] = key;
+            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new SceneryBatch(key);
+            batch.Members.Add(e);
+            _dirty.Add(key);
+        }
+        if (CastsContactShadow(e))
+        {
+            e.ShadowCell = (cx, cz);
+            if (!_shadows.TryGetValue((cx, cz), out var cell)) _shadows[(cx, cz)] = cell = new ShadowCell();
+            cell.Members.Add(e);
+            _dirtyShadows.Add((cx, cz));
+        }
+        if (IsFlatTop(e))
+        {
+            e.GroundTop = true;
+            _groundDirty = true;
+        }
+    }
+
+    private void Leave(Entry e)
+    {
+        foreach (var key in e.Keys)
+            if (_batches.TryGetValue(key, out var b))
+            {
+                b.Members.Remove(e);
+                _dirty.Add(key);
+            }
+        e.Keys = [];
+        if (e.ShadowCell is { } cell && _shadows.TryGetValue(cell, out var s))
+        {
+            s.Members.Remove(e);
+            _dirtyShadows.Add(cell);
+        }
+        e.ShadowCell = null;
+        if (e.GroundTop) _groundDirty = true;
+        e.GroundTop = false;
+        e.Batched = false;
+    }
+
+    private static int PartsOf(Entry e) => e.Renderer.mesh?.primitive is not null ? 1 : e.Gpu!.Parts.Length;
+
+    /// <summary>The material a part is drawn with: its own index, else the last one (a primitive uses the first).</summary>
+    public static EngineMaterial? MaterialOf(Entry e, int part)
+    {
+        var m = e.Materials;
+        return m.Length == 0 ? null : m[Math.Min(part, m.Length - 1)];
+    }
+
+    private static bool AllSolid(Entry e)
+    {
+        for (var p = 0; p < PartsOf(e); p++)
+            if (MaterialOf(e, p) is { } m && (m.transparent || m.additive || m.color.a < 0.999f)) return false;
+        return true;
+    }
+
+    public static bool IsDetail(Vector3 min, Vector3 max)
+    {
+        var size = max - min;
+        return size.X <= DetailSize && size.Y <= DetailSize && size.Z <= DetailSize;
+    }
+
+    private static BatchLook LookOf(EngineMaterial? m)
+        => m is null ? default : new BatchLook(m.mainTexture, m.emissionOn ? m.emissionMap : null, m.unlit);
+
+    private static bool CastsContactShadow(Entry e)
+    {
+        if (!e.Renderer.castShadows) return false;
+        var size = e.Max - e.Min;
+        return size.Y >= 0.25f && size.X <= 60 && size.Z <= 60 && MaterialOf(e, 0) is not { unlit: true };
+    }
+
+    private static bool IsFlatTop(Entry e)
+        => e.Renderer.mesh?.primitive is PrimitiveType.Cube or PrimitiveType.Plane
+           && Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, e.World)).Y > 0.995f;
+
+    public static (Vector3 Min, Vector3 Max) WorldBounds(GpuMesh gpu, in Matrix4x4 world)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? gpu.BoundsMin.X : gpu.BoundsMax.X, (i & 2) == 0 ? gpu.BoundsMin.Y : gpu.BoundsMax.Y,
+                (i & 4) == 0 ? gpu.BoundsMin.Z : gpu.BoundsMax.Z);
+            var w = Vector3.Transform(c, world);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+
+    // ---- building ----
+
+    private void Rebuild(BatchKey key, float groundLevel)
+    {
+        if (!_batches.TryGetValue(key, out var batch)) return;
+        batch.Unload();
+        if (batch.Members.Count == 0)
+        {
+            _batches.Remove(key);
+            return;
+        }
+        Builds++;
+        var builder = new ChunkBuilder(batch);
+        batch.Min = new Vector3(float.MaxValue);
+        batch.Max = new Vector3(float.MinValue);
+        foreach (var e in batch.Members)
+        {
+            batch.Min = Vector3.Min(batch.Min, e.Min);
+            batch.Max = Vector3.Max(batch.Max, e.Max);
+            for (var p = 0; p < e.Keys.Length; p++)
+                if (e.Keys[p] == key) builder.Add(e, p, groundLevel);
+        }
+        builder.Flush();
+    }
+
+    private void RebuildShadows((int, int) key, float groundLevel)
+    {
+        if (!_shadows.TryGetValue(key, out var cell)) return;
+        cell.Unload();
+        if (cell.Members.Count == 0)
+        {
+            _shadows.Remove(key);
+            return;
+        }
+        Builds++;
+        var data = new MeshData();
+        cell.Min = new Vector3(float.MaxValue);
+        cell.Max = new Vector3(float.MinValue);
+        foreach (var e in cell.Members)
+        {
+            var footprint = Footprint.Of(e.Gpu!, e.World);
+            var ground = _ground.Below(footprint.Center.X, footprint.Center.Z, e.Min.Y + 0.05f, groundLevel);
+            var gap = MathF.Max(0, e.Min.Y - ground);
+            var height = e.Max.Y - e.Min.Y;
+            // Contact shade: strongest where the object stands on the ground, fading for what hangs higher up.
+            var strength = 0.42f * Math.Clamp(1f - gap / 5f, 0f, 1f);
+            if (strength < 0.02f) continue;
+            var margin = Math.Clamp(MathF.Min(height * 0.3f, footprint.Width * 0.6f + 0.25f), 0.15f, 1.6f) + gap * 0.3f;
+            Blob.Add(data, footprint with { Center = footprint.Center with { Y = ground + 0.03f } }, margin, strength);
+            cell.Min = Vector3.Min(cell.Min, new Vector3(e.Min.X - margin, ground, e.Min.Z - margin));
+            cell.Max = Vector3.Max(cell.Max, new Vector3(e.Max.X + margin, ground + 0.05f, e.Max.Z + margin));
+        }
+        if (data.Indices.Count > 0) cell.Mesh = MeshCache.UploadPart(data);
+    }
+
+    /// <summary>Gathers transformed triangles and uploads a chunk whenever 16-bit indices would run out.</summary>
+    private sealed class ChunkBuilder(SceneryBatch batch)
+    {
+        private MeshData _data = new();
+        private List<Vector3> _emission = [];
+        private int[] _remap = new int[256];
+        private Vector3[] _world = new Vector3[256];
+
+        public void Add(Entry e, int part, float groundLevel)
+        {
+            var source = e.Gpu!.Data;
+            var (start, count) = e.Renderer.mesh?.primitive is not null ? (0, source.Indices.Count) : source.PartRange(part);
+            if (count == 0) return;
+            var n = source.VertexCount;
+            if (n > ushort.MaxValue) return;
+            if (_data.VertexCount + n > ushort.MaxValue) Flush();
+            if (_remap.Length < n)
+            {
+                _remap = new int[n];
+                _world = new Vector3[n];
+            }
+            Array.Fill(_remap, -1, 0, n);
+            var world = e.World;
+            for (var i = 0; i < n; i++) _world[i] = Vector3.Transform(source.Positions[i], world);
+            var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+
+            var m = MaterialOf(e, part);
+            var color = m?.color ?? new Engine.Color(0.8f, 0.8f, 0.8f);
+            var emission = m is { emissionOn: true } ? Conversions.Rgb(m.emissionColor) : Vector3.Zero;
+            var offset = m?.mainTextureOffset ?? Vector2.Zero;
+            var scale = m?.mainTextureScale ?? Vector2.One;
+            var hasColors = source.Colors.Count == n;
+            var floor = groundLevel + 0.01f;
+
+            for (var i = start; i + 2 < start + count; i += 3)
+            {
+                int a = source.Indices[i], b = source.Indices[i + 1], c = source.Indices[i + 2];
+                Vector3 pa = _world[a], pb = _world[b], pc = _world[c];
+                // Faces lying on the ground and looking down at it can never be seen.
+                if (pa.Y <= floor && pb.Y <= floor && pc.Y <= floor && Vector3.Cross(pb - pa, pc - pa).Y < 0) continue;
+                _data.Indices.Add(Slot(a));
+                _data.Indices.Add(Slot(b));
+                _data.Indices.Add(Slot(c));
+            }
+
+            int Slot(int v)
+            {
+                if (_remap[v] >= 0) return _remap[v];
+                var normal = Vector3.TransformNormal(source.Normals[v], normalMatrix);
+                normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
+                var slot = _data.AddVertex(_world[v], normal, source.Uvs[v] * scale + offset);
+                _data.Colors.Add(hasColors ? color * source.Colors[v] : color);
+                _emission.Add(emission);
+                _remap[v] = slot;
+                return slot;
+            }
+        }
+
+        public void Flush()
+        {
+            if (_data.Indices.Count > 0)
+            {
+                batch.Chunks.Add(MeshCache.UploadPart(_data, _emission));
+                batch.Triangles += _data.Indices.Count / 3;
+            }
+            _data = new MeshData();
+            _emission = [];
+        }
+    }
+
+    /// <summary>What the batcher knows of one static renderer, and the state it was merged in.</summary>
+    internal sealed class Entry(MeshRenderer renderer)
+    {
+        public readonly MeshRenderer Renderer = renderer;
+        public Engine.Mesh? Mesh;
+        public int MeshVersion, TransformVersion;
+        public EngineMaterial[] Materials = [];
+        public int[] MaterialVersions = [];
+        public bool CastShadows;
+        public GpuMesh? Gpu;
+        public Matrix4x4 World;
+        public Vector3 Min, Max;
+        public long SeenFrame;
+        public long LastChangeFrame = long.MinValue / 2;
+        public bool Restless, Batched, GroundTop;
+        public BatchKey[] Keys = [];
+        public (int, int)? ShadowCell;
+
+        public bool HasChanged()
+        {
+            var r = Renderer;
+            if (r.mesh != Mesh || (Mesh is not null && Mesh.Version != MeshVersion) || r.transform.Version != TransformVersion
+                || r.castShadows != CastShadows) return true;
+            var materials = r.sharedMaterials;
+            if (materials.Length != Materials.Length) return true;
+            for (var i = 0; i < materials.Length; i++)
+                if (materials[i] != Materials[i] || materials[i].Version != MaterialVersions[i]) return true;
+            return false;
+        }
+
+        public void Snapshot()
+        {
+            var r = Renderer;
+            Mesh = r.mesh;
+            MeshVersion = Mesh?.Version ?? 0;
+            TransformVersion = r.transform.Version;
+            CastShadows = r.castShadows;
+            Materials = [.. r.sharedMaterials];
+            MaterialVersions = [.. Materials.Select(static m => m.Version)];
+        }
+    }
+
+    /// <summary>Flat tops of scenery boxes on a coarse grid, for finding what lies under a point.</summary>
+    private sealed class GroundTops
+    {
+        private const float Cell = 8f;
+        private readonly Dictionary<(int, int), List<(Vector2 Min, Vector2 Max, float Top)>> _grid = [];
+
+        public void Rebuild(IEnumerable<Entry> entries, float groundLevel)
+        {
+            _grid.Clear();
+            foreach (var e in entries)
+            {
+                // Tops at the ground itself tell nothing the ground does not.
+                if (!e.GroundTop || e.Max.Y <= groundLevel + 0.005f) continue;
+                var item = (new Vector2(e.Min.X, e.Min.Z), new Vector2(e.Max.X, e.Max.Z), e.Max.Y);
+                for (var x = (int)MathF.Floor(e.Min.X / Cell); x <= (int)MathF.Floor(e.Max.X / Cell); x++)
+                    for (var z = (int)MathF.Floor(e.Min.Z / Cell); z <= (int)MathF.Floor(e.Max.Z / Cell); z++)
+                    {
+                        if (!_grid.TryGetValue((x, z), out var list)) _grid[(x, z)] = list = [];
+                        list.Add(item);
+                    }
+            }
+        }
+
+        public float Below(float x, float z, float fromY, float groundLevel)
+        {
+            var best = groundLevel;
+            if (!_grid.TryGetValue(((int)MathF.Floor(x / Cell), (int)MathF.Floor(z / Cell)), out var list)) return best;
+            foreach (var (min, max, top) in list)
+                if (x >= min.X && x <= max.X && z >= min.Y && z <= max.Y && top <= fromY && top > best) best = top;
+            return best;
+        }
+    }
+}
+
+/// <summary>The outline of an object on the ground: a centre and two half-axes across it.</summary>
+internal readonly record struct Footprint(Vector3 Center, Vector3 HalfX, Vector3 HalfZ)
+{
+    public float Width => 2 * MathF.Min(HalfX.Length(), HalfZ.Length());
+
+    /// <summary>The footprint of a mesh's bounds under a transform: turned with it when it stands upright, else its box.</summary>
+    public static Footprint Of(GpuMesh gpu, in Matrix4x4 world)
+    {
+        var lo = gpu.BoundsMin;
+        var hi = gpu.BoundsMax;
+        var halfX = Vector3.TransformNormal(new Vector3((hi.X - lo.X) * 0.5f, 0, 0), world);
+        var halfZ = Vector3.TransformNormal(new Vector3(0, 0, (hi.Z - lo.Z) * 0.5f), world);
+        var up = Vector3.TransformNormal(Vector3.UnitY, world);
+        if (up.LengthSquared() > 1e-12f && Vector3.Normalize(up).Y > 0.9f)
+        {
+            var center = Vector3.Transform(new Vector3((lo.X + hi.X) * 0.5f, lo.Y, (lo.Z + hi.Z) * 0.5f), world);
+            return new Footprint(center, halfX with { Y = 0 }, halfZ with { Y = 0 });
+        }
+        var (min, max) = StaticBatcher.WorldBounds(gpu, world);
+        return new Footprint(new Vector3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f),
+            new Vector3((max.X - min.X) * 0.5f, 0, 0), new Vector3(0, 0, (max.Z - min.Z) * 0.5f));
+    }
+}
+
+/// <summary>
+/// A soft shadow shape: a dark rectangle over the footprint fading to nothing over a margin around it, with
+/// bevelled corners, in vertex alpha so it needs no texture.
+/// </summary>
+internal static class Blob
+{
+    public interface ISink
+    {
+        void Begin();
+        int Vertex(Vector3 position, float alpha);
+        void Triangle(int a, int b, int c);
+    }
+
+    private sealed class DataSink(MeshData data) : ISink
+    {
+        public void Begin() { }
+
+        public int Vertex(Vector3 position, float alpha)
+        {
+            data.Colors.Add(new Engine.Color(0, 0, 0, alpha));
+            return data.AddVertex(position, Vector3.UnitY, new Vector2(0.5f, 0.5f));
+        }
+
+        // Shadows lie flat and face up; no winding fix-up needed, they are drawn from both sides.
+        public void Triangle(int a, int b, int c)
+        {
+            data.Indices.Add(a);
+            data.Indices.Add(b);
+            data.Indices.Add(c);
+        }
+    }
+
+    public static void Add(MeshData data, in Footprint f, float margin, float strength) => Add(new DataSink(data), f, margin, strength);
+
+    public static void Add(ISink sink, in Footprint f, float margin, float strength)
+    {
+        var ux = f.HalfX.LengthSquared() > 1e-12f ? Vector3.Normalize(f.HalfX) : Vector3.UnitX;
+        var uz = f.HalfZ.LengthSquared() > 1e-12f ? Vector3.Normalize(f.HalfZ) : Vector3.UnitZ;
+        sink.Begin();
+        Span<int> inner = stackalloc int[4];
+        Span<int> outer = stackalloc int[12];
+        ReadOnlySpan<(float X, float Z)> corners = [(-1, -1), (1, -1), (1, 1), (-1, 1)];
+        for (var i = 0; i < 4; i++)
+        {
+            var (sx, sz) = corners[i];
+            var c = f.Center + f.HalfX * sx + f.HalfZ * sz;
+            inner[i] = sink.Vertex(c, strength);
+            // Going round: the outer point on the side from the previous corner, the bevel, the one on the side to the next.
+            var offZ = c + uz * (sz * margin);
+            var offX = c + ux * (sx * margin);
+            var bevel = c + (ux * sx + uz * sz) * (margin * 0.7071f);
+            var flip = i % 2 == 1;
+            outer[i * 3] = sink.Vertex(flip ? offZ : offX, 0);
+            outer[i * 3 + 1] = sink.Vertex(bevel, 0);
+            outer[i * 3 + 2] = sink.Vertex(flip ? offX : offZ, 0);
+        }
+        sink.Triangle(inner[0], inner[1], inner[2]);
+        sink.Triangle(inner[0], inner[2], inner[3]);
+        for (var i = 0; i < 4; i++)
+        {
+            var next = (i + 1) % 4;
+            // The corner fan...
+            sink.Triangle(inner[i], outer[i * 3], outer[i * 3 + 1]);
+            sink.Triangle(inner[i], outer[i * 3 + 1], outer[i * 3 + 2]);
+            // ...and the side to the next corner.
+            sink.Triangle(inner[i], outer[i * 3 + 2], outer[next * 3]);
+            sink.Triangle(inner[i], outer[next * 3], inner[next]);
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Blinker.Desktop;
+using Blinker.Desktop.Rendering;
+using Blinker.Engine;
+using Blinker.Engine.Hosting;
+using Blinker.Game.Content;
+using Blinker.Game.Content.Vehicles;
+using Xunit.Abstractions;
+
+namespace Blinker.Tests.Rendering;
+
+/// <summary>The renderer in a real window: how it merges, culls and instances, and the pictures it draws of models.</summary>
+public class RendererWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private WindowHost? _window;
+
+    public void Dispose()
+    {
+        _window?.Dispose();
+        GameHost.ResetRuntime();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>A window and an empty scene with a camera at (0, 10, 30) looking down -Z; null without a display.</summary>
+    private WindowHost? Open()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail("CI=true but DISPLAY is not set: run the tests under xvfb-run.");
+            output.WriteLine("Skipped: no DISPLAY.");
+            return null;
+        }
+        _window = WindowHost.Open(new LaunchOptions());
+        GameHost.ResetRuntime();
+        Application.isHeadless = false;
+        SceneManager.Register(90, "render test", _ =>
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>().farClipPlane = 1000;
+            cam.transform.position = new Vector3(0, 10, 30);
+        });
+        SceneManager.LoadScene(90);
+        SceneManager.ApplyPendingLoads();
+        return _window;
+    }
+
+    private static MeshRenderer Box(Vector3 at, Vector3 size, Material material, bool isStatic = true)
+    {
+        var go = Primitive.Create(PrimitiveType.Cube, "Box", Color.white);
+        go.transform.position = at;
+        go.transform.localScale = size;
+        var r = go.GetComponent<MeshRenderer>()!;
+        r.sharedMaterial = material;
+        r.isStatic = isStatic;
+        return r;
+    }
+
+    private static BatchKey KeyOf(StaticBatcher b, MeshRenderer r) => b.Batches.Single(x => x.Members.Any(e => e.Renderer == r)).Key;
+
+    [Fact]
+    public void Static_scenery_merges_by_cell_and_by_look_and_small_things_go_to_the_cells_detail()
+    {
+        var window = Open();
+        if (window is null) return;
+        var plain = Material.Colored(Color.red, "Plain");
+        var other = Material.Colored(Color.blue, "Other plain");
+        var pattern = new Texture2D(8, 8, "Pattern");
+        var textured = new Material("Textured") { mainTexture = pattern };
+        var near1 = Box(new Vector3(5, 2, -10), new Vector3(6, 4, 6), plain);
+        var near2 = Box(new Vector3(20, 2, -10), new Vector3(6, 4, 6), other);     // other colour, same look: same batch
+        var nearTextured = Box(new Vector3(10, 2, -20), new Vector3(6, 4, 6), textured);
+        var far = Box(new Vector3(5 + StaticBatcher.CellSize, 2, -10), new Vector3(6, 4, 6), plain);
+        var small = Box(new Vector3(8, 0.5f, -12), new Vector3(1, 1, 1), plain);
+        window.RunOneFrame();
+
+        var batcher = window.Renderer.Batcher;
+        Assert.Equal(KeyOf(batcher, near1), KeyOf(batcher, near2));
+        Assert.NotEqual(KeyOf(batcher, near1), KeyOf(batcher, nearTextured));
+        Assert.Equal(KeyOf(batcher, near1) with { Look = KeyOf(batcher, nearTextured).Look }, KeyOf(batcher, nearTextured));
+        Assert.Equal(KeyOf(batcher, near1).CellX + 1, KeyOf(batcher, far).CellX);
+        Assert.Equal(KeyOf(batcher, near1) with { Detail = true }, KeyOf(batcher, small));
+        Assert.Equal(4, batcher.BatchCount);
+        Assert.All(batcher.Batches, b => Assert.NotEmpty(b.Chunks));
+    }
+
+    [Fact]
+    public void What_leaves_the_view_or_the_detail_distance_is_culled_and_a_renderer_that_keeps_changing_leaves_its_batch()
+    {
+        var window = Open();
+        if (window is null) return;
+        var plain = Material.Colored(Color.gray, "Plain");
+        Box(new Vector3(0, 2, -10), new Vector3(4, 4, 4), plain);
+        Box(new Vector3(0, 2, 200), new Vector3(4, 4, 4), plain);                       // behind the camera
+        Box(new Vector3(0, 0.5f, -400), new Vector3(1, 1, 1), plain);                  // small and far off
+        var blinking = Box(new Vector3(8, 2, -10), new Vector3(2, 2, 2), Material.Colored(Color.yellow, "Blinking"));
+        window.RunOneFrame();
+        var first = window.Renderer.LastFrame;
+        Assert.Equal(2, first.Batched);   // the big box and the yellow one; the others are out of reach
+        Assert.Equal(2, first.Culled);
+
+        for (var i = 0; i < 6; i++)
+        {
+            blinking.sharedMaterial!.color = i % 2 == 0 ? Color.yellow : Color.black;
+            window.RunOneFrame();
+        }
+        var after = window.Renderer.LastFrame;
+        Assert.DoesNotContain(window.Renderer.Batcher.Batches, b => b.Members.Any(e => e.Renderer == blinking));
+        Assert.Equal(first.Drawn, after.Drawn);
+        Assert.Equal(1, after.Batched);
+    }
+
+    [Fact]
+    public void Many_moving_copies_of_one_mesh_in_one_material_are_drawn_in_one_call()
+    {
+        var window = Open();
+        if (window is null) return;
+        var paint = Material.Colored(Color.green, "Paint");
+        for (var i = 0; i < 40; i++) Box(new Vector3(i % 8 * 3 - 12, 1, -10 - i / 8 * 3), Vector3.One, paint, isStatic: false);
+        window.RunOneFrame();
+        var stats = window.Renderer.LastFrame;
+        Assert.Equal(40, stats.Drawn);
+        Assert.Equal(1, stats.DrawCalls);
+    }
+
+    [Fact]
+    public void A_vehicle_picture_is_drawn_from_its_model_filling_the_picture_with_clear_corners_and_leaves_nothing_behind()
+    {
+        var window = Open();
+        if (window is null) return;
+        var before = Runtime.AllObjects(includeInactive: true).Count();
+        foreach (var index in new[] { 0, 14, VehiclePictures.BikeIndex, VehiclePictures.HelicopterIndex })
+        {
+            var sprite = VehiclePictures.Get(index);
+            Assert.True(VehiclePictures.IsRendered(index));
+            var t = sprite.texture;
+            Assert.Equal((VehiclePictures.Width, VehiclePictures.Height), (t.Width, t.Height));
+            Assert.Equal(0f, t.GetPixel(0, 0).a);
+            Assert.Equal(0f, t.GetPixel(t.Width - 1, t.Height - 1).a);
+            Assert.True(t.GetPixel(t.Width / 2, t.Height / 2).a > 0.9f, $"picture {index} is clear in the middle");
+            // Framed to fit: what is drawn reaches near the picture's edges one way or the other, and never past them.
+            var (minX, maxX, minY, maxY) = (t.Width, 0, t.Height, 0);
+            for (var y = 0; y < t.Height; y++)
+                for (var x = 0; x < t.Width; x++)
+                    if (t.GetPixel(x, y).a > 0.5f) (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
+            var spanX = (maxX - minX) / (float)t.Width;
+            var spanY = (maxY - minY) / (float)t.Height;
+            output.WriteLine($"picture {index}: spans {spanX:P0} x {spanY:P0}");
+            Assert.True(spanX > 0.7f || spanY > 0.7f, $"picture {index} spans only {spanX:P0} x {spanY:P0}");
+            Assert.True(minX > 0 && minY > 0 && maxX < t.Width - 1 && maxY < t.Height - 1, $"picture {index} is cut at an edge");
+        }
+        var red = VehiclePictures.Get(1).texture;   // the red hatchback is mostly red
+        var reds = 0;
+        for (var y = 0; y < red.Height; y++)
+            for (var x = 0; x < red.Width; x++)
+                if (red.GetPixel(x, y) is { a: > 0.9f } c && c.r > 0.5f && c.g < 0.3f && c.b < 0.3f) reds++;
+        Assert.True(reds > red.Width * red.Height / 20, $"{reds} red pixels in the picture of vehicle 1");
+        Assert.Equal(before, Runtime.AllObjects(includeInactive: true).Count());
+    }
+}

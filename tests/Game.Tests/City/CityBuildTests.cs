@@ -149,12 +149,15 @@ public class CityBuildTests : GameFixture
         Assert.Contains("Lamp", night.Glowing);
         Assert.Equal(0, day.LampsOn);
         Assert.True(night.LampsOn > 50);
+        // The light the lamps throw on the ground is there in both builds and shows only by night.
+        Assert.Equal(0, day.PoolsShown);
+        Assert.True(night.PoolsShown > 0);
     }
 
     private static bool Inside((Vector3 Min, Vector3 Max) b, Vector3 p)
         => p.X >= b.Min.X && p.Y >= b.Min.Y && p.Z >= b.Min.Z && p.X <= b.Max.X && p.Y <= b.Max.Y && p.Z <= b.Max.Z;
 
-    private sealed record Shot(List<string> Objects, List<string> Meshes, List<string> Colliders, HashSet<string> Glowing, int LampsOn, (string, LightType) SkyLight);
+    private sealed record Shot(List<string> Objects, List<string> Meshes, List<string> Colliders, HashSet<string> Glowing, int LampsOn, int PoolsShown, (string, LightType) SkyLight);
 
     private static Shot Snapshot(CityWorld world)
     {
@@ -163,6 +166,7 @@ public class CityBuildTests : GameFixture
         var colliders = new List<string>();
         var glowing = new HashSet<string>();
         var lampsOn = 0;
+        var poolsShown = 0;
         foreach (var t in world.Root.GetComponentsInChildren<Transform>(true))
         {
             var go = t.gameObject;
@@ -171,12 +175,13 @@ public class CityBuildTests : GameFixture
             if (go.GetComponent<MeshRenderer>() is { } r)
             {
                 meshes.Add($"{go.Path} {r.mesh?.vertices.Length} {r.sharedMaterial?.mainTexture?.Width}");
+                if (r.enabled && r.sharedMaterial?.name == "Lamp Pool") poolsShown++;
                 if (r.sharedMaterial is { } m && m.IsKeywordEnabled(Material.EmissionKeyword) && !m.name.StartsWith("Signal", StringComparison.Ordinal))
                     glowing.Add(m.name);
             }
             foreach (var c in go.GetComponents<Collider>()) colliders.Add($"{go.Path} {c.bounds.Min:F2} {c.bounds.Max:F2} {c.isTrigger}");
             if (go.GetComponent<Light>() is { type: LightType.Point, enabled: true }) lampsOn++;
         }
-        return new Shot(objects, meshes, colliders, glowing, lampsOn, (world.Sun.gameObject.Name, world.Sun.type));
+        return new Shot(objects, meshes, colliders, glowing, lampsOn, poolsShown, (world.Sun.gameObject.Name, world.Sun.type));
     }
 }

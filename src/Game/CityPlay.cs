@@ -72,8 +72,9 @@ public sealed class CityLevelLink : Behaviour
     {
         if (night && GameManager.ActiveVehicle is { } shown) shown.lowBeamHeadLightsOn = true;
         if (CurrentPlan() is not { } plan || map is null) return;
+        // Under the driving HUD, so the opening and finish shots hide it with the rest.
         if (!Guidance.Exists() && GameObject.Find(GameplayUiScene.CanvasName) is { } canvas)
-            Guidance = CareerGuidance.Build(canvas.transform, map, plan);
+            Guidance = CareerGuidance.Build(canvas.transform.Find("Driving") ?? canvas.transform, map, plan);
         if (GameManager.ActiveVehicle is { } car) Autopilot.AttachIfRequested(car, plan);
     }
 }

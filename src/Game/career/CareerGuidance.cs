@@ -42,8 +42,8 @@ public class CareerGuidance : Behaviour
     /// <summary>Route metres the guided car has covered.</summary>
     public float Progress => _s;
 
-    /// <summary>The next manoeuvre still ahead of the car, or null once only the destination is left.</summary>
-    public Manoeuvre? Next => plan?.Manoeuvres.FirstOrDefault(m => m.Kind != ManoeuvreKind.Checkpoint && m.CheckAt > _s + 1);
+    /// <summary>The next manoeuvre whose line or junction is still ahead of the car, or null once only the destination is left.</summary>
+    public Manoeuvre? Next => plan?.Manoeuvres.FirstOrDefault(m => m.Kind != ManoeuvreKind.Checkpoint && m.ActionAt > _s);
 
     /// <summary>
     /// Puts the minimap in the top-right corner of <paramref name="canvas"/> and the road arrows under
@@ -161,7 +161,8 @@ public class CareerGuidance : Behaviour
         var next = Next;
         var left = plan!.Destination.RouteDistance - _s;
         if (next is null) return left > 1 ? $"Destination  {Metres(left)}" : "Destination";
-        var at = next.InstructionAt ?? next.ActionAt;
+        // Up to the instruction stop, then on to the line or the junction itself.
+        var at = next.InstructionAt is { } i && i > _s ? i : next.ActionAt;
         return $"{next.Text}  {Metres(Math.Max(0, at - _s))}";
     }
 

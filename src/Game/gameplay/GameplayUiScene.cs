@@ -330,7 +330,7 @@ public static class GameplayUiScene
         var panel = Element(canvas, "Reward Popup");
         var rf = panel.AddComponent<rewardORfine>();
         rf.RF_Panel = panel;
-        var bg = Box(panel.transform, "RF_bg", Top, new Vector2(0, -88), new Vector2(700, 112), 26, new Color(0.06f, 0.09f, 0.16f, 0.9f));
+        var bg = Box(panel.transform, "RF_bg", Top, new Vector2(0, -118), new Vector2(700, 112), 26, new Color(0.06f, 0.09f, 0.16f, 0.9f));
         var logoBack = new GameObject("Logo Back", bg.transform);
         Place(logoBack, Left, new Vector2(14, 0), new Vector2(86));
         var lb = logoBack.AddComponent<Image>();
@@ -498,7 +498,12 @@ public static class GameplayUiScene
         {
             cg.FailStatus();
             // No ad manager, no video to skip with.
-            fail.transform.Find("Panel/Buttons/Skip")!.gameObject.SetActive(GameplayLinks.Ads is not null);
+            var canSkip = GameplayLinks.Ads is not null;
+            var row = fail.transform.Find("Panel/Buttons")!;
+            row.Find("Skip")!.gameObject.SetActive(canSkip);
+            // Two buttons sit centred; three keep their places.
+            Rect(row.Find("Home")!.gameObject).anchoredPosition = new Vector2(canSkip ? -225 : -112, 0);
+            Rect(row.Find("Restart")!.gameObject).anchoredPosition = new Vector2(canSkip ? 0 : 112, 0);
             hud.Focus(fail.transform.Find("Panel/Buttons/Restart"));
         };
 

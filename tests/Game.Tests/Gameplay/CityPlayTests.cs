@@ -41,7 +41,7 @@ public class CityPlayTests : GameFixture
         var car = GameManager.ActiveVehicle!;
         Assert.True(Vector3.Distance(car.transform.position, plan!.SpawnPosition) < 1.5f, $"car at {car.transform.position}, spawn {plan.SpawnPosition}");
 
-        var guidance = EngineObject.FindObjectOfType<CareerGuidance>();
+        var guidance = EngineObject.FindObjectOfType<CareerGuidance>(includeInactive: true);
         Assert.NotNull(guidance);
         Assert.Same(plan, guidance!.plan);
         Assert.Equal(night, car.lowBeamHeadLightsOn);
@@ -53,7 +53,7 @@ public class CityPlayTests : GameFixture
     {
         Play(mode: 1, level: 0);
         Assert.Null(Autopilot.CurrentPlan?.Invoke());
-        Assert.Null(EngineObject.FindObjectOfType<CareerGuidance>());
+        Assert.Null(EngineObject.FindObjectOfType<CareerGuidance>(includeInactive: true));
         var spawn = GameObject.Find("FreeSpawn0")!.transform;
         Assert.True(Vector3.Distance(GameManager.ActiveVehicle!.transform.position, spawn.position) < 1.5f);
 

@@ -7,10 +7,12 @@ public static class Program
     /// <summary>
     /// <c>gallery [options]</c>: frame times of the gallery's corner of town in a window, drawn by the renderer
     /// and by a plain one-model-at-a-time Raylib loop in the same run (the game's own <c>--bench</c>; a 1280x720
-    /// window unless <c>--window</c> says otherwise). Anything else goes to BenchmarkDotNet.
+    /// window unless <c>--window</c> says otherwise). <c>city-window</c> and <c>city-career</c>: see
+    /// <see cref="CityBench"/>. Anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] is CityBench.WindowCommand or CityBench.CareerCommand) return CityBench.Run(args);
         if (args.Length > 0 && args[0] == "gallery")
         {
             var rest = args[1..];

@@ -91,14 +91,20 @@ public class CityBuildTests : GameFixture
         var misses = new List<string>();
         foreach (var lane in CityMap.Default.Lanes)
         {
-            for (var f = 0f; f <= 1f; f += 0.25f)
+            // Along the centre line a car follows (curves through junctions included), and a car's half width to
+            // either side of it: nowhere may a wheel ride up onto a kerb.
+            for (var d = 0f; d <= lane.Length; d += 1f)
             {
-                var p = Vector3.Lerp(lane.Start, lane.End, f);
-                if (!Physics.Raycast(p + new Vector3(0, 30, 0), -Vector3.UnitY, out var hit, 60f) || MathF.Abs(hit.point.Y) > 0.05f)
-                    misses.Add($"{lane} at {f}: {(hit.collider is null ? "nothing" : $"{hit.collider.gameObject.Path} at {hit.point.Y:F2}")}");
+                var centre = lane.PointAt(d);
+                var side = Compasses.RightHand(lane.DirectionAt(d)) * 0.9f;
+                foreach (var (p, where) in new[] { (centre, "centre"), (centre + side, "right"), (centre - side, "left") })
+                {
+                    if (!Physics.Raycast(p + new Vector3(0, 30, 0), -Vector3.UnitY, out var hit, 60f) || MathF.Abs(hit.point.Y) > 0.05f)
+                        misses.Add($"{lane} {d:F0} m {where}: {(hit.collider is null ? "nothing" : $"{hit.collider.gameObject.Path} at {hit.point.Y:F2}")}");
+                }
             }
         }
-        Assert.True(misses.Count == 0, $"{misses.Count} misses, first: {string.Join("; ", misses.Take(4))}");
+        Assert.True(misses.Count == 0, $"{misses.Count} misses, first: {string.Join("; ", misses.Take(12))}");
     }
 
     [Fact]
@@ -130,6 +136,9 @@ public class CityBuildTests : GameFixture
         Runtime.Reset();
         var night = Snapshot(CityScene.BuildWorld(night: true));
 
+        // The one sky light is the sun by day and the moon by night; everything else is the same object for object.
+        Assert.Equal(("Sun", LightType.Directional), day.SkyLight);
+        Assert.Equal(("Moon", LightType.Directional), night.SkyLight);
         Assert.Equal(day.Objects, night.Objects);
         Assert.Equal(day.Meshes, night.Meshes);
         Assert.Equal(day.Colliders, night.Colliders);
@@ -140,12 +149,15 @@ public class CityBuildTests : GameFixture
         Assert.Contains("Lamp", night.Glowing);
         Assert.Equal(0, day.LampsOn);
         Assert.True(night.LampsOn > 50);
+        // The light the lamps throw on the ground is there in both builds and shows only by night.
+        Assert.Equal(0, day.PoolsShown);
+        Assert.True(night.PoolsShown > 0);
     }
 
     private static bool Inside((Vector3 Min, Vector3 Max) b, Vector3 p)
         => p.X >= b.Min.X && p.Y >= b.Min.Y && p.Z >= b.Min.Z && p.X <= b.Max.X && p.Y <= b.Max.Y && p.Z <= b.Max.Z;
 
-    private sealed record Shot(List<string> Objects, List<string> Meshes, List<string> Colliders, HashSet<string> Glowing, int LampsOn);
+    private sealed record Shot(List<string> Objects, List<string> Meshes, List<string> Colliders, HashSet<string> Glowing, int LampsOn, int PoolsShown, (string, LightType) SkyLight);
 
     private static Shot Snapshot(CityWorld world)
     {
@@ -154,19 +166,22 @@ public class CityBuildTests : GameFixture
         var colliders = new List<string>();
         var glowing = new HashSet<string>();
         var lampsOn = 0;
+        var poolsShown = 0;
         foreach (var t in world.Root.GetComponentsInChildren<Transform>(true))
         {
             var go = t.gameObject;
+            if (go == world.Sun.gameObject) continue;
             objects.Add($"{go.Path} {go.tag} {t.position:F2} {string.Join(",", go.Components.Select(c => c.GetType().Name))}");
             if (go.GetComponent<MeshRenderer>() is { } r)
             {
                 meshes.Add($"{go.Path} {r.mesh?.vertices.Length} {r.sharedMaterial?.mainTexture?.Width}");
+                if (r.enabled && r.sharedMaterial?.name == "Lamp Pool") poolsShown++;
                 if (r.sharedMaterial is { } m && m.IsKeywordEnabled(Material.EmissionKeyword) && !m.name.StartsWith("Signal", StringComparison.Ordinal))
                     glowing.Add(m.name);
             }
             foreach (var c in go.GetComponents<Collider>()) colliders.Add($"{go.Path} {c.bounds.Min:F2} {c.bounds.Max:F2} {c.isTrigger}");
             if (go.GetComponent<Light>() is { type: LightType.Point, enabled: true }) lampsOn++;
         }
-        return new Shot(objects, meshes, colliders, glowing, lampsOn);
+        return new Shot(objects, meshes, colliders, glowing, lampsOn, poolsShown, (world.Sun.gameObject.Name, world.Sun.type));
     }
 }

@@ -15,10 +15,7 @@ public sealed partial class CityBuilder
             var holder = Group($"Block {block.Id}", blocks.transform);
             var footprints = _map.Buildings.Where(b => b.Block == block.Id).Select(b => b.Footprint).ToList();
             foreach (var piece in block.Raised)
-            {
-                RaisedPlate(piece, block.Inner, block.Use == BlockUse.Park ? null : CourtyardGrey, footprints);
-                AddBox(holder, piece, -0.3f, Plate);
-            }
+                RaisedPlate(holder, piece, block.Inner, block.Use == BlockUse.Park ? null : CourtyardGrey, footprints);
             foreach (var building in _map.Buildings.Where(b => b.Block == block.Id))
             {
                 Building(building, block);
@@ -38,18 +35,132 @@ public sealed partial class CityBuilder
     }
 
     /// <summary>
-    /// A raised piece of pavement: kerb faces round it, paving on the strip outside <paramref name="inner"/>, and
-    /// inside it a courtyard floor (not under the buildings), or nothing when a park lays its own lawn there.
+    /// A raised piece of pavement with its colliders: kerb faces round it, paving on the strip outside
+    /// <paramref name="inner"/>, and inside it a courtyard floor (not under the buildings), or nothing when a park
+    /// lays its own lawn there. Where the piece reaches into a street corner the kerb is cut back on the diagonal.
     /// </summary>
-    private void RaisedPlate(GroundRect piece, GroundRect inner, Color? innerFloor, IReadOnlyList<GroundRect>? buildings = null)
+    private void RaisedPlate(GameObject holder, GroundRect piece, GroundRect inner, Color? innerFloor, IReadOnlyList<GroundRect>? buildings = null)
+    {
+        var corners = StreetCorners.Where(k => k.Square.Overlaps(piece)).ToList();
+        foreach (var part in GroundRect.SubtractAll(piece, corners.Select(k => k.Square)))
+            PlainPlate(holder, part, inner, innerFloor, buildings);
+        foreach (var corner in corners)
+        {
+            var q = piece.Intersect(corner.Square);
+            var parts = inner.IsEmpty || !q.Overlaps(inner) ? [q] : q.Subtract(inner).Append(q.Intersect(inner)).ToList();
+            foreach (var part in parts.Where(r => !r.IsEmpty))
+            {
+                if (corner.Cuts(part)) Chamfered(holder, part, corner);
+                else PlainPlate(holder, part, inner, innerFloor, buildings);
+            }
+        }
+    }
+
+    private void PlainPlate(GameObject holder, GroundRect piece, GroundRect inner, Color? innerFloor, IReadOnlyList<GroundRect>? buildings)
     {
         Solid(piece.CentreAt(0)).Box(piece, -0.05f, Plate, KerbGrey, BoxFaces.Sides);
+        AddBox(holder, piece, -0.3f, Plate);
         foreach (var ring in piece.Subtract(inner))
             _scenery.At(_materials.Pavement, ring).Ground(ring, Plate, PavementGrey);
         var middle = piece.Intersect(inner);
         if (innerFloor is not { } floor || middle.IsEmpty) return;
         foreach (var open in GroundRect.SubtractAll(middle, buildings ?? []))
             _scenery.At(_materials.Pavement, open).Ground(open, Plate, floor);
+    }
+
+    /// <summary>
+    /// Legs of the triangle cut off the pavement at each street corner. A car turning right from the kerb lane
+    /// swings across the corner of a square kerb; cut back this far its wheels stay on the road.
+    /// </summary>
+    internal const float CornerCut = 4.5f;
+
+    /// <summary>A pavement corner at a junction, between two of its arms: the corner point and the way into the block.</summary>
+    private readonly record struct StreetCorner(Vector2 Point, float Sx, float Sz)
+    {
+        public GroundRect Square => new(
+            MathF.Min(Point.X, Point.X + Sx * CornerCut), MathF.Min(Point.Y, Point.Y + Sz * CornerCut),
+            MathF.Max(Point.X, Point.X + Sx * CornerCut), MathF.Max(Point.Y, Point.Y + Sz * CornerCut));
+
+        /// <summary>How far into the corner, summed along both streets: the cut keeps what is at least <see cref="CornerCut"/>.</summary>
+        public float Depth(float x, float z) => Sx * (x - Point.X) + Sz * (z - Point.Y);
+
+        public bool Cuts(GroundRect r) => Depth(Sx > 0 ? r.MinX : r.MaxX, Sz > 0 ? r.MinZ : r.MaxZ) < CornerCut - 0.001f;
+    }
+
+    private List<StreetCorner>? _streetCorners;
+
+    private List<StreetCorner> StreetCorners => _streetCorners ??= [.. _map.Junctions
+        .SelectMany(j => new[] { (Compass.East, Compass.South), (Compass.East, Compass.North), (Compass.West, Compass.South), (Compass.West, Compass.North) }
+            .Where(pair => j.Arms.Has(pair.Item1) && j.Arms.Has(pair.Item2))
+            .Select(pair =>
+            {
+                var sx = pair.Item1 == Compass.East ? 1f : -1f;
+                var sz = pair.Item2 == Compass.South ? 1f : -1f;
+                const float h = CityMap.RoadHalfWidth;
+                return new StreetCorner(new Vector2(j.Position.X + sx * h, j.Position.Z + sz * h), sx, sz);
+            }))];
+
+    /// <summary>The part of <paramref name="r"/> on the kept side of the corner's cut (or the cut-off side), corners in order round it.</summary>
+    private static List<Vector3> ClipToCut(GroundRect r, StreetCorner k, bool keep, float y)
+    {
+        Vector3[] ring = [new(r.MinX, y, r.MinZ), new(r.MaxX, y, r.MinZ), new(r.MaxX, y, r.MaxZ), new(r.MinX, y, r.MaxZ)];
+        float Side(Vector3 p) => (k.Depth(p.X, p.Z) - CornerCut) * (keep ? 1 : -1);
+        var result = new List<Vector3>();
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var a = ring[i];
+            var b = ring[(i + 1) % ring.Length];
+            var (sa, sb) = (Side(a), Side(b));
+            if (sa >= 0) result.Add(a);
+            if ((sa >= 0) != (sb >= 0)) result.Add(Vector3.Lerp(a, b, sa / (sa - sb)));
+        }
+        return result;
+    }
+
+    /// <summary>A corner piece of pavement cut back on the diagonal: paving and a kerb face on what is kept, road on what is cut off, and colliders in steps inside the cut.</summary>
+    private void Chamfered(GameObject holder, GroundRect r, StreetCorner k)
+    {
+        var top = ClipToCut(r, k, keep: true, Plate);
+        if (top.Count >= 3)
+        {
+            var paving = _scenery.At(_materials.Pavement, r);
+            var first = paving.Vertex(top[0], Vector3.UnitY, new Vector2(top[0].X, -top[0].Z), PavementGrey);
+            for (var i = 1; i < top.Count; i++) paving.Vertex(top[i], Vector3.UnitY, new Vector2(top[i].X, -top[i].Z), PavementGrey);
+            for (var i = 1; i + 1 < top.Count; i++) paving.Triangle(first, first + i, first + i + 1);
+
+            // The kerb face runs along the cut: the edge whose both ends lie on it.
+            var outward = Vector3.Normalize(new Vector3(-k.Sx, 0, -k.Sz));
+            for (var i = 0; i < top.Count; i++)
+            {
+                var a = top[i];
+                var b = top[(i + 1) % top.Count];
+                if (MathF.Abs(k.Depth(a.X, a.Z) - CornerCut) > 0.01f || MathF.Abs(k.Depth(b.X, b.Z) - CornerCut) > 0.01f || Vector3.DistanceSquared(a, b) < 1e-4f) continue;
+                var down = new Vector3(0, Plate + 0.05f, 0);
+                Solid(r.CentreAt(0)).Quad(a - down, b - down, b, a, outward, KerbGrey, Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY);
+            }
+        }
+        var road = ClipToCut(r, k, keep: false, 0);
+        if (road.Count >= 3)
+        {
+            var asphalt = _scenery.At(_materials.Asphalt, r);
+            var first = asphalt.Vertex(road[0], Vector3.UnitY, new Vector2(road[0].X, -road[0].Z), RoadGrey);
+            for (var i = 1; i < road.Count; i++) asphalt.Vertex(road[i], Vector3.UnitY, new Vector2(road[i].X, -road[i].Z), RoadGrey);
+            for (var i = 1; i + 1 < road.Count; i++) asphalt.Triangle(first, first + i, first + i + 1);
+        }
+
+        // Strips across X, each from the cut's far side of the strip inward, so no collider pokes out into the road.
+        const int strips = 6;
+        for (var s = 0; s < strips; s++)
+        {
+            var x0 = MathX.Lerp(r.MinX, r.MaxX, s / (float)strips);
+            var x1 = MathX.Lerp(r.MinX, r.MaxX, (s + 1) / (float)strips);
+            var nearX = k.Sx > 0 ? x0 : x1;
+            // Depth along Z still needed at the strip's shallow edge.
+            var need = CornerCut - k.Sx * (nearX - k.Point.X);
+            var zCut = k.Point.Y + k.Sz * need;
+            var strip = k.Sz > 0 ? new GroundRect(x0, MathF.Max(r.MinZ, zCut), x1, r.MaxZ) : new GroundRect(x0, r.MinZ, x1, MathF.Min(r.MaxZ, zCut));
+            if (!strip.IsEmpty) AddBox(holder, strip, -0.3f, Plate);
+        }
     }
 
     private void Building(Building b, CityBlock block)
@@ -229,7 +340,7 @@ public sealed partial class CityBuilder
     /// <summary>The side a bench on the right of a path running toward <paramref name="arm"/> faces: back to the lawn, toward the path.</summary>
     private static Compass LeftFacing(Compass arm) => arm.LeftOf();
 
-    /// <summary>An asphalt yard at road level fenced by barriers, open in the middle of each side.</summary>
+    /// <summary>An asphalt yard at road level fenced by barriers, open in the middle of each side and at the corners.</summary>
     private void StuntYard(CityBlock block, GameObject holder)
     {
         var a = block.Area;
@@ -237,8 +348,11 @@ public sealed partial class CityBuilder
         const float gate = 14f, thick = 0.6f, height = 0.9f;
         foreach (var side in Compasses.All)
         {
-            var strip = a.Edge(side, thick);
             var horizontal = side is Compass.North or Compass.South;
+            // Clear of the street corners, where turning cars cut across.
+            var strip = a.Edge(side, thick);
+            strip = horizontal ? strip with { MinX = strip.MinX + CornerCut, MaxX = strip.MaxX - CornerCut }
+                : strip with { MinZ = strip.MinZ + CornerCut, MaxZ = strip.MaxZ - CornerCut };
             var mid = horizontal ? strip.Centre.X : strip.Centre.Y;
             var runs = horizontal
                 ? new[] { strip with { MaxX = mid - gate / 2 }, strip with { MinX = mid + gate / 2 } }

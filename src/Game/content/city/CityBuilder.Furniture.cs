@@ -64,6 +64,7 @@ public sealed partial class CityBuilder
                 _scenery.At(_materials.Lamp, foot).Box(headCentre - size / 2, headCentre + size / 2, Color.white, BoxFaces.All & ~BoxFaces.Top);
                 batch.Box(headCentre - size / 2 + new Vector3(-0.03f, size.Y, -0.03f), headCentre + size / 2 + new Vector3(0.03f, 0.06f, 0.03f), Metal,
                     BoxFaces.All & ~BoxFaces.Bottom);
+                LightPool(new Vector3(headCentre.X, Plate + 0.03f, headCentre.Z));
                 var head = new GameObject($"Lamp {n++}", holder.transform);
                 head.transform.position = headCentre;
                 var light = head.AddComponent<Light>();
@@ -74,6 +75,36 @@ public sealed partial class CityBuilder
                 light.enabled = _night;
                 _counts.Lamps++;
             }
+        }
+    }
+
+    private static readonly Color PoolCentre = new(1f, 0.82f, 0.52f, 0.34f);
+
+    /// <summary>A warm disc of light under a lamp head, brightest below it and gone at the rim.</summary>
+    private void LightPool(Vector3 centre)
+    {
+        const float radius = 7f;
+        const int segments = 20;
+        var batch = _scenery.At(_materials.LampPool, centre);
+        var rim = PoolCentre with { a = 0 };
+        var middle = batch.Vertex(centre, Vector3.UnitY, new Vector2(0.5f, 0.5f), PoolCentre);
+        // A ring halfway out keeps the fall-off soft rather than a straight ramp to the rim.
+        for (var i = 0; i < segments; i++)
+        {
+            var a = MathF.Tau * i / segments;
+            var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            batch.Vertex(centre + d * (radius * 0.45f), Vector3.UnitY, new Vector2(0.5f, 0.5f), PoolCentre * new Color(1, 1, 1, 0.6f));
+            batch.Vertex(centre + d * radius, Vector3.UnitY, new Vector2(0.5f, 0.5f), rim);
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var inner = middle + 1 + 2 * i;
+            var outer = inner + 1;
+            var nextInner = middle + 1 + 2 * ((i + 1) % segments);
+            var nextOuter = nextInner + 1;
+            batch.Triangle(middle, inner, nextInner);
+            batch.Triangle(inner, outer, nextOuter);
+            batch.Triangle(inner, nextOuter, nextInner);
         }
     }
 

@@ -19,13 +19,12 @@ public sealed partial class CityBuilder
             var north = p.MaxZ <= river.NorthBankTop + 0.01f;
             var street = north ? Compass.North : Compass.South;
             var water = street.Opposite();
-            Solid(p.CentreAt(0)).Box(p, -0.05f, Plate, KerbGrey, BoxFaces.Sides);
-            foreach (var piece in Split(p.Edge(street, CityMap.SidewalkWidth), false, TileSize / 2))
-                _scenery.At(_materials.Pavement, piece).Ground(piece, Plate, PavementGrey);
             var lawn = p.Edge(water, p.Depth - CityMap.SidewalkWidth);
+            // In pieces, so each falls in the tile it crosses; the lawn is laid apart from the paving.
+            foreach (var piece in Split(p, false, TileSize / 2))
+                RaisedPlate(holder, piece, lawn, null);
             foreach (var piece in Split(lawn, false, TileSize / 2))
                 _scenery.At(_materials.Grass, piece).Ground(piece, Plate, Lawn);
-            AddBox(holder, p, -0.3f, Plate);
 
             var parapet = p.Edge(water, 0.35f);
             foreach (var piece in Split(parapet, false, TileSize / 2))
@@ -42,8 +41,7 @@ public sealed partial class CityBuilder
         }
         foreach (var w in _map.Walkways)
         {
-            RaisedPlate(w, default, null);
-            AddBox(holder, w, -0.3f, Plate);
+            RaisedPlate(holder, w, default, null);
         }
     }
 

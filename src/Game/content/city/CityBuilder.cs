@@ -131,6 +131,9 @@ public sealed partial class CityBuilder
 
         _counts.SceneryVertices = _scenery.VertexCount;
         _counts.SceneryMeshes = _scenery.Emit(scenery.transform, _materials.DrawOrder);
+        // Both builds hold the same objects; the light on the ground shows only by night.
+        foreach (var r in scenery.GetComponentsInChildren<MeshRenderer>(true))
+            if (r.sharedMaterial == _materials.LampPool) r.enabled = _night;
         _counts.Objects = CountObjects(_root);
         _counts.Colliders = _root.gameObject.GetComponentsInChildren<Collider>(true).Length;
     }

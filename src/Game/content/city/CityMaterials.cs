@@ -24,6 +24,8 @@ internal sealed class CityMaterials
         Ramp = new Material("Ramp") { color = Color.white, mainTexture = CityTextures.HazardStripes };
         Ramp.mainTextureScale = new Vector2(2, 3);
         Lamp = new Material("Lamp") { color = new Color(0.92f, 0.9f, 0.84f), emissionColor = LampGlow };
+        // The renderer has no lamps of its own: the light a street lamp throws is painted on the ground, fading out.
+        LampPool = new Material("Lamp Pool") { color = Color.white, transparent = true, unlit = true };
         Facades = [.. Enum.GetValues<FacadeStyle>().Select(style =>
         {
             var (main, lit) = CityTextures.FacadeOf(style);
@@ -51,6 +53,7 @@ internal sealed class CityMaterials
     public Material Water { get; }
     public Material Ramp { get; }
     public Material Lamp { get; }
+    public Material LampPool { get; }
     public Material[] Facades { get; }
     public Material[] StationSigns { get; }
     public Material ParkingSign { get; }

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Blinker.Engine;
+using Blinker.Engine.Hosting;
+using Blinker.Engine.Scenarios;
+using Blinker.Game;
+
+namespace Blinker.Bench;
+
+/// <summary>
+/// Whole-game runs of the city, which do not fit a micro-benchmark:
+/// <c>city-window [frames] [--night]</c> drives the real window host in career level 0 (run it under a display,
+/// e.g. xvfb-run at 1280x720) and reports the median frame time it prints;
+/// <c>city-career [runs]</c> plays career level 0 headless with the careful autopilot and compares wall time with game time.
+/// </summary>
+public static partial class CityBench
+{
+    public const string WindowCommand = "city-window";
+    public const string CareerCommand = "city-career";
+
+    /// <summary>The frame-time line the window host prints after a run with a frame limit.</summary>
+    [GeneratedRegex(@"average (?<avg>[\d.]+) ms, median (?<median>[\d.]+) ms, 95th percentile (?<p95>[\d.]+) ms")]
+    private static partial Regex FrameLine();
+
+    public static int Run(string[] args)
+    {
+        return args[0] switch
+        {
+            WindowCommand => Window(args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600, args.Contains("--night")),
+            _ => Career(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 3),
+        };
+    }
+
+    private static int Window(int frames, bool night)
+    {
+        var host = Path.Combine(AppContext.BaseDirectory, "Blinker.dll");
+        var data = Directory.CreateTempSubdirectory("blinker-bench-");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { host, "--mode", "0", "--level", "0", "--car", "0", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data.FullName })
+                start.ArgumentList.Add(a);
+            if (night) start.ArgumentList.Add("--night");
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the window host");
+            var stderr = process.StandardError.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            var match = FrameLine().Match(output);
+            if (process.ExitCode != 0 || !match.Success)
+            {
+                Console.Error.WriteLine($"The window host failed (exit {process.ExitCode}):\n{output}\n{stderr.Result}");
+                return 1;
+            }
+            var median = double.Parse(match.Groups["median"].Value, CultureInfo.InvariantCulture);
+            Console.WriteLine(output.Trim());
+            Console.WriteLine($"{(night ? "night" : "day")} city, career level 0, {frames} frames: median {median:F2} ms a frame " +
+                $"(average {match.Groups["avg"].Value} ms, 95th percentile {match.Groups["p95"].Value} ms); goal under 16.7 ms: {(median < 16.7 ? "met" : "missed")}");
+            return 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static int Career(int runs)
+    {
+        var file = ScenarioFile("city_career_level0_careful.json");
+        var failed = false;
+        for (var i = 0; i < runs; i++)
+        {
+            Runtime.Reset();
+            GameSetup.Start(new GameOptions { DataDir = ":memory:" });
+            var host = new GameHost(new FixedClock());
+            var runner = ScenarioRunner.FromFile(file);
+            runner.Output = TextWriter.Null;
+            var watch = Stopwatch.StartNew();
+            // The frames that load the city and start the level, apart from the driving that follows.
+            var loading = TimeSpan.Zero;
+            host.AfterFrame += () =>
+            {
+                if (host.FramesRun == 3) loading = watch.Elapsed;
+            };
+            var exit = runner.RunHeadless(host);
+            watch.Stop();
+            var gameSeconds = host.FramesRun / 60.0;
+            var wall = watch.Elapsed.TotalSeconds;
+            Console.WriteLine($"run {i + 1}: {(exit == ScenarioRunner.ExitPassed ? "passed" : "FAILED: " + runner.FailureMessage)}; " +
+                $"{host.FramesRun} frames = {gameSeconds:F1} s of game time in {wall:F2} s wall, {wall / gameSeconds:P2} of game time " +
+                $"({gameSeconds / wall:F1}x real time; the first 3 frames, loading the city, {loading.TotalSeconds:F2} s); " +
+                $"goal under 1/20 (5%): {(wall < gameSeconds / 20 ? "met" : "missed")}");
+            failed |= exit != ScenarioRunner.ExitPassed;
+        }
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>The scenario file in the source tree, found from the bench's own folder upward.</summary>
+    private static string ScenarioFile(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "tests", "Scenarios", "cases", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException($"No tests/Scenarios/cases/{name} above {AppContext.BaseDirectory}.");
+    }
+}

@@ -159,7 +159,7 @@ public class HelpOverlayTests : GameFixture
         Assert.Equal("W / Up", Text(InputAction.Throttle, "Keyboard"));
         Assert.Equal("Right trigger", Text(InputAction.Throttle, "Gamepad"));
         Assert.Equal("Esc / P", Text(InputAction.Pause, "Keyboard"));
-        Assert.Equal(HelpOverlay.Unbound, Text(InputAction.Help, "Gamepad"));
+        Assert.Equal("D-pad up", Text(InputAction.Lights, "Gamepad"));
     }
 
     private static string Joined(InputAction a, InputDevice d)

@@ -34,7 +34,14 @@ public static class Sounds
     private static readonly Lazy<AudioClip> WhooshClip = new(BuildWhoosh);
     private static readonly Lazy<AudioClip> CrashClip = new(BuildCrash);
     private static readonly Lazy<AudioClip>[] MusicClips = [new(Music.Menu), new(Music.Driving), new(Music.Stunt), new(Music.Result)];
-    private static readonly Lazy<IReadOnlyList<AudioClip>> MusicList = new(() => MusicClips.Select(m => m.Value).ToArray());
+    // The loops are synthesised side by side: each is pure arithmetic on its own buffers, and together they are
+    // most of what a level waits for the first time it loads.
+    private static readonly Lazy<IReadOnlyList<AudioClip>> MusicList = new(() =>
+    {
+        var clips = new AudioClip[MusicClips.Length];
+        Parallel.For(0, clips.Length, i => clips[i] = MusicClips[i].Value);
+        return clips;
+    });
 
     /// <summary>
     /// A 2 s seamless loop of an engine note. Loop it on the vehicle's source and set the source's pitch from

@@ -1,5 +1,6 @@
 using System.Collections;
 using Blinker.Engine;
+using Blinker.Game.Content.Vehicles;
 using Blinker.Game.Frontend;
 using Blinker.Game.State;
 
@@ -37,7 +38,7 @@ public class Coins_Gems : Behaviour
         GameManager.SetAll(Carupgradebtn, true);
         GameManager.SetAll(Coinupgradebtn, true);
         GameManager.SetAll(Gemsupgradebtn, true);
-        var picture = V >= 0 && V < Carsprites.Length ? Carsprites[V] : null;
+        var picture = V >= 0 && V < Carsprites.Length ? Carsprites[V] ??= VehiclePictures.Get(V) : null;
         var name = V >= 0 && V < CarName_string.Length ? CarName_string[V] : "";
         foreach (var image in CarImages)
             if (image.Exists()) image.sprite = picture;

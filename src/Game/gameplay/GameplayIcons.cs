@@ -21,9 +21,6 @@ public static class GameplayIcons
     public static Sprite UTurn => Get("u-turn", DrawUTurn);
     public static Sprite Wrench => Get("wrench", DrawWrench);
 
-    /// <summary>A car seen from the side in <paramref name="paint"/>.</summary>
-    public static Sprite Car(Color paint) => Get($"car {paint.r:0.00} {paint.g:0.00} {paint.b:0.00}", c => DrawCar(c, paint), 512, 256);
-
     private static Sprite Get(string name, Action<ShapeCanvas> draw, int w = Size, int h = Size)
         => SpriteFactory.Cached("gameplay icon " + name, () =>
         {
@@ -96,21 +93,4 @@ public static class GameplayIcons
         c.Erase(p => Sdf.Box(p, V(0.74f, 0.26f), V(0.07f, 0.07f)));
     }
 
-    private static void DrawCar(ShapeCanvas c, Color paint)
-    {
-        // Unit is the height: the picture is two units wide.
-        var body = new[] { V(0.1f, 0.62f), V(0.18f, 0.46f), V(0.6f, 0.42f), V(0.8f, 0.22f), V(1.3f, 0.22f), V(1.55f, 0.42f), V(1.86f, 0.48f), V(1.92f, 0.64f), V(1.86f, 0.72f), V(0.14f, 0.72f) };
-        c.Fill(p => Sdf.Polygon(p, body) - 0.03f, paint * 0.7f);
-        c.Fill(p => Sdf.Polygon(p, body), paint);
-        var glass = new[] { V(0.86f, 0.28f), V(1.08f, 0.28f), V(1.08f, 0.42f), V(0.7f, 0.42f) };
-        var glass2 = new[] { V(1.14f, 0.28f), V(1.28f, 0.28f), V(1.46f, 0.42f), V(1.14f, 0.42f) };
-        c.Fill(p => Sdf.Polygon(p, glass) - 0.01f, Color.FromHex("#9FD3FF"));
-        c.Fill(p => Sdf.Polygon(p, glass2) - 0.01f, Color.FromHex("#9FD3FF"));
-        c.Fill(p => Sdf.Segment(p, V(0.3f, 0.54f), V(1.7f, 0.54f), 0.012f), Color.white.WithAlpha(0.35f));
-        foreach (var x in new[] { 0.5f, 1.5f })
-        {
-            c.Fill(p => Sdf.Circle(p, V(x, 0.72f), 0.16f), Color.FromHex("#15171A"));
-            c.Fill(p => Sdf.Circle(p, V(x, 0.72f), 0.08f), Color.FromHex("#B9BEC6"));
-        }
-    }
 }

@@ -488,7 +488,8 @@ public static class GameplayUiScene
         cg._sfx_clip = Sounds.Click;
         cg.reward_coins = LevelCoins;
         cg.reward_Gems = LevelGems;
-        cg.Carsprites = [.. Enumerable.Range(0, VehicleBlueprints.Count).Select(i => (Sprite?)GameplayIcons.Car(VehicleBlueprints.Get(i).Paint.Body))];
+        // Left empty: the result screen draws the played vehicle's picture from its model when it first shows it.
+        cg.Carsprites = new Sprite?[VehicleBlueprints.Count];
         cg.CarName_string = [.. Enumerable.Range(0, VehicleBlueprints.Count).Select(i => VehicleBlueprints.Get(i).Name)];
 
         var finish = ResultPanel(result.transform, "Finish_Level_panel", "LEVEL COMPLETE!", Go, cg, bonuses: true);

@@ -72,6 +72,11 @@ public partial class playerManager : Behaviour
     // Whether the last frame of the speed watch was over the limit, so one stretch over it costs coins once.
     private bool _overLimit;
 
+    // Over the limit the fine is taken once per sixtieth of a second of game time, what a frame was when its
+    // amounts were set: a faster machine must not fine harder, nor a slower one let the driver off.
+    private const float SpeedFineInterval = 1f / 60f;
+    private float _overLimitOwed;
+
     public VehiclePhysics? Controller => _controller ??= GetComponent<VehiclePhysics>() ?? GetComponentInParent<VehiclePhysics>();
 
     private static bool Career => GameManager.__ModeIndex == 0;
@@ -327,20 +332,17 @@ public partial class playerManager : Behaviour
     }
 
     /// <summary>
-    /// The fine's pop-up and red flash; on <paramref name="firstFrame"/> (of a stretch over the speed limit) also the
-    /// coins and the sound.
+    /// The fine's pop-up and red flash; takes the fine <paramref name="times"/> times, and plays the buzz on
+    /// <paramref name="firstFrame"/> only (of a stretch over the speed limit), so it does not stack up every frame.
     /// </summary>
-    private void ShowFine(rewardORfine popup, int row, bool firstFrame)
+    private void ShowFine(rewardORfine popup, int row, bool firstFrame, int times = 1)
     {
         PanelHandler.Show(popup.RF_bg, true);
         if (CameShake.Exists()) CameShake.redfaderon();
         var rule = RuleRow(popup, row);
         ShowOutcome(popup, row, rule.Fine_String, "-" + rule.Fine_Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), happy: false);
-        if (firstFrame)
-        {
-            AddCoins(-rule.Fine_Coins);
-            if (popup.Reward_Audio.Exists()) popup.Reward_Audio.PlayOneShot(popup.Reward_Angry);
-        }
+        for (var i = 0; i < times; i++) AddCoins(-rule.Fine_Coins);
+        if (firstFrame && popup.Reward_Audio.Exists()) popup.Reward_Audio.PlayOneShot(popup.Reward_Angry);
         if (popup.RF_Coins.Exists()) popup.RF_Coins.color = new Color(1, 0, 0, 1);
     }
 
@@ -381,8 +383,11 @@ public partial class playerManager : Behaviour
         {
             PanelHandler.Show(redfader, true);
             var popup = RewardFine;
-            // The warning stays up every frame over the limit; the coins (and the sound) go once per stretch over it.
-            if (popup.Exists()) ShowFine(popup, rewardORfine.SpeedLimit, firstFrame: !_overLimit);
+            if (!_overLimit) _overLimitOwed = 0;
+            _overLimitOwed += Time.deltaTime;
+            var due = (int)((_overLimitOwed + 1e-4f) / SpeedFineInterval);
+            _overLimitOwed -= due * SpeedFineInterval;
+            if (popup.Exists()) ShowFine(popup, rewardORfine.SpeedLimit, firstFrame: !_overLimit, times: due);
         }
         else PanelHandler.Show(redfader, false);
         _overLimit = over;

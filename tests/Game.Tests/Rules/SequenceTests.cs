@@ -1,5 +1,7 @@
 using Blinker.Engine;
+using Blinker.Engine.Hosting;
 using Blinker.Game.Rules;
+using Blinker.Game.State;
 
 namespace Blinker.Tests.Rules;
 
@@ -127,12 +129,13 @@ public class SequenceTests : RulesFixture
     }
 
     [Fact]
-    public void Over_the_limit_the_warning_shows_every_frame_but_each_stretch_over_it_costs_once()
+    public void Over_the_limit_the_fine_is_taken_every_sixtieth_of_a_second_and_the_buzz_once_a_stretch()
     {
         World(mode: 0);
         Enter(RuleTags.SpeedTeller60);
         Assert.Equal(90, Rules.speed_val);
 
+        // At the limit is within it.
         Hold(90f);
         Frames(10);
         Assert.Equal(1000, Coins);
@@ -140,7 +143,7 @@ public class SequenceTests : RulesFixture
 
         Hold(100f);
         Frames(10);
-        Assert.Equal(1000 - FineCoins, Coins);
+        Assert.Equal(1000 - 10 * FineCoins, Coins);
         Assert.True(Shown(RedFader) && Shown(Popup.Angry));
         Assert.Equal("broken 6", Popup.RF_Text!.text);
         Popup.RF_bg!.SetActive(false);
@@ -152,9 +155,13 @@ public class SequenceTests : RulesFixture
         Hold(80f);
         Frames(3);
         Assert.False(Shown(RedFader));
+        // Half a second over the limit costs the same at 30 frames a second as at 60.
+        SavedState.Store_Coins.Value = 5000;
+        var before = Coins;
+        var slow = new GameHost(new FixedClock(1f / 30f));
         Hold(100f);
-        Frames(3);
-        Assert.Equal(1000 - 2 * FineCoins, Coins);
+        slow.RunFrames(15);
+        Assert.Equal(before - 30 * FineCoins, Coins);
     }
 
     [Theory]

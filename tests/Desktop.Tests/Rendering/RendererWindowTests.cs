@@ -123,6 +123,21 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Small_moving_things_in_many_colours_are_merged_into_one_draw_per_look()
+    {
+        var window = Open();
+        if (window is null) return;
+        for (var i = 0; i < 30; i++)
+            Box(new Vector3(i % 6 * 3 - 8, 1, -10 - i / 6 * 3), Vector3.One, Material.Colored(new Color(i / 30f, 0.5f, 1 - i / 30f), $"Paint {i}"), isStatic: false);
+        var lettering = new Material("Lettering") { mainTexture = new Texture2D(8, 8, "Letters") };
+        Box(new Vector3(12, 1, -10), Vector3.One, lettering, isStatic: false);
+        window.RunOneFrame();
+        var stats = window.Renderer.LastFrame;
+        Assert.Equal(31, stats.Drawn);
+        Assert.Equal(2, stats.DrawCalls);
+    }
+
+    [Fact]
     public void A_vehicle_picture_is_drawn_from_its_model_filling_the_picture_with_clear_corners_and_leaves_nothing_behind()
     {
         var window = Open();

@@ -60,6 +60,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly StaticBatcher _batcher;
+    private readonly FrameBatch _merged = new();
     private readonly SceneTarget _target = new();
     private readonly SceneEffects _effects = new();
     private readonly Dictionary<EngineMaterial, Surface> _surfaces = new(ReferenceEqualityComparer.Instance);
@@ -446,14 +447,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private unsafe void DrawBatch(SceneryBatch batch)
+    private void DrawBatch(SceneryBatch batch)
     {
-        var look = batch.Key.Look;
-        var maps = _litMaterial.Maps;
-        maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(look.MainTexture, _frame);
-        maps[(int)MaterialMapIndex.Metalness].Texture = _textures.Get(look.EmissionMap, _frame);
-        _lit.SetSurface(new SurfaceState(Vector3.Zero, Vector2.Zero, Vector2.One, look.Unlit, look.MainTexture is not null, look.EmissionMap is not null));
+        BindLook(batch.Key.Look);
         foreach (var chunk in batch.Chunks)
         {
             Raylib.DrawMesh(chunk, _litMaterial, Matrix4x4.Identity);
@@ -461,9 +457,24 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         }
     }
 
+    /// <summary>The material for merged meshes: white, their colours, emission and texture placement are in the vertices.</summary>
+    private unsafe void BindLook(in BatchLook look)
+    {
+        var maps = _litMaterial.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(look.MainTexture, _frame);
+        maps[(int)MaterialMapIndex.Metalness].Texture = _textures.Get(look.EmissionMap, _frame);
+        _lit.SetSurface(new SurfaceState(Vector3.Zero, Vector2.Zero, Vector2.One, look.Unlit, look.MainTexture is not null, look.EmissionMap is not null));
+    }
+
+    /// <summary>
+    /// Long runs of one mesh in one material go instanced; other small meshes are merged by look into a few
+    /// draws; what is left (big meshes) is drawn one by one.
+    /// </summary>
     private void DrawOpaque()
     {
         var items = _opaque;
+        _merged.Begin();
         for (var i = 0; i < items.Count;)
         {
             var run = 1;
@@ -471,8 +482,30 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
                    && items[i + run].Part == items[i].Part) run++;
             if (run >= InstanceFrom) DrawInstanced(i, run);
             else
-                for (var k = 0; k < run; k++) Draw(items[i + k]);
+                for (var k = 0; k < run; k++)
+                {
+                    var item = items[i + k];
+                    if (!FrameBatch.Fits(item.Mesh))
+                    {
+                        Draw(item);
+                        continue;
+                    }
+                    var s = item.Surface;
+                    _merged.Add(s.Look, item.Mesh, item.Part, item.World, s.Tint, s.State.Emission, s.State.TexOffset, s.State.TexScale);
+                }
             i += run;
+        }
+        if (_merged.Groups.Count == 0) return;
+        _merged.Upload();
+        foreach (var group in _merged.Groups)
+        {
+            BindLook(group.Look);
+            foreach (var chunk in group.Chunks)
+            {
+                if (chunk.IndexCount == 0) break;
+                Raylib.DrawMesh(chunk.Mesh, _litMaterial, Matrix4x4.Identity);
+                _drawCalls++;
+            }
         }
     }
 
@@ -625,8 +658,10 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         if (s.Version == m.Version && s.Filled) return s;
         var color = m.color;
         s.Color = Conversions.ToRaylib(color);
+        s.Tint = color;
         s.MainTexture = m.mainTexture;
         s.EmissionMap = m.emissionOn ? m.emissionMap : null;
+        s.Look = new BatchLook(s.MainTexture, s.EmissionMap, m.unlit);
         var emission = m.emissionOn ? Conversions.Rgb(m.emissionColor) : Vector3.Zero;
         s.State = new SurfaceState(emission, m.mainTextureOffset, m.mainTextureScale, m.unlit, s.MainTexture is not null, s.EmissionMap is not null);
         s.Additive = m.additive;
@@ -668,6 +703,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         }
         Raylib.UnloadTexture(_clouds);
         _effects.Dispose();
+        _merged.Dispose();
         _target.Dispose();
         _batcher.Dispose();
         _textures.Dispose();
@@ -729,6 +765,8 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         public bool Filled;
         public long LastUsedFrame;
         public Raylib_cs.Color Color;
+        public Engine.Color Tint;
+        public BatchLook Look;
         public Engine.Texture2D? MainTexture;
         public Engine.Texture2D? EmissionMap;
         public SurfaceState State;

@@ -28,12 +28,21 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         uniform vec2 texOffset;
         uniform vec2 texScale;
+        uniform vec3 sunDirection;    // the way the sunlight travels
+        uniform vec3 sunColor;        // colour times intensity; black without a sun
+        uniform vec3 ambientColor;
+        uniform vec3 skyAmbient;      // hemisphere light from above...
+        uniform vec3 groundAmbient;   // ...and from below
+        uniform int unlit;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragEmission;
+        out vec3 fragLight;
+        #ifdef LAMPS
+        out vec3 fragNormal;
+        #endif
 
         // The depth pass and this one must put every vertex in exactly the same place.
         invariant gl_Position;
@@ -42,11 +51,11 @@ internal static class ShaderSources
         {
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = world.xyz;
@@ -55,6 +64,14 @@ internal static class ShaderSources
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             fragColor = vertexColor;
             fragEmission = vertexTangent.rgb;
+            // Sun and ambient light at the vertices: faces are flat, so this is what each pixel would get, and
+            // the rasteriser's threads are spared it. Back faces are culled, so a face always looks along n.
+            // Faces that look up get a little more ambient than walls, walls more than undersides: shape in the shade.
+            fragLight = unlit == 1 ? vec3(1.0)
+                : ambientColor * (0.8 + 0.2 * n.y) + mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
+        #ifdef LAMPS
+            fragNormal = n;
+        #endif
         }
         """;
 
@@ -63,19 +80,17 @@ internal static class ShaderSources
         #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragEmission;
+        in vec3 fragLight;
+        #ifdef LAMPS
+        in vec3 fragNormal;
+        #endif
 
         uniform sampler2D texture0;   // main texture (white when none)
         uniform sampler2D texture1;   // emission map (white when none)
         uniform vec4 colDiffuse;
 
-        uniform vec3 sunDirection;    // the way the sunlight travels
-        uniform vec3 sunColor;        // colour times intensity; black without a sun
-        uniform vec3 ambientColor;
-        uniform vec3 skyAmbient;      // hemisphere light from above...
-        uniform vec3 groundAmbient;   // ...and from below
         uniform vec3 emissionColor;   // black unless the material's emission is on
         uniform int unlit;
         uniform int textured;         // 1: texture0 holds a picture
@@ -98,36 +113,26 @@ internal static class ShaderSources
             if (textured == 1) base *= texture(texture0, fragTexCoord);
             vec3 emission = emissionColor + fragEmission;
             if (emissionMapped == 1) emission *= texture(texture1, fragTexCoord).rgb;
-            vec3 color;
-            if (unlit == 1)
-            {
-                color = base.rgb + emission;
-            }
-            else
+            vec3 light = fragLight;
+        #ifdef LAMPS
+            // Only in the variant for scenes with lamps lit: a software rasteriser pays for the loop even when it
+            // runs no rounds.
+            if (unlit != 1)
             {
                 vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                // Faces that look up get a little more ambient than walls, walls more than undersides: shape in the shade.
-                vec3 light = ambientColor * (0.8 + 0.2 * n.y) + mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y);
-                light += sunColor * max(dot(n, -sunDirection), 0.0);
-        #ifdef LAMPS
-                // Only in the variant for scenes with lamps lit: a software rasteriser pays for the loop even when it
-                // runs no rounds.
+                for (int i = 0; i < lightCount; i++)
                 {
-                    for (int i = 0; i < lightCount; i++)
-                    {
-                        vec3 d = lightPosition[i].xyz - fragPosition;
-                        float r = lightPosition[i].w;
-                        float dd = dot(d, d);
-                        float fall = max(1.0 - dd / (r * r), 0.0);
-                        // Soft wrap, so a lamp lights the ground around it and not only what faces it squarely.
-                        float facing = 0.3 + 0.7 * max(dot(n, d * inversesqrt(dd)), 0.0);
-                        light += lightColor[i].rgb * (fall * fall * facing);
-                    }
+                    vec3 d = lightPosition[i].xyz - fragPosition;
+                    float r = lightPosition[i].w;
+                    float dd = dot(d, d);
+                    float fall = max(1.0 - dd / (r * r), 0.0);
+                    // Soft wrap, so a lamp lights the ground around it and not only what faces it squarely.
+                    float facing = 0.3 + 0.7 * max(dot(n, d * inversesqrt(dd)), 0.0);
+                    light += lightColor[i].rgb * (fall * fall * facing);
                 }
-        #endif
-                color = base.rgb * light + emission;
             }
+        #endif
+            vec3 color = base.rgb * light + emission;
             if (fogMode > 0)
             {
                 float d = length(viewPosition - fragPosition);
@@ -355,7 +360,7 @@ internal sealed class LitShader : ShaderProgram
     private int _lastUnlit = -1, _lastTextured = -1, _lastMapped = -1;
 
     public LitShader(bool instanced, bool lamps)
-        : base(instanced ? WithDefine(ShaderSources.LitVertex, "INSTANCED") : ShaderSources.LitVertex,
+        : base(Variant(ShaderSources.LitVertex, instanced, lamps),
             lamps ? WithDefine(ShaderSources.LitFragment, "LAMPS") : ShaderSources.LitFragment)
     {
         if (instanced)
@@ -382,6 +387,12 @@ internal sealed class LitShader : ShaderProgram
         _lightCount = Location("lightCount");
         _lightPosition = Location("lightPosition");
         _lightColor = Location("lightColor");
+    }
+
+    private static string Variant(string source, bool instanced, bool lamps)
+    {
+        if (instanced) source = WithDefine(source, "INSTANCED");
+        return lamps ? WithDefine(source, "LAMPS") : source;
     }
 
     public void SetScene(in SceneLighting s, IReadOnlyList<PointLight> lights)

@@ -10,7 +10,7 @@ namespace Blinker.Desktop.Rendering;
 /// <summary>How a merged batch of scenery is drawn: everything in it shares these; colours live in the vertices.</summary>
 internal readonly record struct BatchLook(EngineTexture? MainTexture, EngineTexture? EmissionMap, bool Unlit);
 
-/// <summary>A batch: a city cell, a look, and whether it holds the cell's small details (drawn only near the camera).</summary>
+/// <summary>A batch: a city cell (a wider one for textured looks), a look, and whether it holds the cell's small details (drawn only near the camera).</summary>
 internal readonly record struct BatchKey(int CellX, int CellZ, BatchLook Look, bool Detail = false);
 
 /// <summary>Scenery of one city cell and one look, merged into as few meshes as Raylib's 16-bit indices allow.</summary>
@@ -55,6 +55,12 @@ internal sealed class ShadowCell
 internal sealed class StaticBatcher : IDisposable
 {
     public const float CellSize = 64f;
+
+    /// <summary>
+    /// Textured scenery (roads, pavements, facades) is merged over cells this wide: it is a few boxes a cell,
+    /// and on a software rasteriser a draw costs more than the few triangles a finer cull would spare.
+    /// </summary>
+    public const float TexturedCellSize = 4 * CellSize;
 
     /// <summary>Scenery no bigger than this each way (paint, roof units, benches) is detail, left out far away.</summary>
     public const float DetailSize = 3.2f;
@@ -170,7 +176,9 @@ internal sealed class StaticBatcher : IDisposable
         var detail = IsDetail(e.Min, e.Max);
         for (var p = 0; p < parts; p++)
         {
-            var key = new BatchKey(cx, cz, LookOf(MaterialOf(e, p)), detail);
+            var look = LookOf(MaterialOf(e, p));
+            var key = look.MainTexture is null ? new BatchKey(cx, cz, look, detail)
+                : new BatchKey((int)MathF.Floor(center.X / TexturedCellSize), (int)MathF.Floor(center.Z / TexturedCellSize), look, detail);
             e.Keys[p] = key;
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new SceneryBatch(key);
             batch.Members.Add(e);

@@ -70,6 +70,9 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
         var near2 = Box(new Vector3(20, 2, -10), new Vector3(6, 4, 6), other);     // other colour, same look: same batch
         var nearTextured = Box(new Vector3(10, 2, -20), new Vector3(6, 4, 6), textured);
         var far = Box(new Vector3(5 + StaticBatcher.CellSize, 2, -10), new Vector3(6, 4, 6), plain);
+        // Textured scenery is a few boxes a cell: it merges over wider cells.
+        var farTextured = Box(new Vector3(10 + StaticBatcher.CellSize, 2, -20), new Vector3(6, 4, 6), textured);
+        var beyondTextured = Box(new Vector3(10 + StaticBatcher.TexturedCellSize, 2, -20), new Vector3(6, 4, 6), textured);
         var small = Box(new Vector3(8, 0.5f, -12), new Vector3(1, 1, 1), plain);
         window.RunOneFrame();
 
@@ -78,8 +81,10 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
         Assert.NotEqual(KeyOf(batcher, near1), KeyOf(batcher, nearTextured));
         Assert.Equal(KeyOf(batcher, near1) with { Look = KeyOf(batcher, nearTextured).Look }, KeyOf(batcher, nearTextured));
         Assert.Equal(KeyOf(batcher, near1).CellX + 1, KeyOf(batcher, far).CellX);
+        Assert.Equal(KeyOf(batcher, nearTextured), KeyOf(batcher, farTextured));
+        Assert.Equal(KeyOf(batcher, nearTextured).CellX + 1, KeyOf(batcher, beyondTextured).CellX);
         Assert.Equal(KeyOf(batcher, near1) with { Detail = true }, KeyOf(batcher, small));
-        Assert.Equal(4, batcher.BatchCount);
+        Assert.Equal(5, batcher.BatchCount);
         Assert.All(batcher.Batches, b => Assert.NotEmpty(b.Chunks));
     }
 
@@ -110,7 +115,7 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void Many_moving_copies_of_one_mesh_in_one_material_are_drawn_in_one_call()
+    public void Moving_things_are_drawn_in_a_call_per_look_whether_copies_of_one_mesh_or_in_many_colours()
     {
         var window = Open();
         if (window is null) return;
@@ -120,6 +125,16 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
         var stats = window.Renderer.LastFrame;
         Assert.Equal(40, stats.Drawn);
         Assert.Equal(1, stats.DrawCalls);
+
+        // A differently painted car each: merged into one mesh for the plain look, one for the textured one.
+        for (var i = 0; i < 30; i++)
+            Box(new Vector3(i % 6 * 3 - 8, 3, -10 - i / 6 * 3), Vector3.One, Material.Colored(new Color(i / 30f, 0.5f, 1 - i / 30f), $"Paint {i}"), isStatic: false);
+        var lettering = new Material("Lettering") { mainTexture = new Texture2D(8, 8, "Letters") };
+        Box(new Vector3(12, 3, -10), Vector3.One, lettering, isStatic: false);
+        window.RunOneFrame();
+        stats = window.Renderer.LastFrame;
+        Assert.Equal(71, stats.Drawn);
+        Assert.Equal(3, stats.DrawCalls);
     }
 
     [Fact]

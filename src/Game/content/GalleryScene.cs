@@ -610,7 +610,6 @@ public static class GalleryScene
         /// <summary>A texture that holds its own colour, repeated over the surface.</summary>
         private static Material Tiled(Texture2D texture, float repeats, string name)
         {
-            if (Environment.GetEnvironmentVariable("BLINKER_NOTILE") is not null) return new Material(name) { color = texture.GetPixel(3, 3) };
             var m = new Material(name) { color = Color.white, mainTexture = texture };
             m.mainTextureScale = new Vector2(repeats, repeats);
             return m;

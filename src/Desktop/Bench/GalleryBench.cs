@@ -38,6 +38,9 @@ internal static class GalleryBench
             GameSetup.Start(options.ToGameOptions() with { Scene = scene });
             // The town alone: the plain loop draws no UI, so the widgets over it would only blur the comparison.
             EngineObject.FindObjectOfType<GalleryDirector>()?.ShowWidgets(false);
+            // The plain loop draws at the window's full size, so the renderer does too: the quality's effects stay, its
+            // smaller scene buffer does not.
+            QualitySettings.resolutionScale = 1f;
 
             for (var i = 0; i < WarmUpFrames; i++) window.RunOneFrame();
             using var naive = new NaiveLoop();

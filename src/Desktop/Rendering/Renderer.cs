@@ -179,9 +179,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _effects.BeginFrame(eye, fog);
         ResetVertexDefaults();
 
-        // Laying the depth down first pays only where shading pixels is dear: multisampled or at full size.
-        // Otherwise the second pass over the triangles costs more than the pixels it spares.
-        if ((QualitySettings.antiAliasing > 0 || QualitySettings.resolutionScale >= 0.99f)) DepthPass();
+        // Laying the depth down first pays only where shading pixels is dear: multisampled. With sun and ambient
+        // worked out per vertex, a second pass over the triangles costs more than the pixels it spares even at full size.
+        if (QualitySettings.antiAliasing > 0) DepthPass();
         foreach (var (batch, _) in _visibleBatches) DrawBatch(batch);
         // The scenery is the bulk of the pixels: a software rasteriser fills them while the rest is sent.
         Rlgl.DrawRenderBatchActive();

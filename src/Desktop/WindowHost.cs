@@ -77,6 +77,14 @@ internal sealed class WindowHost : IDisposable
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Window.Width, options.Window.Height, Title);
+        // A busy X server (a virtual one shared by many programs) now and then refuses a context just after another
+        // window closed; a moment later it gives one. A failed start leaves nothing open, so it can simply be retried.
+        for (var attempt = 1; !Raylib.IsWindowReady() && attempt <= 3; attempt++)
+        {
+            Log.Warning($"The window did not open (try {attempt}); trying again.");
+            Thread.Sleep(300 * attempt);
+            Raylib.InitWindow(options.Window.Width, options.Window.Height, Title);
+        }
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless to run without one.");
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);

@@ -18,7 +18,7 @@ public static partial class CareerLevels
 
     private sealed record Rule(Ask Ask, int At, int CheckRoad = -1);
 
-    private sealed record LevelSpec(string Title, string Path, int StartLane, float StartFraction, float EndFraction, Rule[] Rules);
+    private sealed record LevelDesign(string Title, string Path, int StartLane, float StartFraction, float EndFraction, Rule[] Rules);
 
     private static Rule Turn(int at) => new(Ask.Turn, at);
     private static Rule Stop(int at) => new(Ask.Stop, at);
@@ -36,7 +36,7 @@ public static partial class CareerLevels
     // with one between ("C2 C3 C2" is not allowed, "C3 C2 C3" is) makes a U-turn at the middle one.
     // ---------------------------------------------------------------------------------------------------------
 
-    private static readonly LevelSpec[] Specs =
+    private static readonly LevelDesign[] Designs =
     [
         new("Stop and turn right", "D2 D3 D4 C4", 1, 0.25f, 0.7f, [Stop(1), Turn(2)]),
         new("The light and a left turn", "D1 D2 D3 E3", 0, 0.2f, 0.7f, [LightOn(1), Turn(2)]),
@@ -67,14 +67,14 @@ public static partial class CareerLevels
     public static LevelPlan Plan(CityMap map, int level)
     {
         if ((uint)level >= Count) throw new ArgumentOutOfRangeException(nameof(level), level, $"Career levels run from 0 to {Count - 1}.");
-        return new Planner(map, level, Specs[level]).Make();
+        return new Planner(map, level, Designs[level]).Make();
     }
 
     public static IReadOnlyList<LevelPlan> PlanAll(CityMap map) => [.. Enumerable.Range(0, Count).Select(i => Plan(map, i))];
 
-    private sealed class Planner(CityMap map, int level, LevelSpec spec)
+    private sealed class Planner(CityMap map, int level, LevelDesign design)
     {
-        private readonly string[] _path = spec.Path.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        private readonly string[] _path = design.Path.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         private readonly List<ZonePlan> _zones = [];
         private readonly List<Manoeuvre> _manoeuvres = [];
         private readonly List<(Vector3, Vector3)> _doubleLines = [];
@@ -85,16 +85,16 @@ public static partial class CareerLevels
             if (_path.Length < 2) throw new InvalidOperationException($"Level {level} needs at least one road.");
             var route = BuildRoute();
             _route = new RoutePath(route.Waypoints);
-            var spawnLane = RoadLane(0, spec.StartLane);
-            var spawn = spawnLane.PointAt(spawnLane.Length * spec.StartFraction) + new Vector3(0, SpawnLift, 0);
+            var spawnLane = RoadLane(0, design.StartLane);
+            var spawn = spawnLane.PointAt(spawnLane.Length * design.StartFraction) + new Vector3(0, SpawnLift, 0);
 
-            foreach (var rule in spec.Rules) Place(rule);
+            foreach (var rule in design.Rules) Place(rule);
 
             var last = _path.Length - 2;
-            _zones.Add(Zone(ZoneTags.Destination, "Destination", last, RoadLane(last, 0).Length * spec.EndFraction, DestinationLength));
+            _zones.Add(Zone(ZoneTags.Destination, "Destination", last, RoadLane(last, 0).Length * design.EndFraction, DestinationLength));
             _zones.Sort((a, b) => a.RouteDistance.CompareTo(b.RouteDistance));
             _manoeuvres.Sort((a, b) => a.ActionAt.CompareTo(b.ActionAt));
-            return new LevelPlan(level, spec.Title, spawn, spawnLane.Heading.Yaw(), route, _route, _zones, _manoeuvres, _doubleLines);
+            return new LevelPlan(level, design.Title, spawn, spawnLane.Heading.Yaw(), route, _route, _zones, _manoeuvres, _doubleLines);
         }
 
         /// <summary>The car's pivot stands on the road; it is set down a little above it so the wheels settle.</summary>
@@ -120,12 +120,12 @@ public static partial class CareerLevels
         /// </summary>
         private CityRoute BuildRoute()
         {
-            var start = RoadLane(0, spec.StartLane);
-            var from = (Lane: start, Along: start.Length * spec.StartFraction);
+            var start = RoadLane(0, design.StartLane);
+            var from = (Lane: start, Along: start.Length * design.StartFraction);
             var waypoints = new List<Vector3>();
             var lanes = new List<Lane>();
             var turns = new List<RouteTurn>();
-            var laneIndex = spec.StartLane;
+            var laneIndex = design.StartLane;
             void Leg(Lane goal, float goalAlong)
             {
                 var leg = map.FindRoute(from.Lane, from.Along, goal, goalAlong);
@@ -145,9 +145,9 @@ public static partial class CareerLevels
                 var last = road == lastRoad;
                 if (!last) laneIndex = LaneFor(TurnAt(road + 1), laneIndex);
                 var goal = RoadLane(road, laneIndex);
-                Leg(goal, goal.Length * (last ? spec.EndFraction : 0.5f));
+                Leg(goal, goal.Length * (last ? design.EndFraction : 0.5f));
             }
-            if (lastRoad == 0) Leg(start, start.Length * spec.EndFraction);
+            if (lastRoad == 0) Leg(start, start.Length * design.EndFraction);
             var length = 0f;
             for (var i = 1; i < waypoints.Count; i++) length += Vector3.Distance(waypoints[i - 1], waypoints[i]);
             return new CityRoute(waypoints, lanes, turns, length);

@@ -14,7 +14,8 @@ public static class GameLinks
 {
     public static void Connect()
     {
-        GameplayLinks.SpeedLimit = () => PlayerRules()?.speed_val;
+        // Only career enforces a limit; elsewhere the HUD shows none.
+        GameplayLinks.SpeedLimit = () => GameManager.__ModeIndex == 0 ? PlayerRules()?.speed_val : null;
 
         Autopilot.SpeedLimit = () => PlayerRules()?.speed_val ?? 70;
         Autopilot.StopCountdownDone = () => playerManager.Stop_index == 1;

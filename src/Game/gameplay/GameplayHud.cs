@@ -86,10 +86,11 @@ public class GameplayHud : Behaviour
             GameManager.Show(limitSign.gameObject, limit is not null);
             if (limit is { } l) limitSign.sprite = Icons.SpeedLimit(l);
         }
-        if (limitText.Exists() && limit is { } shown)
+        if (limitText.Exists())
         {
-            var digits = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (limitText.text != digits) limitText.text = digits;
+            GameManager.Show(limitText.transform.parent?.gameObject, limit is not null);
+            var digits = limit?.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (digits is not null && limitText.text != digits) limitText.text = digits;
         }
 
         if (loadingBar.Exists() && gm is not null) loadingBar.fillAmount = gm.ReloadProgress;

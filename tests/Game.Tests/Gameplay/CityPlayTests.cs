@@ -6,6 +6,7 @@ using Blinker.Game.Content;
 using Blinker.Game.Content.City;
 using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
+using Blinker.Game.Rules;
 using Blinker.Game.State;
 
 namespace Blinker.Tests.Gameplay;
@@ -17,6 +18,7 @@ public class CityPlayTests : GameFixture
     {
         GameSetup.OpenSaves(GameSetup.MemoryOnly);
         SceneList.RegisterAll();
+        GameLinks.Connect();
         CityPlay.Connect();
         SavedState.Mode.Value = mode;
         SavedState.LevelNo.Value = level;
@@ -45,6 +47,12 @@ public class CityPlayTests : GameFixture
         Assert.NotNull(guidance);
         Assert.Same(plan, guidance!.plan);
         Assert.Equal(night, car.lowBeamHeadLightsOn);
+
+        // One speed sign, beside the dial, reading the limit the rule checks enforce.
+        Frames(2);
+        var sign = GameObject.FindByPath("HUD Canvas/Driving/Speed Limit")!;
+        Assert.True(sign.activeSelf);
+        Assert.Equal(car.GetComponent<playerManager>()!.speed_val.ToString(), sign.transform.Find("Limit")!.gameObject.GetComponent<Text>()!.text);
         Assert.Empty(Runtime.Errors);
     }
 
@@ -56,6 +64,10 @@ public class CityPlayTests : GameFixture
         Assert.Null(EngineObject.FindObjectOfType<CareerGuidance>(includeInactive: true));
         var spawn = GameObject.Find("FreeSpawn0")!.transform;
         Assert.True(Vector3.Distance(GameManager.ActiveVehicle!.transform.position, spawn.position) < 1.5f);
+
+        // Free roam enforces no limit, so the HUD shows none.
+        Frames(2);
+        Assert.False(GameObject.FindByPath("HUD Canvas/Driving/Speed Limit")!.activeSelf);
 
         foreach (var name in new[] { TriggerHandler.BrakesName, TriggerHandler.EngineName, TriggerHandler.WheelName })
             Assert.NotNull(GameObject.Find(name)?.GetComponent<TriggerHandler>());

@@ -177,63 +177,53 @@ public sealed class BareYard : IDisposable
 }
 
 /// <summary>40 cars with the full controller against the same bodies on a bare Jitter2 world, in one run.</summary>
-[MemoryDiagnoser]
-public class VehicleBench
+/// <summary>The engine's yard of cars and a bare Jitter2 yard of the same bodies, made once for a run of either bench.</summary>
+public abstract class VehicleYardBench
 {
-    private const int Cars = 40;
+    protected VehicleYard Yard = null!;
+    protected BareYard Bare = null!;
 
-    private VehicleYard _yard = null!;
-    private BareYard _bare = null!;
+    protected abstract int CarCount { get; }
 
     [GlobalSetup]
     public void Setup()
     {
-        _yard = new VehicleYard(Cars);
-        _bare = new BareYard(Cars);
+        Yard = new VehicleYard(CarCount);
+        Bare = new BareYard(CarCount);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         Runtime.Reset();
-        _bare.Dispose();
+        Bare.Dispose();
     }
+}
+
+[MemoryDiagnoser]
+public class VehicleBench : VehicleYardBench
+{
+    protected override int CarCount => 40;
 
     [Benchmark(Description = "40 cars, full controller, 2,000 static boxes: one frame of one step")]
-    public void EngineStep() => _yard.Frame();
+    public void EngineStep() => Yard.Frame();
 
     [Benchmark(Baseline = true, Description = "bare Jitter2 step: same bodies, 4 rays and springs per car")]
-    public void BareStep() => _bare.Step();
+    public void BareStep() => Bare.Step();
 }
 
 /// <summary>The frame cost as the yard fills: it should grow no faster than the number of cars.</summary>
 [MemoryDiagnoser]
-public class VehicleScalingBench
+public class VehicleScalingBench : VehicleYardBench
 {
-    private VehicleYard _yard = null!;
-
     [Params(10, 20, 40, 80, 160)]
     public int Cars { get; set; }
 
-    private BareYard _bare = null!;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        _yard = new VehicleYard(Cars);
-        _bare = new BareYard(Cars);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        Runtime.Reset();
-        _bare.Dispose();
-    }
+    protected override int CarCount => Cars;
 
     [Benchmark(Description = "cars on 2,000 static boxes: one frame of one step")]
-    public void Step() => _yard.Frame();
+    public void Step() => Yard.Frame();
 
     [Benchmark(Baseline = true, Description = "bare Jitter2 step of the same bodies, for how much of the growth is the solver's")]
-    public void BareStep() => _bare.Step();
+    public void BareStep() => Bare.Step();
 }

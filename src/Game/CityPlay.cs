@@ -16,12 +16,14 @@ public static class CityPlay
 
     public static GameManager Populate(CityWorld world)
     {
-        var levels = CareerLevels.Build(world.Map, world.Root);
+        var plans = CareerLevels.PlanAll(world.Map);
+        var levels = plans.Select(plan => CareerLevels.Build(plan, world.Root)).ToArray();
         // The service stations answer a player car pulling onto their bay.
         foreach (var zone in world.Stations.Values) zone.AddComponent<TriggerHandler>();
         var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject);
         var link = gm.gameObject.AddComponent<CityLevelLink>();
         link.map = world.Map;
+        link.plans = plans;
         link.night = world.Night;
         return gm;
     }
@@ -36,12 +38,14 @@ public sealed class CityLevelLink : Behaviour
 {
     public CityMap? map;
 
+    /// <summary>The plans the level roots were built from, by level.</summary>
+    public IReadOnlyList<LevelPlan> plans = [];
+
     /// <summary>In the night city the shown car starts with its dipped headlights on.</summary>
     public bool night;
 
     public CareerGuidance? Guidance { get; private set; }
 
-    private readonly Dictionary<int, LevelPlan> _plans = [];
     private GameManager? _manager;
     private Func<LevelPlan?>? _planHook;
 
@@ -63,9 +67,7 @@ public sealed class CityLevelLink : Behaviour
     public LevelPlan? CurrentPlan()
     {
         var level = GameManager.__LevelIndex;
-        if (map is null || GameManager.__ModeIndex != 0 || level < 0 || level >= CareerLevels.Count) return null;
-        if (!_plans.TryGetValue(level, out var plan)) _plans[level] = plan = CareerLevels.Plan(map, level);
-        return plan;
+        return GameManager.__ModeIndex == 0 && level >= 0 && level < plans.Count ? plans[level] : null;
     }
 
     private void OnInterfaceBound()

@@ -38,12 +38,24 @@ public class CareerGuidance : Behaviour
 
     private Texture2D? _texture;
     private float _s, _sinceDraw = float.MaxValue;
+    private bool _lineShown;
+    private Manoeuvre? _shownNext;
+    private Distance _shownDistance;
 
     /// <summary>Route metres the guided car has covered.</summary>
     public float Progress => _s;
 
     /// <summary>The next manoeuvre whose line or junction is still ahead of the car, or null once only the destination is left.</summary>
-    public Manoeuvre? Next => plan?.Manoeuvres.FirstOrDefault(m => m.Kind != ManoeuvreKind.Checkpoint && m.ActionAt > _s);
+    public Manoeuvre? Next
+    {
+        get
+        {
+            if (plan is null) return null;
+            foreach (var m in plan.Manoeuvres)
+                if (m.Kind != ManoeuvreKind.Checkpoint && m.ActionAt > _s) return m;
+            return null;
+        }
+    }
 
     /// <summary>
     /// Puts the minimap in the top-right corner of <paramref name="canvas"/> and the road arrows under
@@ -132,7 +144,7 @@ public class CareerGuidance : Behaviour
         var pos = vehicle.transform.position;
         _s = plan.Path.Project(pos, _s - 5f, _s + 30f).S;
         PlaceArrows();
-        if (nextText is not null) nextText.text = NextLine();
+        ShowNextLine();
         _sinceDraw += Time.unscaledDeltaTime;
         if (minimap is not null && _sinceDraw >= Redraw)
         {
@@ -156,17 +168,39 @@ public class CareerGuidance : Behaviour
         }
     }
 
-    private string NextLine()
+    /// <summary>Writes the line only when what it says changes: the next manoeuvre or its distance as shown.</summary>
+    private void ShowNextLine()
     {
+        if (nextText is null) return;
         var next = Next;
-        var left = plan!.Destination.RouteDistance - _s;
-        if (next is null) return left > 1 ? $"Destination  {Metres(left)}" : "Destination";
-        // Up to the instruction stop, then on to the line or the junction itself.
-        var at = next.InstructionAt is { } i && i > _s ? i : next.ActionAt;
-        return $"{next.Text}  {Metres(Math.Max(0, at - _s))}";
+        Distance shown;
+        if (next is null)
+        {
+            var left = plan!.Destination.RouteDistance - _s;
+            shown = left > 1 ? Distance.Of(left) : default;
+        }
+        else
+        {
+            // Up to the instruction stop, then on to the line or the junction itself.
+            var at = next.InstructionAt is { } i && i > _s ? i : next.ActionAt;
+            shown = Distance.Of(Math.Max(0, at - _s));
+        }
+        if (_lineShown && ReferenceEquals(next, _shownNext) && shown == _shownDistance) return;
+        (_lineShown, _shownNext, _shownDistance) = (true, next, shown);
+        nextText.text = next is null ? shown.None ? "Destination" : $"Destination  {shown}" : $"{next.Text}  {shown}";
     }
 
-    private static string Metres(float m) => m >= 1000 ? $"{m / 1000:0.0} km" : $"{MathF.Round(m / 5) * 5:0} m";
+    /// <summary>A distance as the line reads it: to the nearest 5 m, or to a tenth of a kilometre from a kilometre on.</summary>
+    private readonly record struct Distance(bool Km, float Value, bool Some)
+    {
+        public bool None => !Some;
+
+        public static Distance Of(float m) => m >= 1000
+            ? new(true, MathF.Round(m / 100, MidpointRounding.AwayFromZero) / 10, true)
+            : new(false, MathF.Round(m / 5) * 5, true);
+
+        public override string ToString() => Km ? $"{Value:0.0} km" : $"{Value:0} m";
+    }
 
     // ---- the minimap, drawn heading-up into one texture ----
 

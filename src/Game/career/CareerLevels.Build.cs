@@ -10,17 +10,9 @@ public static partial class CareerLevels
     private static readonly Color DestinationGlow = new(0.2f, 1f, 0.45f, 0.35f);
 
     /// <summary>
-    /// The level roots, one per level and indexed by it: "Level N" with its "Spawn", its rule zones (box triggers
-    /// tagged for the rule checks) and the paint and markers that go with them. All start hidden; the gameplay
-    /// manager shows the one being played.
+    /// A level's root: "Level N" with its "Spawn", its rule zones (box triggers tagged for the rule checks) and
+    /// the paint and markers that go with them. It starts hidden; the gameplay manager shows the one being played.
     /// </summary>
-    public static GameObject[] Build(CityMap map, Transform parent)
-    {
-        var roots = new GameObject[Count];
-        for (var i = 0; i < Count; i++) roots[i] = Build(Plan(map, i), parent);
-        return roots;
-    }
-
     public static GameObject Build(LevelPlan plan, Transform parent)
     {
         var root = new GameObject($"Level {plan.Level}", parent);

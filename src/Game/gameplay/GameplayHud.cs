@@ -18,7 +18,7 @@ public class GameplayHud : Behaviour
     public const float DialTop = 160f;
 
     public Text? speed, gear, coins, damage, levelLabel, caption;
-    public Image? speedRing, leftArrow, rightArrow, beamLamp, limitSign, lightsButton, loadingBar;
+    public Image? speedRing, leftArrow, rightArrow, beamLamp, lightsButton, loadingBar;
 
     /// <summary>The number on the rule checks' speed sign; kept to the limit in force, whatever set it last.</summary>
     public Text? limitText;
@@ -28,8 +28,8 @@ public class GameplayHud : Behaviour
     public AudioSource? audio, horn;
 
     private static readonly Color LampOff = new(1, 1, 1, 0.35f);
-    private static readonly Color BeamBlue = Color.FromHex("#5CC8FF");
-    private int _shownCoins = int.MinValue, _shownSpeed = -1, _shownLimit = int.MinValue;
+    private static readonly Color BeamBlue = Color.FromHex("#5CC8FF"), BeamGreen = Color.FromHex("#7CFF8A");
+    private int _shownCoins = int.MinValue, _shownSpeed = -1, _shownLimit = int.MaxValue; // MaxValue: no limit shown yet
     private string _shownGear = "";
     private bool _brakeHeld, _hornHeld, _hidForFinish;
 
@@ -76,21 +76,15 @@ public class GameplayHud : Behaviour
             if (leftArrow.Exists()) leftArrow.color = lit && side is IndicatorState.Left or IndicatorState.All ? Color.white : LampOff;
             if (rightArrow.Exists()) rightArrow.color = lit && side is IndicatorState.Right or IndicatorState.All ? Color.white : LampOff;
             var beams = car.lowBeamHeadLightsOn || car.highBeamHeadLightsOn;
-            if (beamLamp.Exists()) beamLamp.color = car.highBeamHeadLightsOn ? BeamBlue : beams ? Color.FromHex("#7CFF8A") : LampOff;
+            if (beamLamp.Exists()) beamLamp.color = car.highBeamHeadLightsOn ? BeamBlue : beams ? BeamGreen : LampOff;
         }
 
         var limit = GameplayLinks.SpeedLimit?.Invoke();
-        if (limitSign.Exists() && limit != _shownLimit)
+        if (limitText.Exists() && (limit ?? int.MinValue) != _shownLimit)
         {
             _shownLimit = limit ?? int.MinValue;
-            GameManager.Show(limitSign.gameObject, limit is not null);
-            if (limit is { } l) limitSign.sprite = Icons.SpeedLimit(l);
-        }
-        if (limitText.Exists())
-        {
             GameManager.Show(limitText.transform.parent?.gameObject, limit is not null);
-            var digits = limit?.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (digits is not null && limitText.text != digits) limitText.text = digits;
+            if (limit is { } l) limitText.text = l.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         if (loadingBar.Exists() && gm is not null) loadingBar.fillAmount = gm.ReloadProgress;

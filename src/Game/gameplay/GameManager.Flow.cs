@@ -139,7 +139,7 @@ public partial class GameManager
             return;
         }
         if (_reloadRemaining >= 0) return;
-        if (SceneManager.NameOfBuildIndex(index) is null)
+        if (SceneManager.NameOfLoadable(index) is null)
         {
             // A panel pointing at a scene this build lacks would leave the player under the loading screen.
             Log.Error($"Scene with build index {index} is not in the build list; staying here.");

@@ -73,6 +73,9 @@ public static class SceneManager
 
     public static bool HasPendingLoads => Pending.Count > 0;
 
+    /// <summary>Scenes unloaded since the process started (never reset), so a renderer can tell that one went.</summary>
+    public static int UnloadCount { get; private set; }
+
     public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!BuildList.TryGetValue(buildIndex, out var e) && !ToolList.TryGetValue(buildIndex, out e))
@@ -153,6 +156,7 @@ public static class SceneManager
         scene.IsLoaded = false;
         Loaded.Remove(scene);
         if (_active == scene) _active = Loaded.Count > 0 ? Loaded[0] : null;
+        UnloadCount++;
         sceneUnloaded?.Invoke(scene);
     }
 

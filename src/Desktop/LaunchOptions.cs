@@ -80,6 +80,7 @@ internal sealed record LaunchOptions
         Ads = Ads,
         // A player's run fills ads; tests building their own options start without them.
         ServeAds = true,
+        ToolScenes = Tools.ToolScenes.Register,
     };
 }
 

@@ -119,6 +119,7 @@ public static class GameplayUiScene
         }
         if (GameManager.__ModeIndex == 0) gm._Career_object_after_cutscene = [.. gm._Career_object_after_cutscene, driving];
         Wire(gm, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
+        FocusMainActions(start, notices, brakes, engine, wheels, breakdown, congrats);
         _ = rulePanels;
         _ = congrats;
         gm.BindInterface();
@@ -147,6 +148,25 @@ public static class GameplayUiScene
         foreach (var b in new[] { finish, fail, pause, breakdown })
             foreach (var button in b.GetComponentsInChildren<Button>(includeInactive: true))
                 button.onClick.AddListener(gm.Btn_Sound);
+    }
+
+    /// <summary>Each panel that opens hands Enter (or the pad's South) its main action.</summary>
+    private static void FocusMainActions(GameObject start, GameObject[] notices, GameObject brakes, GameObject engine, GameObject wheels,
+        GameObject breakdown, GameObject congrats)
+    {
+        static void Focus(GameObject panel, string path, Func<Selectable?>? choose = null)
+        {
+            var f = panel.AddComponent<FocusOnShow>();
+            f.control = panel.transform.Find(path)?.gameObject.GetComponent<Selectable>() ?? panel.GetComponent<Selectable>();
+            f.choose = choose;
+        }
+        Focus(start, ".");
+        foreach (var notice in notices) Focus(notice, "Open");
+        foreach (var popup in new[] { brakes, engine, wheels }) Focus(popup, "Close");
+        // Repair needs a video; without an ad manager the way on is a restart.
+        var restart = breakdown.transform.Find("Restart")!.gameObject.GetComponent<Selectable>();
+        Focus(breakdown, "Repair", () => GameplayLinks.Ads is null ? restart : null);
+        Focus(congrats, "OK");
     }
 
     /// <summary>The running city's build index, which its restart and next buttons reload.</summary>

@@ -73,6 +73,7 @@ internal sealed record LaunchOptions
         Night = Night,
         DataDir = DataDir,
         Offline = Offline,
+        ToolScenes = Tools.ToolScenes.Register,
     };
 }
 

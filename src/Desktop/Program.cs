@@ -102,13 +102,14 @@ internal static class Program
         return scenario.ExitCode;
     }
 
-    /// <summary>Null when <paramref name="scene"/> names a scene of the build list (or is empty), else the message.</summary>
+    /// <summary>Null when <paramref name="scene"/> names a scene of the build list or a tool scene (or is empty), else the message.</summary>
     public static string? FindSceneError(string? scene)
     {
         if (string.IsNullOrWhiteSpace(scene)) return null;
         GameHost.ResetRuntime();
         SceneList.RegisterAll();
-        var known = SceneManager.BuildSettings.ToList();
+        Tools.ToolScenes.Register(new GameOptions());
+        var known = SceneManager.Loadable.ToList();
         var found = int.TryParse(scene, out var index)
             ? known.Any(s => s.BuildIndex == index)
             : known.Any(s => s.Name == scene);

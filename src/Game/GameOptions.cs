@@ -16,5 +16,8 @@ public sealed record GameOptions
     public string? DataDir { get; init; }
 
     public bool Offline { get; init; }
+
+    /// <summary>Registers scenes beside the build list (the Tools project's scenes), after the build list.</summary>
+    public Action<GameOptions>? ToolScenes { get; init; }
     public int Seed { get; init; }
 }

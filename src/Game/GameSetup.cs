@@ -14,7 +14,7 @@ public static class GameSetup
         GameHost.ResetRuntime();
         Rand.Reset(options.Seed);
         SceneList.RegisterAll();
-        GalleryScene.Night = options.Night;
+        options.ToolScenes?.Invoke(options);
         RegisterScenarioSteps();
         GameLinks.Connect();
         CityPlay.Connect();

@@ -554,7 +554,9 @@ public sealed class VehicleRunner : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (Vehicle.Exists()) Vehicle.Simulate(Time.fixedDeltaTime);
+        if (!Vehicle.Exists()) return;
+        Vehicle.Simulate(Time.fixedDeltaTime);
+        Vehicle.RememberSafePose();
     }
 
     protected override void LateUpdate()

@@ -258,6 +258,7 @@ public sealed partial class VehiclePhysics : Behaviour
             _rb = gameObject.AddComponent<Rigidbody>();
             _rb.mass = 1350f;
         }
+        _rb.bringBack = BringBack;
         if (!_awake)
         {
             _rb.interpolation = RigidbodyInterpolation.Interpolate;

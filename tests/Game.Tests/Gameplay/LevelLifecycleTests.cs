@@ -26,6 +26,7 @@ public class LevelLifecycleTests : GameFixture
     {
         GameSetup.OpenSaves(GameSetup.MemoryOnly);
         SceneList.RegisterAll();
+        ToolScenes.Register(new GameOptions());
         SavedState.Mode.Value = mode;
         SavedState.LevelNo.Value = level;
         SavedState.UnlockedLevel.Value = unlocked;

@@ -9,7 +9,7 @@ namespace Blinker.Tests.Vehicles;
 
 public class TrackAndLineupSceneTests : GameFixture
 {
-    private static void Open(string scene) => GameSetup.Start(new GameOptions { Scene = scene, DataDir = GameSetup.MemoryOnly });
+    private static void Open(string scene) => GameSetup.Start(new GameOptions { ToolScenes = ToolScenes.Register, Scene = scene, DataDir = GameSetup.MemoryOnly });
 
     private static GameObject At(string path) => GameObject.FindByPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at '{path}'.");
 

@@ -4,7 +4,7 @@ using Blinker.Game.Content.Vehicles;
 using Blinker.Game.SceneUtils;
 using Blinker.Platform.Vehicles;
 
-namespace Blinker.Game.Content;
+namespace Blinker.Tools;
 
 /// <summary>
 /// A test track: an oval of two straights and two bends with lane markings, a start line under a gantry,
@@ -47,8 +47,8 @@ public static class TrackScene
 
     public static void Register()
     {
-        SceneManager.Register(SceneList.Track, "track", scene => Build(scene, wheelView: false));
-        SceneManager.Register(TrackWheel, "track-wheel", scene => Build(scene, wheelView: true));
+        SceneManager.RegisterTool(ToolScenes.Track, "track", scene => Build(scene, wheelView: false));
+        SceneManager.RegisterTool(TrackWheel, "track-wheel", scene => Build(scene, wheelView: true));
     }
 
     public static void Build(Scene scene) => Build(scene, wheelView: false);

@@ -3,7 +3,7 @@ using Blinker.Engine;
 using Blinker.Game.Content.Vehicles;
 using static Blinker.Engine.UiControls;
 
-namespace Blinker.Game.Content;
+namespace Blinker.Tools;
 
 /// <summary>A tool scene for looking at the vehicle pictures: every one of them on cards, with its name.</summary>
 public static class PicturesScene

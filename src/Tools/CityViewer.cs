@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blinker.Engine;
 
-namespace Blinker.Game.Content.City;
+namespace Blinker.Tools;
 
 /// <summary>
 /// The tool scenes "city" and "city-night": the city with nothing in it and a camera to fly round it.
@@ -15,8 +15,8 @@ public static class CityViewer
 
     public static void Register()
     {
-        SceneManager.Register(Day, "city", _ => Build(night: false));
-        SceneManager.Register(Night, "city-night", _ => Build(night: true));
+        SceneManager.RegisterTool(Day, "city", _ => Build(night: false));
+        SceneManager.RegisterTool(Night, "city-night", _ => Build(night: true));
     }
 
     public static void Build(bool night)

@@ -1,9 +1,10 @@
 using Blinker.Engine;
-using static Blinker.Engine.InputAction;
+using Blinker.Platform;
+using static Blinker.Platform.InputAction;
 
 namespace Blinker.Tests.Controls;
 
-public class InputMapTests : EngineFixture
+public class InputMapTests : PlatformFixture
 {
     private static InputAction[] HeldActions() => [.. Enum.GetValues<InputAction>().Where(InputMap.Held)];
 

@@ -1,7 +1,8 @@
-using static Blinker.Engine.InputAction;
+using Blinker.Engine;
+using static Blinker.Platform.InputAction;
 using static Blinker.Engine.InputBinding;
 
-namespace Blinker.Engine;
+namespace Blinker.Platform;
 
 /// <summary>
 /// The controls the game ships with: one table, keyboard first, then the gamepad. Menu actions share keys and
@@ -18,7 +19,7 @@ public static class DefaultBindings
     /// <summary>Triggers rest a hair off zero on some pads.</summary>
     public const float TriggerDeadZone = 0.05f;
 
-    public static IReadOnlyList<InputBinding> All { get; } = Array.AsReadOnly<InputBinding>(
+    public static IReadOnlyList<InputBinding<InputAction>> All { get; } = Array.AsReadOnly<InputBinding<InputAction>>(
     [
         ForKey(Throttle, Key.W), ForKey(Throttle, Key.Up),
         ForKey(Brake, Key.S), ForKey(Brake, Key.Down),

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blinker.Engine;
 
-namespace Blinker.Game.Content;
+namespace Blinker.Tools;
 
 /// <summary>A tool scene for looking at the UI toolkit: a camera on a plain background and the widget showcase.</summary>
 public static class WidgetsScene

@@ -9,7 +9,7 @@ public class GalleryTests : GameFixture
     private GalleryDirector Open(bool night = false)
     {
         Canvas.ScreenSize = Canvas.ReferenceResolution;
-        SceneList.RegisterAll();
+        ToolScenes.Register(new GameOptions());
         GalleryScene.Night = night;
         SceneManager.LoadScene(GalleryScene.Name);
         SceneManager.ApplyPendingLoads();

@@ -8,7 +8,7 @@ namespace Blinker.Tests.Content;
 
 public class ShowcaseSceneTests : GameFixture
 {
-    public ShowcaseSceneTests() => GameSetup.Start(new GameOptions { Scene = "showcase" });
+    public ShowcaseSceneTests() => GameSetup.Start(new GameOptions { ToolScenes = ToolScenes.Register, Scene = "showcase" });
 
     private static GameObject At(string path) => GameObject.FindByPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at '{path}'.");
 

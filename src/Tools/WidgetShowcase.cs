@@ -3,7 +3,7 @@ using System.Numerics;
 using Blinker.Engine;
 using static Blinker.Engine.UiControls;
 
-namespace Blinker.Game.Content;
+namespace Blinker.Tools;
 
 /// <summary>
 /// Every stock control on one 1280 x 720 screen, wired to show what it does: buttons (one locked, some with

@@ -1,8 +1,9 @@
-namespace Blinker.Engine;
+namespace Blinker.Platform;
 
 /// <summary>
-/// What the player asks the game to do, whatever the device. Driving actions come first, then the menu ones;
-/// one control may serve both (Escape pauses while driving and backs out of a menu).
+/// What the player asks the game to do, whatever the device: the driving actions the vehicle controllers read
+/// come first, then the game's own and the menu ones; one control may serve both (Escape pauses while driving and
+/// backs out of a menu). Read through <see cref="InputMap"/>.
 /// </summary>
 public enum InputAction
 {
@@ -32,8 +33,3 @@ public enum InputAction
     Submit,
     Cancel,
 }
-
-public enum InputDevice { Keyboard, Gamepad }
-
-/// <summary>Which half of an axis a binding reads: a stick's left and right are two bindings.</summary>
-public enum AxisSide { Positive, Negative }

@@ -5,7 +5,7 @@ using Blinker.Game.Gameplay;
 using Blinker.Platform.Vehicles;
 using static Blinker.Engine.UiControls;
 
-namespace Blinker.Game.Rules;
+namespace Blinker.Tools;
 
 /// <summary>
 /// A tool scene for the rule checks: a straight road with a row of rule zones (left turn, stop line, traffic light,
@@ -23,7 +23,7 @@ public static class RulesYardScene
         (RuleTags.TrafficLightOn, -160), (RuleTags.TrafficLightReward, -200), (RuleTags.SpeedAt60, -260),
     ];
 
-    public static void Register() => SceneManager.Register(Index, Name, Build);
+    public static void Register() => SceneManager.RegisterTool(Index, Name, Build);
 
     public static void Build(Scene scene)
     {

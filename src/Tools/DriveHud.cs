@@ -2,7 +2,7 @@ using System.Globalization;
 using Blinker.Engine;
 using Blinker.Platform.Vehicles;
 
-namespace Blinker.Game.Content;
+namespace Blinker.Tools;
 
 /// <summary>A dashboard line for the vehicle test scene: speed, gear, engine speed and what the car is doing.</summary>
 public class DriveHud : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Blinker.Engine;
 using Blinker.Game.SceneUtils;
 
-namespace Blinker.Game.Content;
+namespace Blinker.Tools;
 
 /// <summary>
 /// A corner of town for looking at how the city is drawn: sixteen blocks around a main junction, with

@@ -1,6 +1,6 @@
 using Blinker.Engine;
 
-namespace Blinker.Game.Content;
+namespace Blinker.Tools;
 
 /// <summary>
 /// Runs the gallery: day or night (N or the bar's button switches), the widgets shown or hidden (H) and the

@@ -12,7 +12,7 @@ public class VehicleTestSceneTests : GameFixture
     [Fact]
     public void The_drive_scene_puts_the_player_in_the_test_car_behind_the_chase_camera_and_drives_on_the_keys()
     {
-        GameSetup.Start(new GameOptions { Scene = "drive", DataDir = GameSetup.MemoryOnly });
+        GameSetup.Start(new GameOptions { ToolScenes = ToolScenes.Register, Scene = "drive", DataDir = GameSetup.MemoryOnly });
         Seconds(1);
         var car = At("Test Car");
         var cam = At("Chase Camera").GetComponent<VehicleChaseCamera>()!;
@@ -35,7 +35,7 @@ public class VehicleTestSceneTests : GameFixture
     [InlineData("drive-wheel", CameraMode.Wheel)]
     public void The_demo_variants_drive_themselves(string scene, CameraMode view)
     {
-        GameSetup.Start(new GameOptions { Scene = scene, DataDir = GameSetup.MemoryOnly });
+        GameSetup.Start(new GameOptions { ToolScenes = ToolScenes.Register, Scene = scene, DataDir = GameSetup.MemoryOnly });
         Seconds(3);
         var car = At("Test Car").GetComponent<VehiclePhysics>()!;
         Assert.True(car.speed > 5f);

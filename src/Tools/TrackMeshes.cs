@@ -2,7 +2,7 @@ using System.Numerics;
 using Blinker.Engine;
 using Blinker.Game.Content.Vehicles;
 
-namespace Blinker.Game.Content;
+namespace Blinker.Tools;
 
 /// <summary>Meshes for track pieces that primitives cannot make: bends, kerbs and cones.</summary>
 public static class TrackMeshes

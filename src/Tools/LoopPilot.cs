@@ -1,7 +1,7 @@
 using Blinker.Engine;
 using Blinker.Platform.Vehicles;
 
-namespace Blinker.Game.Content;
+namespace Blinker.Tools;
 
 /// <summary>Drives its car round a wide loop of the test yard through the car's input override, for demos and screenshots.</summary>
 public class LoopPilot : Behaviour

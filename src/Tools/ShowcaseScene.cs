@@ -3,7 +3,7 @@ using Blinker.Engine;
 using Blinker.Game.SceneUtils;
 using Blinker.Platform.UiAnimation;
 
-namespace Blinker.Game.Content;
+namespace Blinker.Tools;
 
 /// <summary>
 /// A small corner of town to look at while the city is being built: a spinning coin, a river whose water

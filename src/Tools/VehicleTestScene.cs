@@ -2,7 +2,7 @@ using System.Numerics;
 using Blinker.Engine;
 using Blinker.Platform.Vehicles;
 
-namespace Blinker.Game.Content;
+namespace Blinker.Tools;
 
 /// <summary>
 /// A test track for the vehicle physics: a big flat yard with a ramp, a wall, a row of blocks to weave through and
@@ -36,9 +36,9 @@ public static class VehicleTestScene
 
     public static void Register()
     {
-        SceneManager.Register(Drive, "drive", scene => Build(scene, autopilot: false, wheelView: false));
-        SceneManager.Register(DriveRolling, "drive-rolling", scene => Build(scene, autopilot: true, wheelView: false));
-        SceneManager.Register(DriveWheel, "drive-wheel", scene => Build(scene, autopilot: true, wheelView: true));
+        SceneManager.RegisterTool(Drive, "drive", scene => Build(scene, autopilot: false, wheelView: false));
+        SceneManager.RegisterTool(DriveRolling, "drive-rolling", scene => Build(scene, autopilot: true, wheelView: false));
+        SceneManager.RegisterTool(DriveWheel, "drive-wheel", scene => Build(scene, autopilot: true, wheelView: true));
     }
 
     public static void Build(Scene scene, bool autopilot, bool wheelView)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Blinker.Engine;
 using Blinker.Game.Content.Vehicles;
 
-namespace Blinker.Game.Content;
+namespace Blinker.Tools;
 
 /// <summary>
 /// Every vehicle of the game parked on the apron in two rows of eight, noses turned a little toward the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Blinker.Engine;
 using Blinker.Game.Content;
 
-namespace Blinker.Game.Gameplay;
+namespace Blinker.Tools;
 
 /// <summary>
 /// A test ground for the level lifecycle: a flat yard with a straight road, one career level root per level (each
@@ -15,7 +15,7 @@ public static class GameplayTestScene
     public const int BuildIndex = 108;
     public const float DestinationAhead = 90f;
 
-    public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
+    public static void Register() => SceneManager.RegisterTool(BuildIndex, Name, Build);
 
     public static void Build(Scene scene)
     {

@@ -66,6 +66,7 @@ public class HudLayoutTests : GameFixture
     {
         GameSetup.OpenSaves(GameSetup.MemoryOnly);
         SceneList.RegisterAll();
+        ToolScenes.Register(new GameOptions());
         SavedState.Mode.Value = 0;
         T_CarSelection.Selected_Car = 0;
         SceneManager.LoadScene(GameplayTestScene.Name);

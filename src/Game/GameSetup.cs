@@ -35,6 +35,7 @@ public static class GameSetup
     {
         Career.AutopilotStep.Register();
         Ads.ServiceSteps.Register();
+        Traffic.TrafficSteps.Register();
     }
 
     /// <summary>Saves live in the user's data directory unless told otherwise; ":memory:" keeps them for this run only.</summary>

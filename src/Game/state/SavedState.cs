@@ -161,6 +161,11 @@ public static class SavedState
     /// <summary>Profile statistic: perfect wins (nothing writes it).</summary>
     public static readonly IntEntry DummyPerfectWins = new("DummyPerfectWins");
 
+    // Traffic
+
+    /// <summary>How busy the free-roam streets are, in percent of the usual numbers of cars, bicycles and people (0 to 300).</summary>
+    public static readonly IntEntry TrafficDensity = new("TrafficDensity", absent: 100);
+
     // Packages
 
     /// <summary>The daily-reward calendar's own state, one JSON document; the key it is configured with.</summary>

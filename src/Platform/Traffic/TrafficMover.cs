@@ -56,6 +56,7 @@ public abstract class TrafficMover : Behaviour
     internal float Wander;
     internal TrafficSystem? System;
     internal bool Held;
+    internal bool EnteredReported;
 
     public abstract bool IsBicycle { get; }
 

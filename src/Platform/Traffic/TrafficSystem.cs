@@ -40,6 +40,9 @@ public sealed class TrafficSystem : Behaviour
 
     public Action<Pedestrian>? pedestrianMade;
 
+    /// <summary>Called once a new vehicle or pedestrian has woken.</summary>
+    public Action<GameObject>? spawned;
+
     /// <summary>A vehicle has driven onto a connector from the road lane given.</summary>
     public event Action<TrafficMover, TrafficLane, TrafficLane>? JunctionEntered;
 
@@ -233,16 +236,23 @@ public sealed class TrafficSystem : Behaviour
             var toLine = lane.Length - m.Along - m.length / 2 - 0.6f;
             if (m.speed < 0.3f && toLine < 3f) m.StoppedFor += dt;
             else if (toLine >= 3f) m.StoppedFor = 0;
-            if (!m.Committed && m.NextConnector is { } c && toLine < 70f)
+            if (m.NextConnector is { } c && toLine < 70f)
             {
+                // Asked again every step until the front is over the line: a light that changes in the meantime
+                // holds a vehicle that can still stop, and only one that cannot goes on, on the yellow.
                 var (go, signalOnly) = MayEnter(m, lane, c, toLine);
                 var stopping = m.speed * m.speed / (2 * Math.Max(toLine, 0.05f));
-                if (go || (signalOnly && stopping > m.hardBraking * 0.8f && !c.Conflicts.Any(k => k.Reserved > 0)))
+                var pass = toLine <= 0 && m.Committed
+                    || go
+                    // A green that turns yellow; an arrow goes straight to red, so a turn never goes on without it.
+                    || signalOnly && c.Turn is TrafficTurn.Straight or TrafficTurn.Right && stopping > m.hardBraking * 0.8f
+                    && (m.Committed || !c.Conflicts.Any(k => k.Reserved > 0));
+                if (pass != m.Committed)
                 {
-                    m.Committed = true;
-                    c.Reserved++;
+                    m.Committed = pass;
+                    c.Reserved += pass ? 1 : -1;
                 }
-                else
+                if (!pass)
                 {
                     m.Held = true;
                     target = Math.Min(target, MathF.Sqrt(2 * m.comfortBraking * Math.Max(0, toLine)));
@@ -257,6 +267,12 @@ public sealed class TrafficSystem : Behaviour
         m.Braking = accel < -0.8f || (m.speed < 0.3f && target < 0.3f);
 
         Advance(m, m.speed * dt);
+        if (m.Lane is { IsConnector: false } road && !m.EnteredReported && m.Committed && m.NextConnector is { } into
+            && m.Along + m.length / 2 >= road.Length)
+        {
+            m.EnteredReported = true;
+            JunctionEntered?.Invoke(m, road, into);
+        }
 
         m.Indicating = m.Lane is { IsConnector: true } on ? on.Turn
             : m.NextConnector is { } n && m.Lane is { } l && l.Length - m.Along < 40 ? n.Turn : TrafficTurn.Straight;
@@ -332,8 +348,8 @@ public sealed class TrafficSystem : Behaviour
         if (lane.Side is { } side)
         {
             signal = c.Turn is TrafficTurn.Left or TrafficTurn.UTurn ? side.ArrowMoveState : side.ForwardMoveState;
-            // Lights about to change: stop if that is easy, rather than hurry through.
-            if (signal && side.flicker && m.speed * m.speed / (2 * m.comfortBraking) + 4 < toLine) signal = false;
+            // Lights about to change: on only if over the line within a second or so, else stop.
+            if (signal && side.flicker && toLine > m.speed * 1.2f + 0.5f) signal = false;
             if (signal && side.PassersbiesOnCrosswalk > 0 && side.IsPassersbiesMoving()) return (false, false);
         }
         if (lane.StopSign && m.StoppedFor < 0.8f) return (false, false);
@@ -405,9 +421,10 @@ public sealed class TrafficSystem : Behaviour
                 }
                 m.Along -= lane.Length;
                 Move(m, lane, c);
+                if (!m.EnteredReported) JunctionEntered?.Invoke(m, lane, c);
+                m.EnteredReported = false;
                 m.Committed = false;
                 m.NextConnector = null;
-                JunctionEntered?.Invoke(m, lane, c);
             }
             else
             {
@@ -663,6 +680,7 @@ public sealed class TrafficSystem : Behaviour
             vehicleMade?.Invoke(m);
         }
         _movers.Add(m);
+        spawned?.Invoke(m.gameObject);
         lane.Occupants.Add(m);
         if (lane.Occupants.Count == 1) _occupied.Add(lane);
         lane.Occupants.Sort(static (a, b) => a.Along.CompareTo(b.Along));
@@ -690,6 +708,7 @@ public sealed class TrafficSystem : Behaviour
             pedestrianMade?.Invoke(p);
         }
         _people.Add(p);
+        spawned?.Invoke(p.gameObject);
     }
 
     // ---- small maths ----

@@ -1,0 +1,118 @@
+using System.Numerics;
+using System.Text.Json;
+using Blinker.Engine;
+using Blinker.Engine.Scenarios;
+using Blinker.Game.Content.City;
+using Blinker.Platform.Traffic;
+using Blinker.Platform.Vehicles;
+
+namespace Blinker.Game.Traffic;
+
+/// <summary>
+/// Scenario steps for the traffic: <c>{"traffic_watch": "start"}</c> starts watching the city's traffic;
+/// <c>{"expect_traffic": "clean", "min_entries": 50, "min_crossings": 5}</c> checks that no vehicle drove into a
+/// junction on red, nobody crossed without green and no two vehicles overlapped, and that there was that much
+/// traffic; <c>{"traffic_knock": "pedestrian"}</c> drives the player's car into a walking pedestrian and waits
+/// until it has fallen and a new one has come.
+/// </summary>
+public static class TrafficSteps
+{
+    public static void Register()
+    {
+        ScenarioRunner.RegisterStep("traffic_watch", ParseWatch);
+        ScenarioRunner.RegisterStep("expect_traffic", ParseExpect);
+        ScenarioRunner.RegisterStep("traffic_knock", ParseKnock);
+    }
+
+    private static TrafficSystem? System() => EngineObject.FindObjectOfType<TrafficSystem>();
+
+    private static IScenarioStep ParseWatch(JsonElement step)
+    {
+        var a = new StepArgs(step);
+        if (a.MainString() != "start") throw new ScenarioFormatException("\"traffic_watch\" must be \"start\"");
+        a.RejectUnread();
+        return ScenarioStep.Poll(_ =>
+        {
+            if (System() is not { } system) return StepState.Running;
+            if (system.GetComponent<TrafficWatch>() is null) system.gameObject.AddComponent<TrafficWatch>().system = system;
+            return StepState.Done;
+        });
+    }
+
+    private static IScenarioStep ParseExpect(JsonElement step)
+    {
+        var a = new StepArgs(step);
+        if (a.MainString() != "clean") throw new ScenarioFormatException("\"expect_traffic\" must be \"clean\"");
+        var entries = (int)(a.OptionalNumber("min_entries") ?? 0);
+        var crossings = (int)(a.OptionalNumber("min_crossings") ?? 0);
+        var vehicles = (int)(a.OptionalNumber("min_vehicles") ?? 0);
+        var people = (int)(a.OptionalNumber("min_pedestrians") ?? 0);
+        a.RejectUnread();
+        return ScenarioStep.Instant(_ =>
+        {
+            var watch = EngineObject.FindObjectOfType<TrafficWatch>() ?? throw new ScenarioStepFailedException("no traffic is being watched");
+            if (watch.Faults.Count > 0)
+                throw new ScenarioStepFailedException($"{watch.Faults.Count} traffic fault(s), first: {string.Join("; ", watch.Faults.Take(5))}");
+            if (watch.JunctionEntries < entries) throw new ScenarioStepFailedException($"only {watch.JunctionEntries} junction entries, expected {entries}");
+            if (watch.CrossingsStarted < crossings) throw new ScenarioStepFailedException($"only {watch.CrossingsStarted} crossings, expected {crossings}");
+            if (watch.MostVehicles < vehicles) throw new ScenarioStepFailedException($"at most {watch.MostVehicles} vehicles awake, expected {vehicles}");
+            if (watch.MostPedestrians < people) throw new ScenarioStepFailedException($"at most {watch.MostPedestrians} pedestrians awake, expected {people}");
+            Log.Info($"traffic: {watch.JunctionEntries} junction entries, {watch.CrossingsStarted} crossings, up to {watch.MostVehicles} vehicles and {watch.MostPedestrians} pedestrians, {watch.Samples} checks");
+        });
+    }
+
+    private static IScenarioStep ParseKnock(JsonElement step)
+    {
+        var a = new StepArgs(step);
+        if (a.MainString() != "pedestrian") throw new ScenarioFormatException("\"traffic_knock\" must be \"pedestrian\"");
+        a.RejectUnread();
+        NPCStats? victim = null;
+        var count = 0;
+        var started = 0.0;
+        var stage = 0;
+        return ScenarioStep.Poll(_ =>
+        {
+            var system = System();
+            var car = PlayerVehicleRegistry.Active;
+            if (system is null || car is null) return StepState.Running;
+            switch (stage)
+            {
+                case 0:
+                    // A walker on a straight stretch of pavement, the nearest to the car.
+                    victim = system.Pedestrians
+                        .Where(p => p.isActiveAndEnabled && p.Edge is { IsCrossing: false } e && e.Length > 12 && p.Along > 3 && p.Along < e.Length - 3)
+                        .OrderBy(p => Vector3.Distance(p.transform.position, car.transform.position))
+                        .Select(p => p.GetComponent<NPCStats>()).FirstOrDefault(s => s is { hit: false });
+                    if (victim is null) return StepState.Running;
+                    var at = victim.transform.position;
+                    var dir = victim.transform.forward;
+                    var side = new Vector3(-dir.Z, 0, dir.X);
+                    // From the road beside the pavement, at a walking pace's bump.
+                    var start = at + side * 5f;
+                    car.transform.SetPositionAndRotation(start with { Y = 0.3f }, MathX.FromEuler(0, MathF.Atan2(side.X, side.Z) * 180f / MathF.PI, 0));
+                    if (car.GetComponent<Rigidbody>() is { } rb) rb.velocity = -side * 9f;
+                    count = system.Pedestrians.Count;
+                    started = Time.timeAsDouble;
+                    stage = 1;
+                    return StepState.Running;
+                case 1:
+                    if (victim is { hit: true })
+                    {
+                        if (victim.ragdollElements.Any(r => r.Exists() && r.enabled && !r.isKinematic)) { stage = 2; started = Time.timeAsDouble; return StepState.Running; }
+                        throw new ScenarioStepFailedException("the knocked pedestrian did not fall");
+                    }
+                    if (Time.timeAsDouble - started > 4) throw new ScenarioStepFailedException("the car did not knock the pedestrian over");
+                    return StepState.Running;
+                default:
+                    if (victim.Exists())
+                    {
+                        if (Time.timeAsDouble - started > victim.timeToDestroy + 2) throw new ScenarioStepFailedException("the knocked pedestrian was not taken away");
+                        return StepState.Running;
+                    }
+                    if (system.Pedestrians.Count >= count) return StepState.Done;
+                    if (Time.timeAsDouble - started > 60) throw new ScenarioStepFailedException("no pedestrian came in place of the knocked one");
+                    return StepState.Running;
+            }
+        });
+    }
+}

@@ -53,7 +53,7 @@ public class HudLayoutTests : GameFixture
         "Rule Panels/Stop Panel", "Rule Panels/Pedestrians", "Reward Popup/RF_bg", "Rule Panels/Instruction",
         "Rule Panels/Left Indicator", "Rule Panels/Right Indicator", "Rule Panels/Traffic Lights",
         "Driving/Speedometer", "Driving/Pause", "Driving/Level", "Driving/Coins", "Driving/Damage",
-        "Driving/Left Lamp", "Driving/Right Lamp", "Driving/Indicator Left", "Driving/Brake",
+        "Driving/Left Lamp", "Driving/Right Lamp", "Driving/Touch/Indicator Left", "Driving/Touch/Brake",
     ];
 
     private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;

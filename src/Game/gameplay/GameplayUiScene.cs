@@ -611,6 +611,9 @@ public static class GameplayUiScene
             cg.Carbar = [.. bars];
         }
 
+        // The rules of the level, kept and broken; a failed level opens on it, so the player reads why.
+        LevelReportPage.Build(panel, openFirst: !bonuses);
+
         var buttons = new GameObject("Buttons", panel);
         Place(buttons, Bottom, new Vector2(0, 26), new Vector2(700, 64));
         var home = Button(buttons.transform, "Home", "HOME", new Vector2(200, 62), Icons.Home, new Color(0.3f, 0.36f, 0.46f));

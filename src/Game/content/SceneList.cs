@@ -20,10 +20,12 @@ public static class SceneList
     public const int Pictures = 120;   // clear of the tool scenes from 105 up (vehicle yard, gameplay ground, rules yard, track, city)
 
     /// <summary>The scene a plain start opens.</summary>
-    public static string DefaultScene => "showcase";
+    public static string DefaultScene => Frontend.MenuScene.Name;
 
     public static void RegisterAll()
     {
+        SceneManager.Register(Frontend.MenuScene.BuildIndex, Frontend.MenuScene.Name, Frontend.MenuScene.Build);
+        SceneManager.Register(Frontend.GarageScene.BuildIndex, Frontend.GarageScene.Name, Frontend.GarageScene.Build);
         SceneManager.Register(Game, "Game", CityScene.BuildDay);
         SceneManager.Register(GameNight, "GameNight_", CityScene.BuildNight);
         SceneManager.Register(Showcase, "showcase", ShowcaseScene.Build);

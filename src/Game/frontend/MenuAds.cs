@@ -1,4 +1,5 @@
 using Blinker.Engine;
+using Blinker.Game.Ads;
 using Blinker.Game.Gameplay;
 
 namespace Blinker.Game.Frontend;
@@ -15,12 +16,6 @@ public static class MenuAds
     /// <summary>Interstitials the menu has asked for in this run.</summary>
     public static int InterstitialRequests { get; private set; }
 
-    /// <summary>The ad manager's menu flag (set while the menu shows); null without an ad manager.</summary>
-    public static Action<bool>? MainMenuFlag;
-
-    /// <summary>The ad network's debugging screen; null without an ad manager.</summary>
-    public static Action? MediationDebugger;
-
     public static void ShowInterstitial()
     {
         InterstitialRequests++;
@@ -35,9 +30,13 @@ public static class MenuAds
 
     public static void ShowBanner() => GameplayLinks.Ads?.ShowBanner();
 
-    public static void SetMainMenu(bool on) => MainMenuFlag?.Invoke(on);
+    /// <summary>The ad manager's menu flag, set only when there is an ad manager.</summary>
+    public static void SetMainMenu(bool on)
+    {
+        if (MaxAdsManager.instance.Exists()) MaxAdsManager.isMainmenu = on;
+    }
 
-    public static void ShowMediationDebugger() => MediationDebugger?.Invoke();
+    public static void ShowMediationDebugger() => MaxAdsManager.instance?.ShowMaxDebugger();
 
     public static void Event(string name) => GameplayLinks.Ads?.CallingFireBaseEvent(name);
 }

@@ -34,6 +34,8 @@ public partial class T_MainMenu : Behaviour
     protected override void Awake()
     {
         if (!Instance.Exists()) Instance = this;
+        // The ad manager refreshes the balances after it pays a reward.
+        Ads.AdsLinks.MenuCoinsUpdate = CoinsUpdate;
         CoinsUpdate();
         UpdateEnvStatus();
     }
@@ -41,6 +43,7 @@ public partial class T_MainMenu : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (Ads.AdsLinks.MenuCoinsUpdate == CoinsUpdate) Ads.AdsLinks.MenuCoinsUpdate = null;
         UiNavigation.Cancelled -= Back;
     }
 

@@ -375,7 +375,7 @@ public partial class playerManager : Behaviour
     private static void AddCoins(int amount)
     {
         var balance = SavedState.Store_Coins.Value;
-        if (balance > 0) SavedState.Store_Coins.Value = balance + amount;
+        if (balance > 0) SavedState.Store_Coins.Add(amount);
     }
 
     private void PlayHappy()

@@ -143,7 +143,7 @@ public partial class GameManager
             return;
         }
         if (_reloadRemaining >= 0) return;
-        if (SceneManager.NameOfBuildIndex(index) is null)
+        if (SceneManager.NameOfLoadable(index) is null)
         {
             // A panel pointing at a scene this build lacks would leave the player under the loading screen; a
             // paused game (or a broken-down car) stays stopped behind its panel instead of driving on under it.

@@ -14,6 +14,7 @@ public class PanelFocusTests : GameFixture
     {
         GameSetup.OpenSaves(GameSetup.MemoryOnly);
         SceneList.RegisterAll();
+        ToolScenes.Register(new GameOptions());
         SavedState.Mode.Value = mode;
         SavedState.LevelNo.Value = level;
         SavedState.Store_Coins.Value = 100;

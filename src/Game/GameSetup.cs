@@ -25,6 +25,7 @@ public static class GameSetup
         else SceneManager.LoadScene(scene);
         SceneManager.ApplyPendingLoads();
         HelpOverlay.Create();
+        Missions.TimerTrack.Create();
     }
 
     /// <summary>The game's own scenario steps; a host registers them before it reads a scenario file.</summary>

@@ -25,6 +25,14 @@ public enum InputAction
     Reset,
     Help,
 
+    // Free roam: the phone, its call, slow motion, the vehicle switch and the cheat field.
+    Phone,
+    Answer,
+    Decline,
+    SlowMotion,
+    VehicleSwitch,
+    CheatCode,
+
     NavigateUp,
     NavigateDown,
     NavigateLeft,

@@ -39,6 +39,12 @@ public sealed class HelpOverlay : Behaviour
         (InputAction.Pause, "Pause"),
         (InputAction.Reset, "Reset vehicle"),
         (InputAction.Help, "Show controls"),
+        (InputAction.Phone, "Phone (free roam)"),
+        (InputAction.Answer, "Answer a call"),
+        (InputAction.Decline, "Decline a call"),
+        (InputAction.SlowMotion, "Slow motion"),
+        (InputAction.VehicleSwitch, "Back to the car"),
+        (InputAction.CheatCode, "Cheat code"),
     ];
 
     public static readonly IReadOnlyList<(InputAction Action, string Label)> MenuRows =

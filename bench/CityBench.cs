@@ -19,6 +19,7 @@ public static partial class CityBench
 {
     public const string WindowCommand = "city-window";
     public const string CareerCommand = "city-career";
+    public const string LoadsCommand = "city-loads";
 
     /// <summary>The frame-time line the window host prints after a run with a frame limit.</summary>
     [GeneratedRegex(@"average (?<avg>[\d.]+) ms, median (?<median>[\d.]+) ms, 95th percentile (?<p95>[\d.]+) ms")]
@@ -29,6 +30,7 @@ public static partial class CityBench
         return args[0] switch
         {
             WindowCommand => Window(args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600, args.Contains("--night")),
+            LoadsCommand => Loads(args.Length > 1 && int.TryParse(args[1], out var l) ? l : 100, args.Contains("--headless")),
             _ => Career(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 3),
         };
     }
@@ -62,6 +64,77 @@ public static partial class CityBench
         finally
         {
             data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Loads the day city <paramref name="loads"/> times in one window process (as Restart and Next do), each shown for
+    /// half a second, and reads the process's resident memory after each load: the mean of loads 81 to 100 should be
+    /// within 10 % of loads 21 to 40.
+    /// </summary>
+    private static int Loads(int loads, bool headless)
+    {
+        var host = Path.Combine(AppContext.BaseDirectory, "Blinker.dll");
+        var data = Directory.CreateTempSubdirectory("blinker-bench-");
+        try
+        {
+            var steps = new List<string> { "{\"set_int\": \"Mode\", \"value\": 0}", "{\"set_int\": \"LevelNo\", \"value\": 0}" };
+            for (var i = 1; i <= loads; i++)
+                steps.AddRange(["{\"load\": \"Game\"}", "{\"wait_frames\": 30}", $"{{\"log\": \"loaded {i}\"}}"]);
+            var scenario = Path.Combine(data.FullName, "loads.json");
+            File.WriteAllText(scenario, "{\"name\": \"city loads\", \"steps\": [" + string.Join(",\n", steps) + "]}");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { host, "--scenario", scenario, "--data-dir", data.FullName }) start.ArgumentList.Add(a);
+            if (headless) start.ArgumentList.Add("--headless");
+            var load = LoadAverage();
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
+            var stderr = process.StandardError.ReadToEndAsync();
+            var resident = new List<double>();
+            var watch = Stopwatch.StartNew();
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                if (!line.Contains("loaded ", StringComparison.Ordinal)) continue;
+                resident.Add(ResidentMegabytes(process.Id));
+                if (resident.Count % 10 == 0) Console.WriteLine($"load {resident.Count}: {resident[^1]:F0} MB resident ({watch.Elapsed.TotalSeconds:F0} s)");
+            }
+            process.WaitForExit();
+            if (process.ExitCode != 0 || resident.Count < loads)
+            {
+                Console.Error.WriteLine($"The game failed (exit {process.ExitCode}) after {resident.Count} loads:\n{stderr.Result}");
+                return 1;
+            }
+            double Mean(int from, int to) => resident.Skip(from - 1).Take(to - from + 1).Average();
+            var (early, late) = loads >= 100 ? (Mean(21, 40), Mean(81, 100)) : (Mean(loads / 5 + 1, loads * 2 / 5), Mean(loads * 4 / 5 + 1, loads));
+            var growth = late / early - 1;
+            Console.WriteLine($"{loads} city loads {(headless ? "headless" : "in the window")}: resident after load 1 {resident[0]:F0} MB, " +
+                $"mean of loads 21-40 {early:F0} MB, of 81-100 {late:F0} MB ({growth:+0.0%;-0.0%}), largest {resident.Max():F0} MB; " +
+                $"goal within 10 %: {(Math.Abs(growth) <= 0.10 ? "met" : "missed")}; load average {load} before, {LoadAverage()} after");
+            return 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static double ResidentMegabytes(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
+        return double.NaN;
+    }
+
+    /// <summary>The machine's 1, 5 and 15 minute load averages, to print beside every figure (the machine is shared).</summary>
+    public static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "?";
         }
     }
 

@@ -46,6 +46,10 @@ internal sealed record LaunchOptions
     public bool Night { get; init; }
     public string? DataDir { get; init; }
     public bool Offline { get; init; }
+
+    /// <summary>Ad network settings over ads.json, as "fill_rate=0.5,load_delay=2" or "off".</summary>
+    public string? Ads { get; init; }
+
     public WindowSize Window { get; init; } = WindowSize.Default;
     public bool Fullscreen { get; init; }
 
@@ -73,6 +77,10 @@ internal sealed record LaunchOptions
         Night = Night,
         DataDir = DataDir,
         Offline = Offline,
+        Ads = Ads,
+        // A player's run fills ads; tests building their own options start without them.
+        ServeAds = true,
+        ToolScenes = Tools.ToolScenes.Register,
     };
 }
 
@@ -100,6 +108,19 @@ internal static class CommandLineDefinition
     };
 
     private static readonly Option<bool> OfflineOption = new("--offline") { Description = "Behave as if there were no network" };
+
+    private static readonly Option<string?> AdsOption = new("--ads")
+    {
+        Description = "Ad network settings over ads.json: fill_rate, load_failure, display_failure (0..1), load_delay and the " +
+                      "seconds of each format, as name=value pairs separated by commas, or 'off'",
+        HelpName = "SETTINGS",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (new Blinker.Platform.Ads.AdNetworkSettings().WithOverrides(text, out var error) is null) r.AddError(error!);
+            return text;
+        },
+    };
 
     private static readonly Option<WindowSize> WindowOption = new("--window")
     {
@@ -150,7 +171,7 @@ internal static class CommandLineDefinition
     {
         var root = new RootCommand("Blinker: drive the city, mind the rules.")
         {
-            SceneOption, ModeOption, LevelOption, CarOption, NightOption, DataDirOption, OfflineOption,
+            SceneOption, ModeOption, LevelOption, CarOption, NightOption, DataDirOption, OfflineOption, AdsOption,
             WindowOption, FullscreenOption, FramesOption, ScreenshotOption, HeadlessOption, ScenarioOption, BenchOption, QualityOption,
         };
         root.Validators.Add(CheckCombinations);
@@ -186,6 +207,7 @@ internal static class CommandLineDefinition
             Night = result.GetValue(NightOption),
             DataDir = result.GetValue(DataDirOption),
             Offline = result.GetValue(OfflineOption),
+            Ads = result.GetValue(AdsOption),
             Window = result.GetValue(WindowOption),
             Fullscreen = result.GetValue(FullscreenOption),
             Frames = result.GetValue(FramesOption),

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Blinker.Desktop.Scenarios;
 using Blinker.Engine;
 using Blinker.Engine.Hosting;
@@ -10,9 +11,32 @@ internal static class Program
 {
     public const int Failure = 1;
 
-    public static int Main(string[] args) => CommandLineDefinition.Invoke(args, Run, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // A terminated process (SIGTERM, Ctrl+C, a closed terminal) still saves what a failed write left in memory,
+        // then ends as it would have.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => Prefs.Close());
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, _ => Prefs.Close());
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, _ => Prefs.Close());
+        return CommandLineDefinition.Invoke(args, Run, Console.Out, Console.Error);
+    }
 
+    /// <summary>Runs the game as the options ask; however the run ends, the saves are flushed and closed.</summary>
     public static int Run(LaunchOptions options)
+    {
+        try
+        {
+            return RunGame(options);
+        }
+        finally
+        {
+            // A write that failed (a full disk) is kept in memory and saved with the next one that works; quitting
+            // is the last chance for it.
+            Prefs.Close();
+        }
+    }
+
+    private static int RunGame(LaunchOptions options)
     {
         if (FindSceneError(options.Scene) is { } sceneError) return UsageError(sceneError);
 
@@ -102,13 +126,14 @@ internal static class Program
         return scenario.ExitCode;
     }
 
-    /// <summary>Null when <paramref name="scene"/> names a scene of the build list (or is empty), else the message.</summary>
+    /// <summary>Null when <paramref name="scene"/> names a scene of the build list or a tool scene (or is empty), else the message.</summary>
     public static string? FindSceneError(string? scene)
     {
         if (string.IsNullOrWhiteSpace(scene)) return null;
         GameHost.ResetRuntime();
         SceneList.RegisterAll();
-        var known = SceneManager.BuildSettings.ToList();
+        Tools.ToolScenes.Register(new GameOptions());
+        var known = SceneManager.Loadable.ToList();
         var found = int.TryParse(scene, out var index)
             ? known.Any(s => s.BuildIndex == index)
             : known.Any(s => s.Name == scene);

@@ -75,6 +75,9 @@ public sealed class CityLevelLink : Behaviour
     {
         if (night && GameManager.ActiveVehicle is { } shown) shown.lowBeamHeadLightsOn = true;
         if (CurrentPlan() is not { } plan || map is null) return;
+        // The city's spawn points are free roam's; a reset in a career level puts the car back on its route.
+        if (_manager is not null && GameManager.At(_manager._Career_Levels, plan.Level)?.transform.Find(CareerLevels.RespawnsName) is { } respawns)
+            _manager.spawnPoint = [.. Enumerable.Range(0, respawns.childCount).Select(respawns.GetChild)];
         // Under the driving HUD, so the opening and finish shots hide it with the rest.
         if (!Guidance.Exists() && GameObject.Find(GameplayUiScene.CanvasName) is { } canvas)
             Guidance = CareerGuidance.Build(canvas.transform.Find("Driving") ?? canvas.transform, map, plan);

@@ -16,5 +16,13 @@ public sealed record GameOptions
     public string? DataDir { get; init; }
 
     public bool Offline { get; init; }
+
+    /// <summary>Whether the ad network fills at all. A player's run does (Program sets it); tests start without ads unless they ask.</summary>
+    public bool ServeAds { get; init; }
+
+    /// <summary>The --ads option: ad network settings over those of ads.json ("fill_rate=0.5,load_delay=2", or "off").</summary>
+    public string? Ads { get; init; }
+    /// <summary>Registers scenes beside the build list (the Tools project's scenes), after the build list.</summary>
+    public Action<GameOptions>? ToolScenes { get; init; }
     public int Seed { get; init; }
 }

@@ -14,16 +14,19 @@ public static class GameSetup
         GameHost.ResetRuntime();
         Rand.Reset(options.Seed);
         SceneList.RegisterAll();
-        GalleryScene.Night = options.Night;
+        options.ToolScenes?.Invoke(options);
         RegisterScenarioSteps();
         GameLinks.Connect();
         CityPlay.Connect();
         OpenSaves(options.DataDir);
+        Ads.Services.Start(options);
 
         var scene = Gameplay.LevelLaunch.Apply(options) ?? (string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene);
         if (int.TryParse(scene, out var index)) SceneManager.LoadScene(index);
         else SceneManager.LoadScene(scene);
         SceneManager.ApplyPendingLoads();
+        // The boot scene lays the persistent services out; any other first scene gets them made the same way.
+        Ads.Services.Ensure();
         HelpOverlay.Create();
         Missions.TimerTrack.Create();
     }
@@ -32,6 +35,7 @@ public static class GameSetup
     public static void RegisterScenarioSteps()
     {
         Career.AutopilotStep.Register();
+        Ads.ServiceSteps.Register();
     }
 
     /// <summary>Saves live in the user's data directory unless told otherwise; ":memory:" keeps them for this run only.</summary>

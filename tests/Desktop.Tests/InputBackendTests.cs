@@ -23,4 +23,20 @@ public class InputBackendTests
     [InlineData(1f, 1f)]
     public void Triggers_read_from_zero_at_rest_to_one_pressed(float raw, float expected)
         => Assert.Equal(expected, InputBackend.Trigger(raw), 3);
+
+    [Fact]
+    public void A_key_tapped_between_two_polls_reads_down_for_one_poll_then_up()
+    {
+        var latch = new TapLatch<int>();
+        // Pressed and let go before the poll: down now, up at the next one.
+        Assert.True(latch.Report(1, down: false, pressedSinceLastPoll: true));
+        Assert.False(latch.Report(1, down: false, pressedSinceLastPoll: false));
+        // Held keys read as they are; letting go reads up at once.
+        Assert.True(latch.Report(2, down: true, pressedSinceLastPoll: true));
+        Assert.True(latch.Report(2, down: true, pressedSinceLastPoll: false));
+        Assert.False(latch.Report(2, down: false, pressedSinceLastPoll: false));
+        // A tap landing on a poll that already reported the key down still ends in a release.
+        Assert.True(latch.Report(3, down: false, pressedSinceLastPoll: true));
+        Assert.False(latch.Report(3, down: false, pressedSinceLastPoll: true));
+    }
 }

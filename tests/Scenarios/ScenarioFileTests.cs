@@ -25,7 +25,7 @@ public class ScenarioFileTests(ITestOutputHelper output)
     {
         using var log = Log.AddSink((level, line) => output.WriteLine($"[{level}] {line}"));
         // The game starts first: it registers its own step kinds before the file is read.
-        GameSetup.Start(new GameOptions { DataDir = ":memory:" });
+        GameSetup.Start(new GameOptions { DataDir = ":memory:", ToolScenes = Tools.ToolScenes.Register });
         var host = new GameHost(new FixedClock());
         var runner = ScenarioRunner.FromFile(Path.Combine(CasesDir, file));
         using var printed = new StringWriter();

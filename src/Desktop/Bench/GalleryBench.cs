@@ -3,6 +3,7 @@ using System.Globalization;
 using Blinker.Engine;
 using Blinker.Game;
 using Blinker.Game.Content;
+using Blinker.Tools;
 using Raylib_cs;
 
 namespace Blinker.Desktop.Bench;

@@ -39,9 +39,14 @@ internal sealed class InputBackend : IInputBackend
         (EngineGamepadButton.DpadRight, RlGamepadButton.LeftFaceRight),
     ];
 
+    private readonly TapLatch<KeyboardKey> _taps = new();
+    private readonly HashSet<KeyboardKey> _pressedSincePoll = [];
+
     public void Poll()
     {
-        foreach (var (key, rl) in Keys) Engine.Input.SetKey(key, Raylib.IsKeyDown(rl));
+        _pressedSincePoll.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressedSincePoll.Add((KeyboardKey)k);
+        foreach (var (key, rl) in Keys) Engine.Input.SetKey(key, _taps.Report(rl, Raylib.IsKeyDown(rl), _pressedSincePoll.Contains(rl)));
 
         var mouse = MousePosition();
         Engine.Input.SetMousePosition(mouse);
@@ -60,6 +65,7 @@ internal sealed class InputBackend : IInputBackend
     /// <summary>Lets go of everything, as when the window loses focus.</summary>
     public void ReleaseAll()
     {
+        _taps.Clear();
         Engine.Input.ReleaseAll();
         // The button comes up because focus went, not because the player let go over a control.
         UiEventSystem.Current.CancelPointer();

@@ -20,15 +20,37 @@ internal sealed class FrameBatch : IDisposable
 
     private readonly Dictionary<BatchLook, Group> _groups = [];
     private readonly List<Group> _used = [];
+    private readonly List<BatchLook> _idle = [];
     private int[] _remap = new int[256];
+    private long _round;
 
     /// <summary>The looks with something in them this frame, and their meshes ready to draw.</summary>
     public IReadOnlyList<Group> Groups => _used;
+
+    /// <summary>Looks that have a merged mesh, used this frame or not.</summary>
+    public int GroupCount => _groups.Count;
 
     public void Begin()
     {
         foreach (var g in _used) g.Clear();
         _used.Clear();
+        _round++;
+    }
+
+    /// <summary>
+    /// Frees the meshes of looks nothing has used for more than <paramref name="rounds"/> frames (0: all but this
+    /// frame's). A look holds its textures, and the looks of a scene that went would otherwise pile up.
+    /// </summary>
+    public void Trim(int rounds)
+    {
+        _idle.Clear();
+        foreach (var (look, g) in _groups)
+            if (_round - g.LastRound > rounds) _idle.Add(look);
+        foreach (var look in _idle)
+        {
+            _groups[look].Dispose();
+            _groups.Remove(look);
+        }
     }
 
     /// <summary>True when <paramref name="gpu"/>'s part is small enough to be merged.</summary>
@@ -44,6 +66,7 @@ internal sealed class FrameBatch : IDisposable
         if (!_groups.TryGetValue(look, out var group)) _groups[look] = group = new Group(look);
         if (group.Count == 0) _used.Add(group);
         group.Count++;
+        group.LastRound = _round;
         var n = source.VertexCount;
         var chunk = group.Reserve(Math.Min(n, count), count);
         if (_remap.Length < n) _remap = new int[Math.Max(n, _remap.Length * 2)];
@@ -92,6 +115,7 @@ internal sealed class FrameBatch : IDisposable
         public readonly BatchLook Look = look;
         public readonly List<Chunk> Chunks = [];
         public int Count;
+        public long LastRound;
         private int _current;
 
         public Chunk Reserve(int vertices, int indices)

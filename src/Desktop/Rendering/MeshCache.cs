@@ -15,7 +15,6 @@ internal sealed class GpuMesh(RlMesh?[] parts, MeshData data, Vector3 boundsMin,
     public readonly MeshData Data = data;
     public readonly Vector3 BoundsMin = boundsMin, BoundsMax = boundsMax;
     public int Version;
-    public long LastUsedFrame;
 
     /// <summary>The first part's buffers, for meshes drawn whole.</summary>
     public RlMesh Mesh => Parts[0] ?? default;
@@ -34,16 +33,20 @@ internal sealed class GpuMesh(RlMesh?[] parts, MeshData data, Vector3 boundsMin,
 /// <summary>
 /// The GPU copies of meshes. Primitives are made once, sized as the engine describes them (a 1 m cube, a 1 m
 /// sphere, a cylinder and a capsule 2 m tall, a 10 m plane); meshes made in code are uploaded again whenever
-/// their version changes, and dropped after they have gone unused for a while.
+/// their version changes, and unloaded once the game has let them go.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
-    private const int UnusedFramesBeforeUnload = 600;
+    /// <summary>A mesh made in code and its GPU copy; none while it has no triangles.</summary>
+    private sealed class Slot
+    {
+        public GpuMesh? Gpu;
+        public int Version;
+    }
 
     private readonly Dictionary<PrimitiveType, GpuMesh> _primitives = [];
     private readonly Dictionary<PrimitiveType, GpuMesh> _coarse = [];
-    private readonly Dictionary<Engine.Mesh, GpuMesh?> _custom = [];
-    private readonly List<Engine.Mesh> _stale = [];
+    private readonly WeakCache<Engine.Mesh, Slot> _custom = new();
 
     public int CustomCount => _custom.Count;
 
@@ -78,47 +81,30 @@ internal sealed class MeshCache : IDisposable
     public GpuMesh? Get(Engine.Mesh mesh, long frame)
     {
         if (mesh.primitive is { } type) return Primitive(type);
-        if (_custom.TryGetValue(mesh, out var gpu) && (gpu is null || gpu.Version == mesh.Version))
+        if (!_custom.TryGetValue(mesh, out var slot))
         {
-            if (gpu is not null) gpu.LastUsedFrame = frame;
-            return gpu;
+            slot = new Slot { Version = mesh.Version - 1 };
+            _custom.Add(mesh, slot);
         }
-        gpu?.Unload();
+        if (slot.Version == mesh.Version) return slot.Gpu;
+        slot.Gpu?.Unload();
         var data = MeshData.FromMesh(mesh);
-        gpu = data is null ? null : Upload(data);
-        if (gpu is not null)
-        {
-            gpu.Version = mesh.Version;
-            gpu.LastUsedFrame = frame;
-        }
-        _custom[mesh] = gpu;
-        return gpu;
+        slot.Gpu = data is null ? null : Upload(data);
+        slot.Version = mesh.Version;
+        if (slot.Gpu is not null) slot.Gpu.Version = mesh.Version;
+        return slot.Gpu;
     }
 
-    /// <summary>Unloads meshes made in code that have not been drawn for a while.</summary>
-    public void Sweep(long frame)
-    {
-        _stale.Clear();
-        foreach (var (mesh, gpu) in _custom)
-            if (gpu is null || frame - gpu.LastUsedFrame > UnusedFramesBeforeUnload) _stale.Add(mesh);
-        foreach (var mesh in _stale)
-        {
-            _custom[mesh]?.Unload();
-            _custom.Remove(mesh);
-        }
-    }
-
-    /// <summary>Keeps a mesh that only the scenery batches refer to from being swept.</summary>
-    public void Touch(GpuMesh mesh, long frame) => mesh.LastUsedFrame = frame;
+    /// <summary>Unloads the meshes made in code that the game no longer holds; returns how many.</summary>
+    public int Sweep() => _custom.Sweep(static s => s.Gpu?.Unload());
 
     public void Dispose()
     {
         foreach (var m in _primitives.Values) m.Unload();
         foreach (var m in _coarse.Values) m.Unload();
-        foreach (var m in _custom.Values) m?.Unload();
+        _custom.Clear(static s => s.Gpu?.Unload());
         _primitives.Clear();
         _coarse.Clear();
-        _custom.Clear();
     }
 
     private static GpuMesh MakePrimitive(PrimitiveType type) => type switch

@@ -63,8 +63,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     private readonly FrameBatch _merged = new();
     private readonly SceneTarget _target = new();
     private readonly SceneEffects _effects = new();
-    private readonly Dictionary<EngineMaterial, Surface> _surfaces = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMaterial> _staleSurfaces = [];
+    private readonly WeakCache<EngineMaterial, Surface> _surfaces = new();
     private readonly UiPainter _ui;
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _seeThrough = [];
@@ -76,6 +75,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     private readonly List<MeshRenderer> _casters = [];
     private readonly List<ShadowCaster> _shadows = [];
     private readonly Dictionary<Transform, List<MeshRenderer>> _casterGroups = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Transform> _emptyCasterGroups = [];
     private readonly Stopwatch _watch = new();
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private RlMaterial _litMaterial;
@@ -87,6 +87,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     private float _pixelsAcrossAtOneMetre;
     private int _nextSurfaceId;
     private int _drawCalls;
+    private int _unloadsSeen;
 
     public Renderer()
     {
@@ -140,7 +141,12 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             _target.End(width, height);
             _ui.Paint(_frame);
         }
-        if (_frame % SweepEveryFrames == 0) Sweep();
+        if (SceneManager.UnloadCount != _unloadsSeen)
+        {
+            _unloadsSeen = SceneManager.UnloadCount;
+            ReleaseUnloaded(drewWorld: camera is not null);
+        }
+        else if (_frame % SweepEveryFrames == 0) Sweep();
         LastFrame = stats with { Milliseconds = _watch.Elapsed.TotalMilliseconds, DrawCalls = _drawCalls };
     }
 
@@ -358,9 +364,15 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             if (!_casterGroups.TryGetValue(root, out var list)) _casterGroups[root] = list = [];
             list.Add(r);
         }
+        _emptyCasterGroups.Clear();
         foreach (var (root, list) in _casterGroups)
         {
-            if (list.Count == 0) continue;
+            if (list.Count == 0)
+            {
+                // A root with nothing left to throw a shadow (a car gone, a scene unloaded) is forgotten.
+                _emptyCasterGroups.Add(root);
+                continue;
+            }
             if (list.Count > 1 && GroupFootprint(root, list) is { } group)
             {
                 _shadows.Add(group);
@@ -375,7 +387,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
                 if (Throws(min, max)) _shadows.Add(new ShadowCaster(Footprint.Of(gpu, world), min.Y, max.Y - min.Y));
             }
         }
-        if (_casterGroups.Count > 256) _casterGroups.Clear();
+        foreach (var root in _emptyCasterGroups) _casterGroups.Remove(root);
     }
 
     /// <summary>One footprint for everything under <paramref name="root"/>, turned with the root; null when it spreads too wide.</summary>
@@ -652,9 +664,8 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         if (!_surfaces.TryGetValue(m, out var s))
         {
             s = new Surface { Id = _nextSurfaceId++ };
-            _surfaces[m] = s;
+            _surfaces.Add(m, s);
         }
-        s.LastUsedFrame = _frame;
         if (s.Version == m.Version && s.Filled) return s;
         var color = m.color;
         s.Color = Conversions.ToRaylib(color);
@@ -681,16 +692,39 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
+    /// <summary>Frees what was made for meshes, textures and materials the game has let go, and scratch space gone idle.</summary>
     private void Sweep()
     {
-        _meshes.Sweep(_frame);
-        _textures.Sweep(_frame);
+        _merged.Trim(SweepEveryFrames);
         _ui.Sweep(_frame);
-        _staleSurfaces.Clear();
-        foreach (var (m, s) in _surfaces)
-            if (_frame - s.LastUsedFrame > SweepEveryFrames * 2) _staleSurfaces.Add(m);
-        foreach (var m in _staleSurfaces) _surfaces.Remove(m);
+        _surfaces.Sweep(static _ => { });
+        _meshes.Sweep();
+        _textures.Sweep();
     }
+
+    /// <summary>
+    /// A scene has gone: everything the renderer made for it is freed now rather than whenever the collector
+    /// gets round to its objects. The frame after a load is a long one anyway (the new scenery is merged in it).
+    /// </summary>
+    private void ReleaseUnloaded(bool drewWorld)
+    {
+        // With no camera nothing was visited, so the old scenery still sits in the batcher.
+        if (!drewWorld) _batcher.EndFrame(_frame, RenderSettings.groundLevel);
+        _merged.Trim(0);
+        _casters.Clear();
+        _casterGroups.Clear();
+        _ui.Sweep(_frame);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        _surfaces.Sweep(static _ => { });
+        _meshes.Sweep();
+        _textures.Sweep();
+    }
+
+    /// <summary>What the renderer holds, for checks that a scene that went left nothing behind.</summary>
+    internal (int Meshes, int Textures, int Surfaces, int MergeGroups, int ShadowRoots, int Batches) Held
+        => (_meshes.CustomCount, _textures.Count, _surfaces.Count, _merged.GroupCount, _casterGroups.Count, _batcher.BatchCount);
 
     public unsafe void Dispose()
     {
@@ -763,7 +797,6 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         public int Id;
         public int Version;
         public bool Filled;
-        public long LastUsedFrame;
         public Raylib_cs.Color Color;
         public Engine.Color Tint;
         public BatchLook Look;

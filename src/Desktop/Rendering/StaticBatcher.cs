@@ -139,8 +139,6 @@ internal sealed class StaticBatcher : IDisposable
         }
         foreach (var cell in _dirtyShadows) RebuildShadows(cell, groundLevel);
         _dirtyShadows.Clear();
-        foreach (var b in _batches.Values)
-            foreach (var e in b.Members) _meshes.Touch(e.Gpu!, frame);
     }
 
     /// <summary>The height of the highest flat scenery top under (x, z) no higher than <paramref name="fromY"/>, else the ground.</summary>

@@ -5,23 +5,20 @@ using GpuTexture = Raylib_cs.Texture2D;
 namespace Blinker.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the textures the game paints in code. A texture goes up on first use and again whenever its
-/// version changes; one that has gone unused for a while is unloaded.
+/// GPU copies of the textures the game paints in code. A texture goes up on first use (or ahead, with
+/// <see cref="Prepare"/>) and again whenever its version changes; it stays up as long as the game holds the
+/// texture, however long it goes undrawn, and is unloaded once the game has let it go.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private const int UnusedFramesBeforeUnload = 600;
-
     private sealed class Entry
     {
         public GpuTexture Gpu;
         public int Version;
-        public long LastUsedFrame;
         public bool Clamped;
     }
 
-    private readonly Dictionary<EngineTexture, Entry> _entries = [];
-    private readonly List<EngineTexture> _stale = [];
+    private readonly WeakCache<EngineTexture, Entry> _entries = new();
 
     /// <summary>Raylib's 1 x 1 white texture, for surfaces without a picture.</summary>
     public static GpuTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -38,7 +35,7 @@ internal sealed class TextureCache : IDisposable
         if (!_entries.TryGetValue(texture, out var e))
         {
             e = new Entry { Gpu = Upload(texture), Version = texture.Version, Clamped = !texture.Repeat };
-            _entries[texture] = e;
+            _entries.Add(texture, e);
         }
         else if (e.Version != texture.Version)
         {
@@ -52,27 +49,20 @@ internal sealed class TextureCache : IDisposable
             Raylib.SetTextureWrap(e.Gpu, clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
             e.Clamped = clamp;
         }
-        e.LastUsedFrame = frame;
         return e.Gpu;
     }
 
-    public void Sweep(long frame)
+    /// <summary>Uploads <paramref name="texture"/> now if it is not up yet, so its first draw does not wait for it.</summary>
+    public void Prepare(EngineTexture? texture, bool clampEdges = false)
     {
-        _stale.Clear();
-        foreach (var (texture, e) in _entries)
-            if (frame - e.LastUsedFrame > UnusedFramesBeforeUnload) _stale.Add(texture);
-        foreach (var texture in _stale)
-        {
-            Raylib.UnloadTexture(_entries[texture].Gpu);
-            _entries.Remove(texture);
-        }
+        if (texture is null || _entries.TryGetValue(texture, out var e) && e.Version == texture.Version) return;
+        Get(texture, 0, clampEdges);
     }
 
-    public void Dispose()
-    {
-        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
-        _entries.Clear();
-    }
+    /// <summary>Unloads the textures the game no longer holds; returns how many.</summary>
+    public int Sweep() => _entries.Sweep(static e => Raylib.UnloadTexture(e.Gpu));
+
+    public void Dispose() => _entries.Clear(static e => Raylib.UnloadTexture(e.Gpu));
 
     private static unsafe GpuTexture Upload(EngineTexture texture)
     {

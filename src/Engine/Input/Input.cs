@@ -98,7 +98,7 @@ public static class Input
     /// <summary>Called by the host after the frame's game code: what is held now becomes the previous state.</summary>
     public static void EndFrame()
     {
-        InputMap.FinishFrame();
+        InputMaps.FinishFrame();
         Previous.Clear();
         Previous.UnionWith(Held);
         Array.Copy(Mouse, PreviousMouse, 3);
@@ -126,6 +126,6 @@ public static class Input
         mousePosition = Vector2.Zero;
         mouseScrollDelta = _scrollNext = Vector2.Zero;
         gamepadConnected = false;
-        InputMap.Reset();
+        InputMaps.Reset();
     }
 }

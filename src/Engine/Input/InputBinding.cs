@@ -1,54 +1,34 @@
 namespace Blinker.Engine;
 
 /// <summary>
-/// One control bound to one action: a key, a gamepad button, or one side of a gamepad axis. Every binding
-/// reads 0 to 1; an axis is shaped by a dead zone (travel inside it reads 0, the rest is stretched back to
+/// One control bound to one of the game's actions: a key, a gamepad button, or one side of a gamepad axis. Every
+/// binding reads 0 to 1; an axis is shaped by a dead zone (travel inside it reads 0, the rest is stretched back to
 /// 0..1 so full travel still reads 1) and a response curve (the shaped travel raised to <see cref="Exponent"/>;
-/// above 1 gives finer control near the centre).
+/// above 1 gives finer control near the centre). Made with the factories of <see cref="InputBinding"/>.
 /// </summary>
-public sealed record InputBinding
+public sealed record InputBinding<TAction> where TAction : struct, Enum
 {
-    private InputBinding(InputAction action, InputDevice device)
+    internal InputBinding(TAction action, InputDevice device)
     {
         if (!Enum.IsDefined(action)) throw new ArgumentOutOfRangeException(nameof(action), action, "not an input action");
         Action = action;
         Device = device;
     }
 
-    public InputAction Action { get; }
+    public TAction Action { get; }
     public InputDevice Device { get; }
-    public Key Key { get; private init; }
-    public GamepadButton? Button { get; private init; }
-    public GamepadAxis? Axis { get; private init; }
-    public AxisSide Side { get; private init; }
-    public float DeadZone { get; private init; }
-    public float Exponent { get; private init; } = 1f;
+    public Key Key { get; internal init; }
+    public GamepadButton? Button { get; internal init; }
+    public GamepadAxis? Axis { get; internal init; }
+    public AxisSide Side { get; internal init; }
+    public float DeadZone { get; internal init; }
+    public float Exponent { get; internal init; } = 1f;
 
     /// <summary>True for an axis: it reads anywhere from 0 to 1 rather than just 0 or 1.</summary>
     public bool IsAnalogue => Axis is not null;
 
-    public static InputBinding ForKey(InputAction action, Key key)
-    {
-        if (key == Key.None || !Enum.IsDefined(key)) throw new ArgumentOutOfRangeException(nameof(key), key, "not a key");
-        return new InputBinding(action, InputDevice.Keyboard) { Key = key };
-    }
-
-    public static InputBinding ForButton(InputAction action, GamepadButton button)
-    {
-        if (!Enum.IsDefined(button)) throw new ArgumentOutOfRangeException(nameof(button), button, "not a gamepad button");
-        return new InputBinding(action, InputDevice.Gamepad) { Button = button };
-    }
-
-    public static InputBinding ForAxis(InputAction action, GamepadAxis axis, AxisSide side = AxisSide.Positive, float deadZone = 0f, float exponent = 1f)
-    {
-        if (!Enum.IsDefined(axis)) throw new ArgumentOutOfRangeException(nameof(axis), axis, "not a gamepad axis");
-        if (!(deadZone is >= 0f and < 1f)) throw new ArgumentOutOfRangeException(nameof(deadZone), deadZone, "a dead zone is at least 0 and less than 1");
-        if (!(exponent > 0f && float.IsFinite(exponent))) throw new ArgumentOutOfRangeException(nameof(exponent), exponent, "a response curve exponent is above 0");
-        return new InputBinding(action, InputDevice.Gamepad) { Axis = axis, Side = side, DeadZone = deadZone, Exponent = exponent };
-    }
-
     /// <summary>How a player would name the control on a help screen: "W", "Left Shift", "Right trigger".</summary>
-    public string DisplayName => Axis is { } axis ? AxisName(axis, Side) : Button is { } button ? ButtonName(button) : KeyName(Key);
+    public string DisplayName => Axis is { } axis ? InputBinding.AxisName(axis, Side) : Button is { } button ? InputBinding.ButtonName(button) : InputBinding.KeyName(Key);
 
     /// <summary>The control's reading this frame, 0 to 1. A gamepad that is not connected reads 0, whatever it last said.</summary>
     public float Read()
@@ -66,6 +46,33 @@ public sealed record InputBinding
         if (!float.IsFinite(v) || v <= DeadZone) return 0f;
         var t = Math.Min(1f, (v - DeadZone) / (1f - DeadZone));
         return Exponent == 1f ? t : MathF.Pow(t, Exponent);
+    }
+}
+
+/// <summary>Makes bindings for any action enum, and names controls the way a help screen shows them.</summary>
+public static class InputBinding
+{
+    public static InputBinding<TAction> ForKey<TAction>(TAction action, Key key)
+        where TAction : struct, Enum
+    {
+        if (key == Key.None || !Enum.IsDefined(key)) throw new ArgumentOutOfRangeException(nameof(key), key, "not a key");
+        return new InputBinding<TAction>(action, InputDevice.Keyboard) { Key = key };
+    }
+
+    public static InputBinding<TAction> ForButton<TAction>(TAction action, GamepadButton button)
+        where TAction : struct, Enum
+    {
+        if (!Enum.IsDefined(button)) throw new ArgumentOutOfRangeException(nameof(button), button, "not a gamepad button");
+        return new InputBinding<TAction>(action, InputDevice.Gamepad) { Button = button };
+    }
+
+    public static InputBinding<TAction> ForAxis<TAction>(TAction action, GamepadAxis axis, AxisSide side = AxisSide.Positive, float deadZone = 0f, float exponent = 1f)
+        where TAction : struct, Enum
+    {
+        if (!Enum.IsDefined(axis)) throw new ArgumentOutOfRangeException(nameof(axis), axis, "not a gamepad axis");
+        if (!(deadZone is >= 0f and < 1f)) throw new ArgumentOutOfRangeException(nameof(deadZone), deadZone, "a dead zone is at least 0 and less than 1");
+        if (!(exponent > 0f && float.IsFinite(exponent))) throw new ArgumentOutOfRangeException(nameof(exponent), exponent, "a response curve exponent is above 0");
+        return new InputBinding<TAction>(action, InputDevice.Gamepad) { Axis = axis, Side = side, DeadZone = deadZone, Exponent = exponent };
     }
 
     public static string KeyName(Key key) => key switch

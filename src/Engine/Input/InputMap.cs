@@ -1,51 +1,71 @@
+using System.Runtime.CompilerServices;
+
 namespace Blinker.Engine;
 
 /// <summary>
-/// The game's actions read through the binding table: held, pressed this frame, released this frame, an
-/// analogue 0..1 per action and the steering axis -1..1.
+/// A game's actions (any enum numbered 0, 1, 2 ...) read through a binding table: held, pressed this frame,
+/// released this frame, an analogue 0..1 per action and a steering axis -1..1 from the two actions the game names
+/// for it. The engine knows keys, buttons and axes; which actions there are and what they are bound to is the game's.
 /// <para>
 /// The map takes one snapshot of the devices a frame, at the first read (or at the end of a frame nobody
 /// read, so a press is never seen late and the steering ramp keeps pace). Without window focus every action
-/// reads released and 0. A panel that holds the controls (<see cref="Capture"/>) blanks the game's reads the
-/// same way; it reads its own through <see cref="Uncaptured"/>. When focus or a capture comes back, a control
+/// reads released and 0. A panel that holds the controls (<see cref="InputCapture"/>) blanks the game's reads the
+/// same way; it reads its own through the <c>Uncaptured</c> reads. When focus or a capture comes back, a control
 /// still down reads held but not pressed: its press happened somewhere else.
 /// </para>
 /// </summary>
-public static class InputMap
+public sealed class InputMap<TAction> : InputMaps.IFrameReader where TAction : struct, Enum
 {
     /// <summary>Keyboard steering travels from centre to full lock (and back) in this much real time.</summary>
-    public const float KeyboardSteerSeconds = 0.15f;
+    public const float KeyboardSteerSeconds = InputMaps.KeyboardSteerSeconds;
 
     /// <summary>An axis binding counts as held from this far along its shaped travel.</summary>
-    public const float PressPoint = 0.5f;
+    public const float PressPoint = InputMaps.PressPoint;
 
-    private static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
+    private static readonly int ActionCount = CountActions();
 
-    private static IReadOnlyList<InputBinding> _table = DefaultBindings.All;
-    private static InputBinding[][] _byAction = Index(_table);
+    private readonly IReadOnlyList<InputBinding<TAction>> _defaults;
+    private readonly int _steerLeft, _steerRight;
+    private IReadOnlyList<InputBinding<TAction>> _table;
+    private InputBinding<TAction>[][] _byAction;
 
-    private static readonly ActionView GameView = new(ActionCount), OpenView = new(ActionCount);
-    private static readonly bool[] RawDigital = new bool[ActionCount];
-    private static readonly float[] RawAnalogue = new float[ActionCount];
-    private static readonly HashSet<object> Holders = [];
+    private readonly ActionView GameView = new(ActionCount), OpenView = new(ActionCount);
+    private readonly bool[] RawDigital = new bool[ActionCount];
+    private readonly float[] RawAnalogue = new float[ActionCount];
 
-    private static int _sampledFrame = -1;
-    private static bool _gameLive = true, _openLive = true;
-    private static float _keyboardSteer, _steer;
+    private int _sampledFrame = -1;
+    private bool _gameLive = true, _openLive = true;
+    private float _keyboardSteer, _steer;
 
-    public static bool Held(InputAction action) => GameView.Held(Slot(action));
-    public static bool Pressed(InputAction action) => GameView.Pressed(Slot(action));
-    public static bool Released(InputAction action) => GameView.Released(Slot(action));
+    /// <summary>
+    /// A map over <paramref name="defaults"/> (the table a host reset brings back), steering from
+    /// <paramref name="steerLeft"/> and <paramref name="steerRight"/>. It joins the frame loop at once.
+    /// </summary>
+    public InputMap(IReadOnlyList<InputBinding<TAction>> defaults, TAction steerLeft, TAction steerRight)
+    {
+        ArgumentNullException.ThrowIfNull(defaults);
+        _defaults = Array.AsReadOnly(defaults.ToArray());
+        _table = _defaults;
+        _byAction = Index(_table);
+        _steerLeft = Checked(steerLeft);
+        _steerRight = Checked(steerRight);
+        Uncaptured = new OpenReads(this);
+        InputMaps.Add(this);
+    }
+
+    public bool Held(TAction action) => GameView.Held(Slot(action));
+    public bool Pressed(TAction action) => GameView.Pressed(Slot(action));
+    public bool Released(TAction action) => GameView.Released(Slot(action));
 
     /// <summary>0 to 1: a key or button reads 1 while down, a trigger or stick side reads its shaped travel.</summary>
-    public static float Axis(InputAction action) => GameView.Axis(Slot(action));
+    public float Axis(TAction action) => GameView.Axis(Slot(action));
 
     /// <summary>
     /// Steering, -1 full left to 1 full right. Keys ease towards lock and back over
     /// <see cref="KeyboardSteerSeconds"/> of real time; the stick is read as it is. Whichever is further from
     /// centre wins.
     /// </summary>
-    public static float SteerAxis
+    public float SteerAxis
     {
         get
         {
@@ -55,17 +75,17 @@ public static class InputMap
     }
 
     /// <summary>The names of every control bound to <paramref name="action"/>, keyboard first, for a help screen.</summary>
-    public static IReadOnlyList<string> Bindings(InputAction action)
+    public IReadOnlyList<string> Bindings(TAction action)
         => [.. _byAction[Slot(action)].Select(static b => b.DisplayName).Distinct()];
 
-    public static IReadOnlyList<string> Bindings(InputAction action, InputDevice device)
+    public IReadOnlyList<string> Bindings(TAction action, InputDevice device)
         => [.. _byAction[Slot(action)].Where(b => b.Device == device).Select(static b => b.DisplayName).Distinct()];
 
     /// <summary>The binding table in use.</summary>
-    public static IReadOnlyList<InputBinding> BindingTable => _table;
+    public IReadOnlyList<InputBinding<TAction>> BindingTable => _table;
 
     /// <summary>Reads through another table from the next frame (the defaults come back on a host reset).</summary>
-    public static void SetBindings(IEnumerable<InputBinding> table)
+    public void SetBindings(IEnumerable<InputBinding<TAction>> table)
     {
         ArgumentNullException.ThrowIfNull(table);
         var copy = table.ToArray();
@@ -77,7 +97,7 @@ public static class InputMap
     // ---- capture ----
 
     /// <summary>True while some panel holds the controls (as of this frame's snapshot).</summary>
-    public static bool IsCaptured
+    public bool IsCaptured
     {
         get
         {
@@ -86,60 +106,45 @@ public static class InputMap
         }
     }
 
-    /// <summary>
-    /// Takes the controls for <paramref name="holder"/> from the next frame: the game's reads go blank
-    /// (a held control reads released once), until every holder lets go. A destroyed holder lets go by itself.
-    /// </summary>
-    public static void Capture(object holder)
-    {
-        ArgumentNullException.ThrowIfNull(holder);
-        Holders.Add(holder);
-    }
-
-    /// <summary>Gives the controls back from the next frame, so the press that closed a panel is not seen by the game too.</summary>
-    public static void Uncapture(object holder)
-    {
-        ArgumentNullException.ThrowIfNull(holder);
-        Holders.Remove(holder);
-    }
-
     /// <summary>Reads that a capture does not blank, for the panel holding the controls. Focus still applies.</summary>
-    public static class Uncaptured
+    public OpenReads Uncaptured { get; }
+
+    public sealed class OpenReads
     {
-        public static bool Held(InputAction action) => OpenView.Held(Slot(action));
-        public static bool Pressed(InputAction action) => OpenView.Pressed(Slot(action));
-        public static bool Released(InputAction action) => OpenView.Released(Slot(action));
-        public static float Axis(InputAction action) => OpenView.Axis(Slot(action));
+        private readonly InputMap<TAction> _map;
+        internal OpenReads(InputMap<TAction> map) => _map = map;
+        public bool Held(TAction action) => _map.OpenView.Held(_map.Slot(action));
+        public bool Pressed(TAction action) => _map.OpenView.Pressed(_map.Slot(action));
+        public bool Released(TAction action) => _map.OpenView.Released(_map.Slot(action));
+        public float Axis(TAction action) => _map.OpenView.Axis(_map.Slot(action));
     }
 
     // ---- frame ----
 
     /// <summary>At the end of a frame: takes the snapshot if nobody read this frame, so the next frame's edges are right.</summary>
-    internal static void FinishFrame() => Sample();
+    void InputMaps.IFrameReader.FinishFrame() => Sample();
 
-    internal static void Reset()
+    void InputMaps.IFrameReader.Reset()
     {
-        _table = DefaultBindings.All;
+        _table = _defaults;
         _byAction = Index(_table);
         GameView.Clear();
         OpenView.Clear();
-        Holders.Clear();
         _sampledFrame = -1;
         _gameLive = _openLive = true;
         _keyboardSteer = _steer = 0f;
     }
 
-    private static void Sample()
+    private void Sample()
     {
         if (_sampledFrame == Time.frameCount) return;
         _sampledFrame = Time.frameCount;
 
-        Holders.RemoveWhere(static h => h is EngineObject { IsDestroyed: true });
         var focused = Application.isFocused;
         ReadDevices();
 
         var openLive = focused;
-        var gameLive = focused && Holders.Count == 0;
+        var gameLive = focused && !InputCapture.Held;
         OpenView.Next(RawDigital, RawAnalogue, openLive, resumed: openLive && !_openLive);
         GameView.Next(RawDigital, RawAnalogue, gameLive, resumed: gameLive && !_gameLive);
         _openLive = openLive;
@@ -148,7 +153,7 @@ public static class InputMap
         UpdateSteer(gameLive);
     }
 
-    private static void ReadDevices()
+    private void ReadDevices()
     {
         for (var a = 0; a < ActionCount; a++)
         {
@@ -170,14 +175,14 @@ public static class InputMap
         }
     }
 
-    private static void UpdateSteer(bool live)
+    private void UpdateSteer(bool live)
     {
         if (!live)
         {
             _keyboardSteer = _steer = 0f;
             return;
         }
-        int left = (int)InputAction.SteerLeft, right = (int)InputAction.SteerRight;
+        int left = _steerLeft, right = _steerRight;
         var keyTarget = (KeysDown(right) ? 1f : 0f) - (KeysDown(left) ? 1f : 0f);
         _keyboardSteer = MoveTowards(_keyboardSteer, keyTarget, Time.unscaledDeltaTime / KeyboardSteerSeconds);
         var stick = StickTravel(right) - StickTravel(left);
@@ -185,14 +190,14 @@ public static class InputMap
     }
 
     // The ramp smooths the on/off controls only; a stick already moves smoothly under the player's thumb.
-    private static bool KeysDown(int action)
+    private bool KeysDown(int action)
     {
         foreach (var b in _byAction[action])
             if (!b.IsAnalogue && b.Read() > 0f) return true;
         return false;
     }
 
-    private static float StickTravel(int action)
+    private float StickTravel(int action)
     {
         var v = 0f;
         foreach (var b in _byAction[action])
@@ -207,20 +212,38 @@ public static class InputMap
         return MathF.Abs(d) <= step + 1e-4f ? to : from + MathF.Sign(d) * step;
     }
 
-    private static int Slot(InputAction action)
+    private int Slot(TAction action)
     {
-        var i = (int)action;
-        if ((uint)i >= (uint)ActionCount) throw new ArgumentOutOfRangeException(nameof(action), action, "not an input action");
+        var i = Checked(action);
         Sample();
         return i;
     }
 
-    private static InputBinding[][] Index(IReadOnlyList<InputBinding> table)
+    private static int Checked(TAction action)
     {
-        var lists = new List<InputBinding>[ActionCount];
+        var i = Unsafe.As<TAction, int>(ref action);
+        if ((uint)i >= (uint)ActionCount) throw new ArgumentOutOfRangeException(nameof(action), action, "not an input action");
+        return i;
+    }
+
+    // Actions index arrays directly, so the enum must be an int counted from 0 without gaps.
+    private static int CountActions()
+    {
+        if (Enum.GetUnderlyingType(typeof(TAction)) != typeof(int))
+            throw new ArgumentException($"{typeof(TAction).Name}: an action enum is an int enum");
+        var values = Enum.GetValues<TAction>();
+        for (var i = 0; i < values.Length; i++)
+            if (Unsafe.As<TAction, int>(ref values[i]) != i)
+                throw new ArgumentException($"{typeof(TAction).Name}: actions are numbered 0, 1, 2 ... without gaps");
+        return values.Length;
+    }
+
+    private static InputBinding<TAction>[][] Index(IReadOnlyList<InputBinding<TAction>> table)
+    {
+        var lists = new List<InputBinding<TAction>>[ActionCount];
         for (var i = 0; i < ActionCount; i++) lists[i] = [];
         // Keyboard first, so help screens list keys before pad controls whatever the table's order.
-        foreach (var b in table.OrderBy(static b => b.Device)) lists[(int)b.Action].Add(b);
+        foreach (var b in table.OrderBy(static b => b.Device)) lists[Checked(b.Action)].Add(b);
         return [.. lists.Select(static l => l.ToArray())];
     }
 
@@ -257,5 +280,39 @@ public static class InputMap
             Array.Clear(_was);
             Array.Clear(_axis);
         }
+    }
+}
+
+/// <summary>Every input map made in this process, so the frame loop can finish and reset them without knowing their actions.</summary>
+public static class InputMaps
+{
+    /// <summary>Keyboard steering travels from centre to full lock (and back) in this much real time.</summary>
+    public const float KeyboardSteerSeconds = 0.15f;
+
+    /// <summary>An axis binding counts as held from this far along its shaped travel.</summary>
+    public const float PressPoint = 0.5f;
+
+    internal interface IFrameReader
+    {
+        void FinishFrame();
+        void Reset();
+    }
+
+    private static readonly List<IFrameReader> All = [];
+
+    internal static void Add(IFrameReader map)
+    {
+        lock (All) All.Add(map);
+    }
+
+    internal static void FinishFrame()
+    {
+        foreach (var m in All) m.FinishFrame();
+    }
+
+    internal static void Reset()
+    {
+        InputCapture.Reset();
+        foreach (var m in All) m.Reset();
     }
 }

@@ -241,6 +241,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var body = _world.CreateRigidBody();
         body.DeactivationTime = SleepDelay;
         rb.ConfigureNewBody(body);
+        rb.LeftWorld = false;
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
         if (rb.interpolation != RigidbodyInterpolation.None) _interpolatedBodies++;
@@ -282,6 +283,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         body.Restitution = c.isTrigger ? 0f : m.bounciness;
         c.StaticBody = body;
         CountAttached(c, +1);
+        GroundChanged();
         _staticsAddedSinceOptimise++;
     }
 
@@ -300,6 +302,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 WakeTouching(sb);
                 _world.Remove(sb);
                 c.StaticBody = null;
+                GroundChanged();
                 CountAttached(c, -1);
             }
         }
@@ -607,6 +610,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         StepCount++;
 
         for (var i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
+        CatchLeavers();
 
         FindTriggerPairs();
         FindContactPairs();
@@ -791,6 +795,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _staticsAddedSinceOptimise = 0;
         _syncedStaticMoves = _syncedMaterialChanges = -1;
         StepCount = 0;
+        ResetFloor();
         ApplyDefaults();
     }
 

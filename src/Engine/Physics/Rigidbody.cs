@@ -7,10 +7,11 @@ namespace Blinker.Engine;
 /// <summary>How a force given to <see cref="Rigidbody.AddForce(Vector3, ForceMode)"/> changes the velocity.</summary>
 public enum ForceMode
 {
-    /// <summary>A force in newtons, applied over the next physics step (mass counts).</summary>
+    /// <summary>A force in newtons (mass counts): given in FixedUpdate it acts over the next physics step, given
+    /// elsewhere (Update) over the game time of the frame it was given in.</summary>
     Force,
 
-    /// <summary>An acceleration in m/s², applied over the next step (mass ignored).</summary>
+    /// <summary>An acceleration in m/s² (mass ignored), over the next step or the frame, as <see cref="Force"/>.</summary>
     Acceleration,
 
     /// <summary>An impulse in N·s, applied at the next step at once (mass counts).</summary>
@@ -72,9 +73,12 @@ public sealed class Rigidbody : Behaviour
     private Vector3? _centerOfMass;
     private Vector3 _storedVelocity, _storedAngularVelocity;
 
-    // Gathered until the next step.
+    // Gathered until the next step. A force given inside a step acts for that step; one given by a frame's
+    // Update acts for the game time of that frame (kept as its momentum), so frames in which no game time passes
+    // (a pause) push nothing, and a frame rate above the step rate does not push harder.
     private Vector3 _force, _acceleration, _impulse, _velocityChange;
     private Vector3 _torque, _angularAcceleration, _angularImpulse, _angularVelocityChange;
+    private Vector3 _frameMomentum, _frameVelocity, _frameAngularMomentum, _frameAngularVelocity;
     private bool _pending;
     private Vector3? _movePosition;
     private Quaternion? _moveRotation;
@@ -88,6 +92,16 @@ public sealed class Rigidbody : Behaviour
     internal Transform Tr = null!;
     internal RigidBody? JBody;
     internal readonly List<Collider> Colliders = [];
+
+    /// <summary>
+    /// Called when the body has left the world (fallen far below the ground, gone far past its edges, or turned
+    /// NaN); put it back and return true. Without a handler, or when it returns false or leaves the body outside,
+    /// the object is destroyed.
+    /// </summary>
+    public Func<bool>? bringBack;
+
+    /// <summary>Reported as out of the world and not yet back inside.</summary>
+    internal bool LeftWorld;
 
     /// <summary>The centre of mass in the body frame (the object's pivot, turned with it, unscaled).</summary>
     internal Vector3 Com;
@@ -305,12 +319,17 @@ public sealed class Rigidbody : Behaviour
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!JitterMath.IsFinite(force) || _isKinematic) return;
+        var inStep = Time.inFixedTimeStep;
         switch (mode)
         {
-            case ForceMode.Acceleration: _acceleration += force; break;
+            case ForceMode.Acceleration when inStep: _acceleration += force; break;
+            case ForceMode.Acceleration: _frameVelocity += force * Time.deltaTime; break;
             case ForceMode.Impulse: _impulse += force; break;
             case ForceMode.VelocityChange: _velocityChange += force; break;
-            default: _force += force; break;
+            default:
+                if (inStep) _force += force;
+                else _frameMomentum += force * Time.deltaTime;
+                break;
         }
         _pending = true;
     }
@@ -322,12 +341,17 @@ public sealed class Rigidbody : Behaviour
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!JitterMath.IsFinite(torque) || _isKinematic) return;
+        var inStep = Time.inFixedTimeStep;
         switch (mode)
         {
-            case ForceMode.Acceleration: _angularAcceleration += torque; break;
+            case ForceMode.Acceleration when inStep: _angularAcceleration += torque; break;
+            case ForceMode.Acceleration: _frameAngularVelocity += torque * Time.deltaTime; break;
             case ForceMode.Impulse: _angularImpulse += torque; break;
             case ForceMode.VelocityChange: _angularVelocityChange += torque; break;
-            default: _torque += torque; break;
+            default:
+                if (inStep) _torque += torque;
+                else _frameAngularMomentum += torque * Time.deltaTime;
+                break;
         }
         _pending = true;
     }
@@ -443,9 +467,9 @@ public sealed class Rigidbody : Behaviour
         if (_pending)
         {
             var invMass = 1f / _mass;
-            var dv = (_force * invMass + _acceleration) * dt + _impulse * invMass + _velocityChange;
-            var angular = _torque * dt + _angularImpulse;
-            var dw = WorldInverseInertia(body, angular) + _angularAcceleration * dt + _angularVelocityChange;
+            var dv = (_force * invMass + _acceleration) * dt + (_impulse + _frameMomentum) * invMass + _velocityChange + _frameVelocity;
+            var angular = _torque * dt + _angularImpulse + _frameAngularMomentum;
+            var dw = WorldInverseInertia(body, angular) + _angularAcceleration * dt + _angularVelocityChange + _frameAngularVelocity;
             ClearPending();
             // Through the properties: they wake the body and drop what its constraints forbid.
             if (dv != Vector3.Zero) body.Velocity = (Vector3)body.Velocity + dv;
@@ -479,6 +503,7 @@ public sealed class Rigidbody : Behaviour
     {
         _force = _acceleration = _impulse = _velocityChange = Vector3.Zero;
         _torque = _angularAcceleration = _angularImpulse = _angularVelocityChange = Vector3.Zero;
+        _frameMomentum = _frameVelocity = _frameAngularMomentum = _frameAngularVelocity = Vector3.Zero;
         _pending = false;
     }
 

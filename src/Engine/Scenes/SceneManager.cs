@@ -3,6 +3,10 @@ namespace Blinker.Engine;
 /// <summary>
 /// The scene list by build index and name. Loads asked for during a frame take effect at its end; a single
 /// load replaces every loaded scene but the persistent one, an additive load adds to them.
+/// <para>
+/// Scenes for looking at one part of the game (<see cref="RegisterTool"/>) load the same way, by name or by
+/// their own number, but are kept out of the build list: <see cref="BuildSettings"/> holds the game's scenes only.
+/// </para>
 /// </summary>
 public static class SceneManager
 {
@@ -10,6 +14,7 @@ public static class SceneManager
     private sealed record Request(Entry? Entry, LoadSceneMode Mode, Scene? Unload);
 
     private static readonly SortedDictionary<int, Entry> BuildList = [];
+    private static readonly SortedDictionary<int, Entry> ToolList = [];
     private static readonly List<Scene> Loaded = [];
     private static readonly List<Request> Pending = [];
     private static Scene _persistent = new("DontDestroyOnLoad", -1);
@@ -25,10 +30,30 @@ public static class SceneManager
     public static void Register(int buildIndex, string name, Action<Scene> build)
         => BuildList[buildIndex] = new Entry(buildIndex, name, build);
 
+    /// <summary>
+    /// Adds a tool scene beside the build list. Its <paramref name="number"/> stands in for a build index (a
+    /// restart reloads the active scene by it) and must stay clear of the game's indices.
+    /// </summary>
+    public static void RegisterTool(int number, string name, Action<Scene> build)
+    {
+        if (BuildList.ContainsKey(number)) throw new ArgumentException($"{number} is a build index of the game", nameof(number));
+        ToolList[number] = new Entry(number, name, build);
+    }
+
+    /// <summary>The tool scenes registered, by number.</summary>
+    public static IEnumerable<(int Number, string Name)> ToolScenes => ToolList.Values.Select(e => (e.BuildIndex, e.Name));
+
     public static int sceneCountInBuildSettings => BuildList.Count;
     public static IEnumerable<(int BuildIndex, string Name)> BuildSettings => BuildList.Values.Select(e => (e.BuildIndex, e.Name));
 
     public static string? NameOfBuildIndex(int index) => BuildList.TryGetValue(index, out var e) ? e.Name : null;
+
+    /// <summary>The name of the scene that <see cref="LoadScene(int, LoadSceneMode)"/> would load: a game scene or a tool scene.</summary>
+    public static string? NameOfLoadable(int index)
+        => BuildList.TryGetValue(index, out var e) || ToolList.TryGetValue(index, out e) ? e.Name : null;
+
+    /// <summary>The game's scenes and then the tool scenes, as they can be loaded by name or number.</summary>
+    public static IEnumerable<(int BuildIndex, string Name)> Loadable => BuildSettings.Concat(ToolScenes);
 
     public static Scene ActiveScene => _active ??= CreateEmptyActive();
     public static Scene GetActiveScene() => ActiveScene;
@@ -48,9 +73,12 @@ public static class SceneManager
 
     public static bool HasPendingLoads => Pending.Count > 0;
 
+    /// <summary>Scenes unloaded since the process started (never reset), so a renderer can tell that one went.</summary>
+    public static int UnloadCount { get; private set; }
+
     public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        if (!BuildList.TryGetValue(buildIndex, out var e))
+        if (!BuildList.TryGetValue(buildIndex, out var e) && !ToolList.TryGetValue(buildIndex, out e))
         {
             Log.Error($"Scene with build index {buildIndex} is not in the build list.");
             return;
@@ -60,7 +88,7 @@ public static class SceneManager
 
     public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        var e = BuildList.Values.FirstOrDefault(x => x.Name == name);
+        var e = BuildList.Values.FirstOrDefault(x => x.Name == name) ?? ToolList.Values.FirstOrDefault(x => x.Name == name);
         if (e is null)
         {
             Log.Error($"Scene '{name}' is not in the build list.");
@@ -128,6 +156,7 @@ public static class SceneManager
         scene.IsLoaded = false;
         Loaded.Remove(scene);
         if (_active == scene) _active = Loaded.Count > 0 ? Loaded[0] : null;
+        UnloadCount++;
         sceneUnloaded?.Invoke(scene);
     }
 
@@ -148,6 +177,8 @@ public static class SceneManager
         _building = null;
         sceneLoaded = null;
         sceneUnloaded = null;
-        if (!keepBuildList) BuildList.Clear();
+        if (keepBuildList) return;
+        BuildList.Clear();
+        ToolList.Clear();
     }
 }

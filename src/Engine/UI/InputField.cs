@@ -139,7 +139,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISubmitHandler
         if (_focused || !IsInteractable() || !isActiveAndEnabled) return;
         _focused = true;
         // Letters typed into the field must not also drive the car or work the menus.
-        InputMap.Capture(this);
+        InputCapture.Capture(this);
         _original = _text;
         _caret = _text.Length;
         RestartBlink();
@@ -151,7 +151,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISubmitHandler
     {
         if (!_focused) return;
         _focused = false;
-        InputMap.Uncapture(this);
+        InputCapture.Uncapture(this);
         // A space typed before a word that never came is not part of a name.
         if (_contentType == ContentType.Name && _text.EndsWith(' ')) SetText(_text.TrimEnd(' '), notify: true);
         Sync();

@@ -72,12 +72,13 @@ public partial class GameManager
     public void Next_Level(int index)
     {
         AdvanceLevel();
-        Time.timeScale = 1f;
         if (!GameplayLinks.MegaModeOn)
         {
+            // The time scale goes back to 1 once the load starts: a refused load leaves a stopped game stopped.
             Loadscene1(index);
             return;
         }
+        Time.timeScale = 1f;
         __LevelIndex += 1;
         ReenterMegaMode();
     }
@@ -124,28 +125,34 @@ public partial class GameManager
     public void rewardgiven(int _Index)
     {
         AdvanceLevel();
-        Time.timeScale = 1f;
         if (!GameplayLinks.MegaModeOn) Loadscene1(_Index);
-        else ReenterMegaMode();
+        else
+        {
+            Time.timeScale = 1f;
+            ReenterMegaMode();
+        }
     }
 
     public void Loadscene1(int index)
     {
-        Time.timeScale = 1f;
         if (GameplayLinks.MegaModeOn)
         {
+            Time.timeScale = 1f;
             if (index == 1) MissionExit();
             else ReenterMegaMode();
             return;
         }
         if (_reloadRemaining >= 0) return;
-        if (SceneManager.NameOfBuildIndex(index) is null)
+        if (SceneManager.NameOfLoadable(index) is null)
         {
-            // A panel pointing at a scene this build lacks would leave the player under the loading screen.
+            // A panel pointing at a scene this build lacks would leave the player under the loading screen; a
+            // paused game (or a broken-down car) stays stopped behind its panel instead of driving on under it.
             Log.Error($"Scene with build index {index} is not in the build list; staying here.");
             Toast.Show("That is not in this build yet");
             return;
         }
+        // Only now does time run again: the loading screen counts 5.8 s of game time.
+        Time.timeScale = 1f;
         Show(loadingScreen, true);
         UiEventSystem.Current.SetSelected(null, SelectionSource.Code);
         StartCoroutine(Reload(index));

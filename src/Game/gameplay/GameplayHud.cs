@@ -128,9 +128,10 @@ public class GameplayHud : Behaviour
         UiEventSystem.Current.SetSelected(null, SelectionSource.Code);
     }
 
+    /// <summary>Hands the keyboard focus to a control of a panel being opened (its buttons may not be awake yet).</summary>
     public void Focus(Transform? control)
     {
-        if (control?.gameObject.GetComponent<Selectable>() is { } s) s.Select();
+        if (control?.gameObject.GetComponent<Selectable>() is { } s) UiEventSystem.Current.SetSelected(s.gameObject, SelectionSource.Code);
     }
 
     public void Brake(bool down, bool fromKeys = false)

@@ -120,6 +120,9 @@ public static class GameplayUiScene
         if (GameManager.__ModeIndex == 0) gm._Career_object_after_cutscene = [.. gm._Career_object_after_cutscene, driving];
         Missions.FreeRoamUi.Build(canvas, hud, gm);
         Wire(gm, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
+        FocusMainActions(start, notices, brakes, engine, wheels, breakdown, congrats);
+        // The centre place: the instruction first, then the warning, the station notices and the start buttons.
+        canvasGo.AddComponent<NoticeSlot>().members = [rulePanels.Handler_panel, warning, .. notices, start, belt];
         _ = rulePanels;
         _ = congrats;
         gm.BindInterface();
@@ -148,6 +151,25 @@ public static class GameplayUiScene
         foreach (var b in new[] { finish, fail, pause, breakdown })
             foreach (var button in b.GetComponentsInChildren<Button>(includeInactive: true))
                 button.onClick.AddListener(gm.Btn_Sound);
+    }
+
+    /// <summary>Each panel that opens hands Enter (or the pad's South) its main action.</summary>
+    private static void FocusMainActions(GameObject start, GameObject[] notices, GameObject brakes, GameObject engine, GameObject wheels,
+        GameObject breakdown, GameObject congrats)
+    {
+        static void Focus(GameObject panel, string path, Func<Selectable?>? choose = null)
+        {
+            var f = panel.AddComponent<FocusOnShow>();
+            f.control = panel.transform.Find(path)?.gameObject.GetComponent<Selectable>() ?? panel.GetComponent<Selectable>();
+            f.choose = choose;
+        }
+        Focus(start, ".");
+        foreach (var notice in notices) Focus(notice, "Open");
+        foreach (var popup in new[] { brakes, engine, wheels }) Focus(popup, "Close");
+        // Repair needs a video; without an ad manager the way on is a restart.
+        var restart = breakdown.transform.Find("Restart")!.gameObject.GetComponent<Selectable>();
+        Focus(breakdown, "Repair", () => GameplayLinks.Ads is null ? restart : null);
+        Focus(congrats, "OK");
     }
 
     /// <summary>The running city's build index, which its restart and next buttons reload.</summary>
@@ -331,7 +353,8 @@ public static class GameplayUiScene
         var panel = Element(canvas, "Reward Popup");
         var rf = panel.AddComponent<rewardORfine>();
         rf.RF_Panel = panel;
-        var bg = Box(panel.transform, "RF_bg", Top, new Vector2(0, -118), new Vector2(700, 112), 26, new Color(0.06f, 0.09f, 0.16f, 0.9f));
+        var bg = Box(panel.transform, "RF_bg", Top, new Vector2(0, -HudPlaces.OutcomeTop), new Vector2(HudPlaces.OutcomeWidth, HudPlaces.OutcomeHeight), 26,
+            new Color(0.06f, 0.09f, 0.16f, 0.9f));
         var logoBack = new GameObject("Logo Back", bg.transform);
         Place(logoBack, Left, new Vector2(14, 0), new Vector2(86));
         var lb = logoBack.AddComponent<Image>();
@@ -341,7 +364,7 @@ public static class GameplayUiScene
         Place(rf.RF_Logo.gameObject, Left, new Vector2(22, 0), new Vector2(70));
         // Wide enough that the longest rule line stays on one line above the coins.
         rf.RF_Text = Label(bg.transform, "RF_Text", "", 21, bold: true);
-        Place(rf.RF_Text.gameObject, Left, new Vector2(114, 16), new Vector2(470, 36));
+        Place(rf.RF_Text.gameObject, Left, new Vector2(114, 16), new Vector2(440, 36));
         var coin = Icon(bg.transform, "Coin", Icons.Coin, 30);
         Place(coin.gameObject, Left, new Vector2(114, -26), new Vector2(30));
         rf.RF_Coins = Label(bg.transform, "RF_Coins", "+0", 26, bold: true, color: Go);
@@ -373,7 +396,7 @@ public static class GameplayUiScene
     /// <summary>Shown when the car is held for too many violations; it goes with the hold, 3 s later.</summary>
     private static GameObject ViolationWarning(Transform canvas)
     {
-        var box = Box(canvas, "Rules Violating Panel", Center, new Vector2(0, 50), new Vector2(560, 110), 24, new Color(0.55f, 0.06f, 0.08f, 0.9f));
+        var box = Box(canvas, "Rules Violating Panel", Top, new Vector2(0, -HudPlaces.CentreTop), new Vector2(560, 110), 24, new Color(0.55f, 0.06f, 0.08f, 0.9f));
         var icon = Icon(box.transform, "Icon", Icons.Hazard, 56);
         Place(icon.gameObject, Left, new Vector2(24, 0), new Vector2(56));
         var title = Label(box.transform, "Title", "TOO MANY VIOLATIONS", 26, bold: true);
@@ -387,7 +410,7 @@ public static class GameplayUiScene
 
     private static GameObject Notice(Transform canvas, int kind)
     {
-        var box = Box(canvas, "Notify " + kind, Right, new Vector2(-24, 40), new Vector2(300, 150), 22);
+        var box = Box(canvas, "Notify " + kind, Top, new Vector2(0, -HudPlaces.CentreTop), new Vector2(300, 150), 22);
         var icon = Icon(box.transform, "Icon", kind == 0 ? GameplayIcons.Brake : kind == 1 ? Icons.Engine : Icons.Settings, 44);
         Place(icon.gameObject, TopLeft, new Vector2(16, -14), new Vector2(44));
         var title = Label(box.transform, "Title", NoticeTexts[kind], 20, bold: true);

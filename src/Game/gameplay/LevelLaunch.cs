@@ -11,7 +11,7 @@ public static class LevelLaunch
 
     /// <summary>
     /// Writes "Mode", "LevelNo" and the chosen vehicle, and returns the scene to start: the one asked for, else the
-    /// day or night city, else (while this build has no city) the gameplay test ground. Null when no level was asked for.
+    /// day or night city. Null when no level was asked for.
     /// </summary>
     public static string? Apply(GameOptions options)
     {
@@ -20,9 +20,6 @@ public static class LevelLaunch
         SavedState.LevelNo.Value = level;
         T_CarSelection.Selected_Car = car;
         if (!string.IsNullOrWhiteSpace(options.Scene)) return options.Scene;
-        var city = options.Night ? NightCity : DayCity;
-        if (SceneManager.NameOfBuildIndex(city) is not null) return city.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Log.Info($"There is no city in this build yet; playing the level on the {GameplayTestScene.Name} ground.");
-        return GameplayTestScene.Name;
+        return (options.Night ? NightCity : DayCity).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

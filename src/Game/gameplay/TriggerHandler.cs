@@ -82,11 +82,23 @@ public class TriggerHandler : Behaviour
                 GameManager.Show(gm.engine_pop, true);
                 break;
             case 0:
-                if (GameManager.At(gm.Game_Slider_Val, 0) is { } front) front.value = SavedState.FrontSuspension[GameManager.__CarIndex];
-                if (GameManager.At(gm.Game_Slider_Val, 1) is { } rear) rear.value = SavedState.RearSuspension[GameManager.__CarIndex];
+                FillSlider(GameManager.At(gm.Game_Slider_Val, 0), SavedState.FrontSuspension, GameManager.ActiveVehicle?.frontSuspensionDistance);
+                FillSlider(GameManager.At(gm.Game_Slider_Val, 1), SavedState.RearSuspension, GameManager.ActiveVehicle?.rearSuspensionDistance);
                 GameManager.Show(gm.breakSystem_pop, true);
                 break;
         }
         GameManager.SetAll(gm.Notify_Panel, false);
+    }
+
+    /// <summary>
+    /// A saved suspension goes on the slider as saved. An unset one reads 0.0, which the slider would clamp to its
+    /// minimum and save, squashing the car: the car's own distance goes there instead, quietly.
+    /// </summary>
+    private static void FillSlider(Slider? slider, IndexedFloatEntry saved, float? fitted)
+    {
+        if (slider is null) return;
+        var key = saved.KeyAt(GameManager.__CarIndex);
+        if (Prefs.HasKey(key)) slider.value = saved[GameManager.__CarIndex];
+        else if (fitted is { } distance) slider.SetValueWithoutNotify(distance);
     }
 }

@@ -28,8 +28,14 @@ public class FocusOnShow : Behaviour
 {
     public Selectable? control;
 
+    /// <summary>Picks the control when the panel opens, for a panel whose main action depends on the moment (null: <see cref="control"/>).</summary>
+    public Func<Selectable?>? choose;
+
+    // The panel's own OnEnable runs before its buttons wake, so the selection is handed over directly rather than
+    // through Select(), which refuses a control that is not yet enabled.
     protected override void OnEnable()
     {
-        if (control.Exists()) UiEventSystem.Current.SetSelected(control.gameObject, SelectionSource.Code);
+        var target = choose?.Invoke() ?? control;
+        if (target.Exists()) UiEventSystem.Current.SetSelected(target.gameObject, SelectionSource.Code);
     }
 }

@@ -294,7 +294,8 @@ public partial class playerManager : Behaviour
         if (!panels.Exists()) return;
         PanelHandler.Show(panels.Handler_panel, true);
         PanelHandler.Show(panels.Handler_bg, true);
-        if (panels.Handler_logo.Exists() && row < panels.Handler_logo_sprites.Length) panels.Handler_logo.sprite = panels.Handler_logo_sprites[row];
+        if (panels.Handler_logo.Exists() && row < panels.Handler_logo_sprites.Length)
+            panels.Handler_logo.sprite = row == SpeedInstructionRow ? Content.Icons.SpeedLimit(speed_val) : panels.Handler_logo_sprites[row];
         if (panels.Handler_text.Exists() && row < panels.Handler_text_string.Length) panels.Handler_text.text = panels.Handler_text_string[row];
     }
 
@@ -348,9 +349,13 @@ public partial class playerManager : Behaviour
 
     private static RF RuleRow(rewardORfine popup, int row) => row < popup.rf.Length && popup.rf[row] is { } r ? r : new RF();
 
-    private static void ShowOutcome(rewardORfine popup, int row, string message, string coins, bool happy)
+    /// <summary>The instruction row shown before a speed limit; its sign, like the speed row's, shows the limit in force.</summary>
+    private const int SpeedInstructionRow = 4;
+
+    private void ShowOutcome(rewardORfine popup, int row, string message, string coins, bool happy)
     {
-        if (popup.RF_Logo.Exists() && row < popup.RF_logo_sprites.Length) popup.RF_Logo.sprite = popup.RF_logo_sprites[row];
+        if (popup.RF_Logo.Exists() && row < popup.RF_logo_sprites.Length)
+            popup.RF_Logo.sprite = row == rewardORfine.SpeedLimit ? Content.Icons.SpeedLimit(speed_val) : popup.RF_logo_sprites[row];
         if (popup.RF_Text.Exists()) popup.RF_Text.text = message;
         if (popup.RF_Coins.Exists()) popup.RF_Coins.text = coins;
         // One face at a time: the pop-up may still be showing the last outcome.
@@ -362,7 +367,7 @@ public partial class playerManager : Behaviour
     private static void AddCoins(int amount)
     {
         var balance = SavedState.Store_Coins.Value;
-        if (balance > 0) SavedState.Store_Coins.Value = balance + amount;
+        if (balance > 0) SavedState.Store_Coins.Add(amount);
     }
 
     private void PlayHappy()

@@ -171,4 +171,57 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(reds > red.Width * red.Height / 20, $"{reds} red pixels in the picture of vehicle 1");
         Assert.Equal(before, Runtime.AllObjects(includeInactive: true).Count());
     }
+
+    /// <summary>A scene of its own meshes, pictures and paints: static scenery, moving things and a UI picture.</summary>
+    private static void BuildLoadedScene(Scene _)
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>().farClipPlane = 1000;
+        cam.transform.position = new Vector3(0, 10, 30);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.3f, -0.8f, 0);
+        RenderSettings.sun = sun;
+        var tri = new Mesh("Fin")
+        {
+            vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)],
+            triangles = [0, 1, 2],
+        };
+        tri.MarkChanged();
+        for (var i = 0; i < 6; i++)
+        {
+            var look = new Material($"Look {i}") { mainTexture = new Texture2D(16, 16, $"Picture {i}") };
+            Box(new Vector3(i * 4 - 12, 2, -10), new Vector3(3, 3, 3), look);
+            Box(new Vector3(i * 4 - 12, 1, 0), Vector3.One, look, isStatic: false).castShadows = true;
+            var fin = new GameObject($"Fin {i}");
+            fin.transform.position = new Vector3(i * 4 - 12, 4, 0);
+            fin.AddComponent<MeshRenderer>().mesh = tri;
+            fin.GetComponent<MeshRenderer>()!.sharedMaterial = look;
+        }
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var image = new GameObject("Badge", canvas.transform).AddComponent<Image>();
+        image.sprite = new Sprite(new Texture2D(32, 32, "Badge"));
+    }
+
+    [Fact]
+    public void A_scene_loaded_again_and_again_leaves_nothing_behind_in_the_renderer()
+    {
+        var window = Open();
+        if (window is null) return;
+        SceneManager.Register(91, "loaded again", BuildLoadedScene);
+        QualitySettings.shadows = true;
+        void LoadAndDraw()
+        {
+            SceneManager.LoadScene(91);
+            SceneManager.ApplyPendingLoads();
+            for (var f = 0; f < 3; f++) window.RunOneFrame();
+        }
+        for (var i = 0; i < 3; i++) LoadAndDraw();
+        var afterThree = window.Renderer.Held;
+        for (var i = 3; i < 12; i++) LoadAndDraw();
+        var afterTwelve = window.Renderer.Held;
+        output.WriteLine($"held after 3 loads {afterThree}, after 12 {afterTwelve}");
+        Assert.True(afterThree.Textures >= 7 && afterThree.Meshes >= 1 && afterThree.ShadowRoots >= 6, $"the scene was not drawn: {afterThree}");
+        Assert.Equal(afterThree, afterTwelve);
+    }
 }

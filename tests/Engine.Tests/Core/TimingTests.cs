@@ -103,6 +103,38 @@ public class TimingTests : EngineFixture
     }
 
     [Fact]
+    public void A_cancelled_timer_lets_go_of_its_object_and_cancelled_ones_do_not_pile_up_in_the_queue()
+    {
+        var gone = DestroyedWithLongTimer();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(gone.TryGetTarget(out _), "a destroyed object is kept alive by its cancelled timer");
+
+        var keep = new GameObject("keep").AddComponent<Worker>();
+        keep.Invoke(keep.Fire, 0.1f);
+        for (var i = 0; i < 500; i++)
+        {
+            var w = new GameObject("w").AddComponent<Worker>();
+            w.Invoke(w.Fire, 1000f);
+            EngineObject.Destroy(w.gameObject);
+            Frames(1);
+        }
+        Assert.Equal(0, Runtime.PendingTimerCount);
+        Assert.True(TimerQueue.Queued < 130, $"{TimerQueue.Queued} entries in the timer queue");
+        Assert.Equal(1, keep.Fired);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference<GameObject> DestroyedWithLongTimer()
+    {
+        var w = new GameObject("long").AddComponent<Worker>();
+        w.InvokeRepeating(w.Fire, 1000f, 1000f);
+        EngineObject.Destroy(w.gameObject);
+        Frames(1);
+        return new WeakReference<GameObject>(w.gameObject);
+    }
+
+    [Fact]
     public void A_routine_stops_when_its_object_is_deactivated_but_not_when_its_behaviour_is_disabled()
     {
         var w = new GameObject("w").AddComponent<Worker>();

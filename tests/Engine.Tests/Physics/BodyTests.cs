@@ -50,9 +50,9 @@ public class BodyTests : PhysicsFixture
 
     public static TheoryData<ForceMode, float> ForceModes => new()
     {
-        // Mass 2, push 10 along X, one step of 0.02 s.
-        { ForceMode.Force, 10f / 2f * 0.02f },
-        { ForceMode.Acceleration, 10f * 0.02f },
+        // Mass 2, push 10 along X, given between frames of 1/60 s: a force acts over the frame's game time.
+        { ForceMode.Force, 10f / 2f / 60f },
+        { ForceMode.Acceleration, 10f / 60f },
         { ForceMode.Impulse, 10f / 2f },
         { ForceMode.VelocityChange, 10f },
     };

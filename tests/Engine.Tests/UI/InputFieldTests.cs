@@ -45,11 +45,11 @@ public class InputFieldTests : UiFixture
         field.Select();
         Input.SetKey(Key.W, true);
         Frames(1);
-        Assert.False(InputMap.Held(InputAction.Throttle));
+        Assert.False(Controls.Held(Drive.Throttle));
 
         field.DeactivateInputField();
         Frames(1);
-        Assert.True(InputMap.Held(InputAction.Throttle));
+        Assert.True(Controls.Held(Drive.Throttle));
         Input.SetKey(Key.W, false);
     }
 
@@ -198,3 +198,12 @@ public class InputFieldTests : UiFixture
         Assert.Equal(["Ann"], _ended);
     }
 }
+
+/// <summary>A game's controls as small as the field tests need: one action bound to W.</summary>
+file static class Controls
+{
+    public static readonly InputMap<Drive> Map = new([InputBinding.ForKey(Drive.Throttle, Key.W)], Drive.Left, Drive.Right);
+    public static bool Held(Drive action) => Map.Held(action);
+}
+
+file enum Drive { Throttle, Left, Right }

@@ -220,7 +220,7 @@ public class HelpOverlayTests : GameFixture
     [Fact]
     public void The_game_makes_one_that_outlives_scene_loads()
     {
-        GameSetup.Start(new GameOptions { Scene = "showcase", DataDir = GameSetup.MemoryOnly });
+        GameSetup.Start(new GameOptions { ToolScenes = ToolScenes.Register, Scene = "showcase", DataDir = GameSetup.MemoryOnly });
         var overlay = At(Root).GetComponent<HelpOverlay>()!;
         Assert.Same(overlay, HelpOverlay.Create());
         Assert.Equal(SceneManager.PersistentScene, overlay.gameObject.scene);
@@ -237,7 +237,7 @@ public class HelpOverlayTests : GameFixture
     public void A_scenario_opens_and_closes_it_with_key_taps()
     {
         // The runner writes its keys after the frame's devices are read; the map must still see them that frame.
-        GameSetup.Start(new GameOptions { Scene = "showcase", DataDir = GameSetup.MemoryOnly });
+        GameSetup.Start(new GameOptions { ToolScenes = ToolScenes.Register, Scene = "showcase", DataDir = GameSetup.MemoryOnly });
         var runner = ScenarioRunner.FromJson("""
             {"name": "controls screen", "steps": [
               {"expect_active": "HelpOverlay/Panel", "value": false},

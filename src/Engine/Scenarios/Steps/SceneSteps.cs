@@ -38,13 +38,13 @@ internal static class SceneSteps
     /// <summary>The name of the scene to load, by name, by index, or by a name that is an index (as on the command line).</summary>
     private static string Resolve(string? name, int? index)
     {
-        var list = SceneManager.BuildSettings.ToList();
+        var list = SceneManager.Loadable.ToList();
         if (name is not null)
         {
             if (list.Any(e => e.Name == name)) return name;
             if (int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) index = i;
         }
-        if (index is { } n && SceneManager.NameOfBuildIndex(n) is { } byIndex) return byIndex;
+        if (index is { } n && SceneManager.NameOfLoadable(n) is { } byIndex) return byIndex;
         var what = name is not null ? $"\"{name}\"" : $"with build index {index}";
         var known = list.Count == 0 ? "the build list is empty" : "the build list has " + string.Join(", ", list.Select(e => $"\"{e.Name}\" ({e.BuildIndex})"));
         throw Fail($"no scene {what}; {known}");

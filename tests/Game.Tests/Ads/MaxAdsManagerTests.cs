@@ -1,0 +1,230 @@
+using System.Text.Json;
+using Blinker.Engine;
+using Blinker.Game.Ads;
+using Blinker.Game.State;
+using Blinker.Platform.Ads;
+using Blinker.Platform.Analytics;
+using Blinker.Platform.Attribution;
+using Blinker.Platform.Connectivity;
+
+namespace Blinker.Tests.Ads;
+
+public class MaxAdsManagerTests : AdFixture
+{
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 4)]
+    [InlineData(3, 8)]
+    [InlineData(4, 16)]
+    [InlineData(5, 32)]
+    [InlineData(6, 64)]
+    [InlineData(9, 64)]
+    public void The_wait_before_a_retry_doubles_up_to_64_seconds(int failures, float seconds)
+        => Assert.Equal(seconds, MaxAdsManager.RetryDelay(failures));
+
+    [Fact]
+    public void Failed_interstitial_loads_back_off_once_a_round_and_a_fill_resets_the_wait()
+    {
+        Boot("fill_rate=0,load_delay=0,interstitial_seconds=0", waitForFormats: false);
+        RealSeconds(AllFormatsLoaded + 2 + 4 + 8 + 16 + 32 + 64 + 1);
+        var times = AdNetwork.LoadRequestTimes(Ads.Interstitial_id);
+        var gaps = times.Zip(times.Skip(1), (a, b) => Math.Round(b - a)).ToArray();
+        Assert.Equal([2.0, 4, 8, 16, 32, 64], gaps);
+        // The other two units ride on the same retry, so one timer is ever pending.
+        Assert.Equal(times.Count, AdNetwork.LoadRequests(Ads.ForcedInterstitial_id));
+        Assert.Equal(7, Ads.retryAttempt_inter);
+
+        SetAds("fill_rate=1");
+        RealSeconds(65);
+        Assert.Equal(0, Ads.retryAttempt_inter);
+        Assert.True(AdNetwork.IsInterstitialReady(Ads.Interstitial_id));
+
+        // Shown and closed, the reload fails again: the first wait is back to 2 s.
+        SetAds("fill_rate=0");
+        Ads.ShowAlwaysInterAd();
+        Frames(2);
+        CloseAd();
+        var before = AdNetwork.LoadRequests(Ads.Interstitial_id);
+        RealSeconds(2.5f);
+        var after = AdNetwork.LoadRequestTimes(Ads.Interstitial_id);
+        Assert.Equal(before + 1, after.Count);
+        Assert.Equal(2, Math.Round(after[^1] - after[^2]));
+    }
+
+    [Fact]
+    public void In_the_menu_with_menu_ads_hidden_only_the_unpaced_interstitial_shows()
+    {
+        Boot("load_delay=0,interstitial_seconds=0");
+        MaxAdsManager.isMainmenu = true;
+        Pacing.CanHideMenuAds = true;
+        Pacing.canShowAd = true;
+        Assert.True(AdNetwork.IsInterstitialReady(Ads.Interstitial_id));
+
+        Ads.ShowInterstitial();
+        Assert.Null(AdNetwork.Showing);
+
+        Ads.ShowAlwaysInterAd();
+        Assert.Equal(Ads.Interstitial_id, AdNetwork.Showing?.Unit);
+        Assert.Equal(0, Time.timeScale);
+        Frames(1);
+        CloseAd();
+        Assert.Null(AdNetwork.Showing);
+        Assert.Equal(1, Time.timeScale);
+        // Closing an interstitial starts the spacing again.
+        Assert.False(Pacing.canShowAd);
+        Assert.False(AudioListener.pause);
+    }
+
+    [Fact]
+    public void A_rewarded_video_closed_early_pays_nothing_and_keeps_its_reward_until_the_next_request()
+    {
+        Boot("load_delay=0,rewarded_seconds=3");
+        var first = 0;
+        var second = 0;
+        Ads.ShowRewardedVideo(() => first++);
+        Assert.Equal(AdFormat.Rewarded, AdNetwork.Showing?.Format);
+        RealSeconds(1);
+        CloseAd();
+        Assert.Null(AdNetwork.Showing);
+        Assert.Equal(0, first);
+        Assert.NotNull(Ads.RewardedFun);
+
+        RealSeconds(0.5f);
+        Ads.ShowRewardedVideo(() => second++);
+        RealSeconds(3.2f);
+        Assert.True(AdNetwork.Showing?.Rewarded);
+        CloseAd();
+        Assert.Equal((0, 1), (first, second));
+        Assert.Null(Ads.RewardedFun);
+    }
+
+    [Theory]
+    [InlineData(false, "load_delay=0", MaxAdsManager.NoInternetText)]
+    [InlineData(true, "fill_rate=0,load_delay=0", MaxAdsManager.NotReadyText)]
+    public void A_rewarded_request_that_cannot_show_says_why(bool online, string ads, string toast)
+    {
+        Boot(ads);
+        NetworkStatus.Force(online);
+        var paid = false;
+        Ads.ShowRewardedVideo(() => paid = true);
+        Assert.Equal(toast, Toast.Current);
+        Assert.Null(AdNetwork.Showing);
+        Assert.False(paid);
+    }
+
+    [Fact]
+    public void Coming_back_after_the_games_own_ad_shows_nothing_once_then_the_return_ad()
+    {
+        Boot("load_delay=0,interstitial_seconds=0");
+        Ads.ShowAlwaysInterAd();
+        Frames(1);
+        CloseAd();
+        Assert.Equal(1, Ads.appOpenAdCounter);
+
+        Runtime.SetApplicationFocus(false);
+        Runtime.SetApplicationFocus(true);
+        Assert.Null(AdNetwork.Showing);
+        Assert.Equal(0, Ads.appOpenAdCounter);
+
+        Frames(2);
+        Runtime.SetApplicationFocus(false);
+        Runtime.SetApplicationFocus(true);
+        Assert.Equal(Ads.Interstitial_ActingAppOpen_id, AdNetwork.Showing?.Unit);
+
+        // With PausedAds the return shows the app-open ad instead.
+        Frames(1);
+        CloseAd();
+        Ads.appOpenAdCounter = 0;
+        Pacing.PausedAds = true;
+        Runtime.SetApplicationFocus(false);
+        Runtime.SetApplicationFocus(true);
+        Assert.Equal(AdFormat.AppOpen, AdNetwork.Showing?.Format);
+    }
+
+    [Fact]
+    public void Banners_and_the_rectangle_follow_the_master_switch()
+    {
+        Boot();
+        Ads.ShowBanner();
+        Frames(1);
+        Assert.True(AdNetwork.IsViewVisible(Ads.bannerAdUnitId));
+        Assert.True(AdNetwork.IsViewVisible(Ads.Sec_bannerAdUnitId));
+
+        Ads.ShowMediumRect();
+        Frames(1);
+        Assert.True(AdNetwork.IsViewVisible(Ads.mrecAdUnitId));
+        Assert.False(AdNetwork.IsViewShown(Ads.bannerAdUnitId));
+
+        Pacing.CanShowAllAds = false;
+        Ads.HideMediumRect();
+        Assert.True(AdNetwork.IsViewShown(Ads.mrecAdUnitId));
+        Assert.False(AdNetwork.IsViewShown(Ads.bannerAdUnitId));
+
+        Pacing.CanShowAllAds = true;
+        Ads.HideMediumRect();
+        Assert.False(AdNetwork.IsViewShown(Ads.mrecAdUnitId));
+        Assert.True(AdNetwork.IsViewShown(Ads.bannerAdUnitId));
+    }
+
+    [Fact]
+    public void A_banner_never_covers_a_control_of_the_game()
+    {
+        Boot();
+        var canvas = new GameObject("HUD");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var button = UiControls.Button(canvas.transform, "Pause", "PAUSE", new System.Numerics.Vector2(200, 80));
+        UiControls.Place(button.gameObject, UiControls.Top, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 80));
+        Ads.ShowBanner();
+        Frames(20);
+        var banner = GameObject.Find(AdNetworkDriver.ObjectName)!.transform.Find("Banner " + Ads.bannerAdUnitId)!.gameObject;
+        Assert.True(banner.activeInHierarchy);
+        var a = banner.GetComponent<RectTransform>()!.CanvasRect();
+        var b = button.GetComponent<RectTransform>()!.CanvasRect();
+        Assert.False(a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax, $"banner {a} covers the button {b}");
+    }
+
+    [Fact]
+    public void Update_money_adds_exactly_100_coins()
+    {
+        Boot(waitForFormats: false);
+        SavedState.Store_Coins.Value = 250;
+        Ads.update_money();
+        Assert.Equal(350, SavedState.Store_Coins.Value);
+    }
+
+    [Theory]
+    [InlineData(40, "", true)]
+    [InlineData(41, "", false)]
+    [InlineData(5, "-x", false)]
+    [InlineData(5, " x", false)]
+    [InlineData(0, "", false)]
+    public void Event_names_of_up_to_40_letters_digits_and_underscores_reach_analytics(int length, string tail, bool sent)
+    {
+        Boot(waitForFormats: false);
+        var before = Analytics.Log.Lines.Count;
+        Ads.CallingFireBaseEvent(new string('a', length) + tail);
+        Assert.Equal(sent ? before + 1 : before, Analytics.Log.Lines.Count);
+    }
+
+    [Fact]
+    public void A_paid_impression_goes_to_analytics_with_six_parameters_in_order_and_to_attribution()
+    {
+        Boot("load_delay=0,interstitial_seconds=0");
+        Ads.ShowAlwaysInterAd();
+        var line = Analytics.Log.Lines.Last(l => l.Contains("\"ad_impression\""));
+        using var doc = JsonDocument.Parse(line);
+        var p = doc.RootElement.GetProperty("parameters");
+        Assert.Equal(["ad_platform", "ad_source", "ad_unit_name", "ad_format", "value", "currency"], p.EnumerateObject().Select(x => x.Name).ToArray());
+        Assert.Equal("AppLovin", p.GetProperty("ad_platform").GetString());
+        Assert.Equal(Ads.Interstitial_id, p.GetProperty("ad_unit_name").GetString());
+        Assert.Equal("USD", p.GetProperty("currency").GetString());
+        var revenue = p.GetProperty("value").GetDouble();
+        Assert.True(revenue > 0);
+
+        using var record = JsonDocument.Parse(AttributionSdk.Log.Lines.Last(l => l.Contains("\"ad_impression\"")));
+        Assert.Equal(MaxAdsManager.InterstitialType, record.RootElement.GetProperty("ad_type").GetInt32());
+        Assert.Equal("max", record.RootElement.GetProperty("mediation_platform").GetString());
+        Assert.Equal(revenue * 1000, record.RootElement.GetProperty("ecpm").GetDouble(), 9);
+    }
+}

@@ -1,0 +1,124 @@
+using Blinker.Engine;
+using Blinker.Game;
+using Blinker.Game.Content;
+using Blinker.Game.Frontend;
+using Blinker.Game.Gameplay;
+using Blinker.Game.State;
+
+namespace Blinker.Tests.Feel;
+
+/// <summary>Every panel that opens in play hands the keyboard its main action; Home and its kin leave time alone until a load starts.</summary>
+public class PanelFocusTests : GameFixture
+{
+    private GameManager Play(int mode = 0, int level = 0)
+    {
+        GameSetup.OpenSaves(GameSetup.MemoryOnly);
+        SceneList.RegisterAll();
+        ToolScenes.Register(new GameOptions());
+        SavedState.Mode.Value = mode;
+        SavedState.LevelNo.Value = level;
+        SavedState.Store_Coins.Value = 100;
+        T_CarSelection.Selected_Car = 0;
+        SceneManager.LoadScene(GameplayTestScene.Name);
+        SceneManager.ApplyPendingLoads();
+        Frames(2);
+        return GameManager.instance!;
+    }
+
+    private static string? Selected => UiEventSystem.Current.selectedObject?.Name;
+
+    [Fact]
+    public void Start_engine_comes_up_focused_so_Enter_starts_the_car()
+    {
+        var gm = Play();
+        Seconds(6.9f);
+        Assert.True(gm.startEngine!.activeInHierarchy);
+        Assert.Equal("Start Engine", Selected);
+        Input.SetKey(Key.Enter, true);
+        Frames(1);
+        Input.SetKey(Key.Enter, false);
+        Frames(1);
+        Assert.True(GameManager.ActiveVehicle!.engineRunning);
+    }
+
+    [Theory]
+    [InlineData("finish", "Next")]
+    [InlineData("fail", "Restart")]
+    [InlineData("breakdown", "Restart")]
+    [InlineData("brakes", "Close")]
+    [InlineData("pause", "Resume")]
+    public void A_panel_that_opens_focuses_its_main_action(string panel, string focused)
+    {
+        var gm = Play();
+        Seconds(7.5f);
+        gm.StartEngine();
+        Frames(2);
+        switch (panel)
+        {
+            case "finish":
+                gm._Finish_Level();
+                Seconds(10.2f);
+                break;
+            case "fail":
+                gm._Fail_Level();
+                break;
+            case "breakdown":
+                for (var i = 0; i < GameManager.BreakdownAt; i++) gm.VehicleCollided(GameManager.ActiveRig!);
+                break;
+            case "brakes":
+                SavedState.popIndex.Value = 0;
+                new GameObject(TriggerHandler.BrakesName).AddComponent<TriggerHandler>().IndexWise_PopUp();
+                break;
+            case "pause":
+                GameplayHud.Instance!.Pause();
+                break;
+        }
+        RealSeconds(0.5f);
+        Assert.Equal(focused, Selected);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("breakdown")]
+    public void Home_to_a_scene_this_build_lacks_leaves_a_stopped_game_stopped(string panel)
+    {
+        var gm = Play();
+        Seconds(7.5f);
+        gm.StartEngine();
+        if (panel == "pause") GameplayHud.Instance!.Pause();
+        else for (var i = 0; i < GameManager.BreakdownAt; i++) gm.VehicleCollided(GameManager.ActiveRig!);
+        Assert.Equal(0f, Time.timeScale);
+        gm.Loadscene1(97);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(gm.loadingScreen!.activeSelf);
+        gm.Next_Level(97);
+        Assert.Equal(0f, Time.timeScale);
+        // A load that does start lets time run again, as the loading screen counts game time.
+        gm.Loadscene1(GameplayTestScene.BuildIndex);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(gm.loadingScreen.activeSelf);
+    }
+
+    [Fact]
+    public void The_brakes_station_fills_unset_sliders_from_the_car_and_saves_nothing_until_moved()
+    {
+        var gm = Play();
+        Seconds(7.5f);
+        var car = GameManager.ActiveVehicle!;
+        var fitted = car.frontSuspensionDistance;
+        SavedState.popIndex.Value = 0;
+        new GameObject(TriggerHandler.BrakesName).AddComponent<TriggerHandler>().IndexWise_PopUp();
+        Frames(1);
+        Assert.Equal(fitted, gm.Game_Slider_Val[0]!.value, 3);
+        Assert.Equal(car.rearSuspensionDistance, gm.Game_Slider_Val[1]!.value, 3);
+        Assert.Equal(fitted, car.frontSuspensionDistance);
+        Assert.False(Prefs.HasKey(SavedState.FrontSuspension.KeyAt(0)));
+        Assert.False(Prefs.HasKey(SavedState.RearSuspension.KeyAt(0)));
+
+        // A saved value is shown as saved.
+        gm.popUpOff();
+        SavedState.FrontSuspension[0] = 0.3f;
+        new GameObject(TriggerHandler.BrakesName).AddComponent<TriggerHandler>().IndexWise_PopUp();
+        Assert.Equal(0.3f, gm.Game_Slider_Val[0]!.value, 3);
+    }
+}

@@ -1,0 +1,57 @@
+using Blinker.Engine;
+using Blinker.Engine.Hosting;
+
+namespace Blinker.Tests;
+
+/// <summary>A fresh run per test (tool statics too) (game and platform statics included), stepped by a headless host at 60 frames a second.</summary>
+public abstract class GameFixture : IDisposable
+{
+    protected const float Frame = 1f / 60f;
+    protected readonly GameHost Host = new(new FixedClock(Frame));
+    protected readonly List<string> Logged = [];
+    private readonly IDisposable _sink;
+
+    protected GameFixture()
+    {
+        StaticState.Track(typeof(Blinker.Game.GameSetup).Assembly);
+        StaticState.Track(typeof(Blinker.Platform.PlatformInfo).Assembly);
+        StaticState.Track(typeof(ToolScenes).Assembly);
+        Runtime.Reset();
+        Log.ConsoleOutput = false;
+        _sink = Log.AddSink((_, m) => Logged.Add(m));
+    }
+
+    public void Dispose()
+    {
+        _sink.Dispose();
+        Log.ConsoleOutput = true;
+        Runtime.Reset();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Adds a component and fills its fields before it wakes, as a scene builder does.</summary>
+    protected static T Add<T>(GameObject go, Action<T>? fill = null) where T : Behaviour, new()
+    {
+        T c;
+        using (Runtime.DeferAwake())
+        {
+            c = go.AddComponent<T>();
+            fill?.Invoke(c);
+        }
+        return c;
+    }
+
+    protected static GameObject Child(GameObject parent, string name) => new(name, parent.transform);
+
+    protected void Frames(int n) => Host.RunFrames(n);
+
+    /// <summary>Runs frames until this much game time has passed.</summary>
+    protected void Seconds(float s) => Host.RunFor(s);
+
+    /// <summary>Runs frames until this much real time has passed, whatever the time scale.</summary>
+    protected void RealSeconds(float s)
+    {
+        var end = Time.unscaledTimeAsDouble + s;
+        while (Time.unscaledTimeAsDouble < end - 1e-6) Host.RunFrame();
+    }
+}

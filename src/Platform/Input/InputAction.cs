@@ -26,6 +26,13 @@ public enum InputAction
     Reset,
     Help,
 
+    NavigateUp,
+    NavigateDown,
+    NavigateLeft,
+    NavigateRight,
+    Submit,
+    Cancel,
+
     // Free roam: the phone, its call, slow motion, the vehicle switch and the cheat field.
     Phone,
     Answer,
@@ -33,11 +40,4 @@ public enum InputAction
     SlowMotion,
     VehicleSwitch,
     CheatCode,
-
-    NavigateUp,
-    NavigateDown,
-    NavigateLeft,
-    NavigateRight,
-    Submit,
-    Cancel,
 }

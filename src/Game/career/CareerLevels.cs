@@ -70,6 +70,9 @@ public static partial class CareerLevels
         return new Planner(map, level, Designs[level]).Make();
     }
 
+    /// <summary>The title of a career level, for the level list.</summary>
+    public static string TitleOf(int level) => Designs[Math.Clamp(level, 0, Designs.Length - 1)].Title;
+
     public static IReadOnlyList<LevelPlan> PlanAll(CityMap map) => [.. Enumerable.Range(0, Count).Select(i => Plan(map, i))];
 
     private sealed class Planner(CityMap map, int level, LevelDesign design)

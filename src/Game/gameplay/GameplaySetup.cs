@@ -33,6 +33,7 @@ public static class GameplaySetup
         var bgm = music.AddComponent<AudioSource>();
         bgm.loop = true;
         bgm.volume = GameManager.MusicVolume;
+        bgm.channel = AudioChannel.Music;
         var sfx = root.AddComponent<AudioSource>();
 
         var vehicles = new GameObject("Vehicles", root.transform);

@@ -1,6 +1,8 @@
 using Blinker.Engine;
 using Blinker.Game.Career;
 using Blinker.Game.Content.City;
+using Blinker.Game.Content.Vehicles;
+using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
 
 namespace Blinker.Game;
@@ -55,6 +57,8 @@ public sealed class CityLevelLink : Behaviour
         _manager = GetComponent<GameManager>();
         _planHook = CurrentPlan;
         Autopilot.CurrentPlan = _planHook;
+        // The result panel shows the played vehicle's picture; drawn now, while the city loads, not when the level ends.
+        VehiclePictures.Get(Math.Clamp(T_CarSelection.Selected_Car, 0, VehicleBlueprints.Count - 1));
         if (_manager is not null) _manager.InterfaceBound += OnInterfaceBound;
     }
 

@@ -24,6 +24,7 @@ public static class CityPlay
         // The service stations answer a player car pulling onto their bay.
         foreach (var zone in world.Stations.Values) zone.AddComponent<TriggerHandler>();
         var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject, night: world.Night);
+        Content.Missions.FreeRoamContent.Build(gm, world.Map, world.Root);
         var link = gm.gameObject.AddComponent<CityLevelLink>();
         link.map = world.Map;
         link.plans = plans;

@@ -17,15 +17,15 @@ public static class GameplayUiScene
     public const string Name = "GameplayUI";
     public const string CanvasName = "HUD Canvas";
 
-    private static readonly Color Glass = new(0.05f, 0.08f, 0.14f, 0.72f);
-    private static readonly Color GlassBorder = new(1, 1, 1, 0.16f);
-    private static readonly Color Accent = Color.FromHex("#3D8BFF");
-    private static readonly Color Go = Color.FromHex("#2FBF5B");
-    private static readonly Color Warn = Color.FromHex("#FF9F1C");
-    private static readonly Color Danger = Color.FromHex("#E5383B");
-    private static readonly Color Gold = Color.FromHex("#FFD24A");
-    private static readonly Color Muted = new(0.75f, 0.8f, 0.88f);
-    private static readonly Color Dim = new(1, 1, 1, 0.35f);
+    internal static readonly Color Glass = new(0.05f, 0.08f, 0.14f, 0.72f);
+    internal static readonly Color GlassBorder = new(1, 1, 1, 0.16f);
+    internal static readonly Color Accent = Color.FromHex("#3D8BFF");
+    internal static readonly Color Go = Color.FromHex("#2FBF5B");
+    internal static readonly Color Warn = Color.FromHex("#FF9F1C");
+    internal static readonly Color Danger = Color.FromHex("#E5383B");
+    internal static readonly Color Gold = Color.FromHex("#FFD24A");
+    internal static readonly Color Muted = new(0.75f, 0.8f, 0.88f);
+    internal static readonly Color Dim = new(1, 1, 1, 0.35f);
 
     /// <summary>Coins and gems per level index (career 0 to 10, endgame up to 15).</summary>
     public static readonly int[] LevelCoins = [150, 175, 200, 225, 250, 275, 300, 325, 350, 375, 400, 425, 450, 475, 500, 550];
@@ -118,6 +118,7 @@ public static class GameplayUiScene
             gm.camShake.redfader = redFader;
         }
         if (GameManager.__ModeIndex == 0) gm._Career_object_after_cutscene = [.. gm._Career_object_after_cutscene, driving];
+        Missions.FreeRoamUi.Build(canvas, hud, gm);
         Wire(gm, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
         FocusMainActions(start, notices, brakes, engine, wheels, breakdown, congrats);
         // The centre place: the instruction first, then the warning, the station notices and the start buttons.
@@ -178,7 +179,7 @@ public static class GameplayUiScene
 
     // ---- pieces ----
 
-    private static Image Glassy(GameObject go, float radius = 18, Color? color = null)
+    internal static Image Glassy(GameObject go, float radius = 18, Color? color = null)
     {
         var image = go.AddComponent<Image>();
         image.sprite = SpriteFactory.RoundedRect(radius, 1.5f, Color.white, GlassBorder);
@@ -187,7 +188,7 @@ public static class GameplayUiScene
         return image;
     }
 
-    private static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, float radius = 18, Color? color = null)
+    internal static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, float radius = 18, Color? color = null)
     {
         var go = new GameObject(name, parent);
         Place(go, anchor, at, size);
@@ -236,7 +237,7 @@ public static class GameplayUiScene
         return text;
     }
 
-    private static Button RoundButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 at, float size = 76, Color? color = null)
+    internal static Button RoundButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 at, float size = 76, Color? color = null)
     {
         var go = new GameObject(name, parent);
         Place(go, anchor, at, new Vector2(size));
@@ -429,7 +430,7 @@ public static class GameplayUiScene
         return box;
     }
 
-    private static GameObject Dialog(Transform canvas, string name, string title, Vector2 size, Sprite? icon = null, bool shade = true)
+    internal static GameObject Dialog(Transform canvas, string name, string title, Vector2 size, Sprite? icon = null, bool shade = true)
     {
         var root = Element(canvas, name);
         if (shade)
@@ -451,7 +452,7 @@ public static class GameplayUiScene
         return root;
     }
 
-    private static Button DialogButton(GameObject dialog, string name, string label, Vector2 at, Color color, Sprite? icon = null, float width = 200)
+    internal static Button DialogButton(GameObject dialog, string name, string label, Vector2 at, Color color, Sprite? icon = null, float width = 200)
     {
         var b = Button(dialog.transform, name, label, new Vector2(width, 60), icon, color);
         Place(b.gameObject, Center, at, new Vector2(width, 60));
@@ -653,5 +654,5 @@ public static class GameplayUiScene
         return root;
     }
 
-    private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    internal static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 }

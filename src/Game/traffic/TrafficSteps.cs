@@ -52,13 +52,22 @@ public static class TrafficSteps
         {
             var watch = EngineObject.FindObjectOfType<TrafficWatch>() ?? throw new ScenarioStepFailedException("no traffic is being watched");
             if (watch.Faults.Count > 0)
-                throw new ScenarioStepFailedException($"{watch.Faults.Count} traffic fault(s), first: {string.Join("; ", watch.Faults.Take(5))}");
-            if (watch.JunctionEntries < entries) throw new ScenarioStepFailedException($"only {watch.JunctionEntries} junction entries, expected {entries}");
+                throw new ScenarioStepFailedException($"{watch.Faults.Count} traffic fault(s), first: {string.Join("; ", watch.Faults.Take(12))}");
+            if (watch.JunctionEntries < entries) throw new ScenarioStepFailedException($"only {watch.JunctionEntries} junction entries, expected {entries} ({watch.CrossingsStarted} crossings, up to {watch.MostVehicles} vehicles awake; now {Describe()})");
             if (watch.CrossingsStarted < crossings) throw new ScenarioStepFailedException($"only {watch.CrossingsStarted} crossings, expected {crossings}");
             if (watch.MostVehicles < vehicles) throw new ScenarioStepFailedException($"at most {watch.MostVehicles} vehicles awake, expected {vehicles}");
             if (watch.MostPedestrians < people) throw new ScenarioStepFailedException($"at most {watch.MostPedestrians} pedestrians awake, expected {people}");
             Log.Info($"traffic: {watch.JunctionEntries} junction entries, {watch.CrossingsStarted} crossings, up to {watch.MostVehicles} vehicles and {watch.MostPedestrians} pedestrians, {watch.Samples} checks");
         });
+    }
+
+    private static string Describe()
+    {
+        if (System() is not { } s) return "no traffic";
+        var awake = s.Vehicles.Where(v => v.Exists() && v.isActiveAndEnabled).ToList();
+        var player = PlayerVehicleRegistry.Active?.transform.position ?? Vector3.Zero;
+        return $"system {s.isActiveAndEnabled} steps {s.Steps} {awake.Count} awake of {s.Vehicles.Count}, {awake.Count(v => v.speed > 0.5f)} moving, {awake.Count(v => v.Lane?.IsConnector == true)} in junctions, " +
+               $"player at {player}, first: " + string.Join("; ", awake.Take(6).Select(v => $"{v.Name} {v.Lane} {v.Along:F1}/{v.Lane?.Length:F0} v {v.speed:F1} at {v.transform.position} kn {v.KnockedFor:F1} held {v.Held} body {v.body?.enabled} vel {v.body?.velocity} next {v.NextConnector} res {v.NextConnector?.Reserved} conf {v.NextConnector?.Conflicts.Sum(k => k.Reserved)}"));
     }
 
     private static IScenarioStep ParseKnock(JsonElement step)

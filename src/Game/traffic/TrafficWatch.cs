@@ -69,7 +69,7 @@ public sealed class TrafficWatch : Behaviour
         MostPedestrians = Math.Max(MostPedestrians, system.Pedestrians.Count(p => p.Exists() && p.isActiveAndEnabled));
         for (var i = 0; i < awake.Count; i++)
             for (var j = i + 1; j < awake.Count; j++)
-                if (Overlap(awake[i], awake[j])) Fault($"{awake[i].Name} and {awake[j].Name} overlap");
+                if (Overlap(awake[i], awake[j])) Fault($"{awake[i].Name} ({awake[i].Lane} {awake[i].Along:F1} knocked {awake[i].KnockedFor > 0}) and {awake[j].Name} ({awake[j].Lane} {awake[j].Along:F1}) overlap");
     }
 
     /// <summary>Two footprints on the ground, as turned rectangles, cross (separating-axis test).</summary>

@@ -51,11 +51,11 @@ public abstract class TrafficMover : Behaviour
     public TrafficTurn Indicating { get; internal set; } = TrafficTurn.Straight;
 
     internal float StoppedFor;
-    internal float KnockedFor;
+    public float KnockedFor { get; internal set; }
     internal float BlockedFor;
     internal float Wander;
     internal TrafficSystem? System;
-    internal bool Held;
+    public bool Held { get; internal set; }
     internal bool EnteredReported;
 
     public abstract bool IsBicycle { get; }

@@ -131,9 +131,12 @@ public sealed class TrafficSystem : Behaviour
 
     // ---- one physics step ----
 
+    public int Steps { get; private set; }
+
     public void Step(float dt)
     {
         if (network is null || dt <= 0) return;
+        Steps++;
         foreach (var lane in _occupied) lane.Occupants.Clear();
         _occupied.Clear();
         foreach (var m in _movers)
@@ -213,10 +216,10 @@ public sealed class TrafficSystem : Behaviour
         }
         m.BlockedFor = blocked ? m.BlockedFor + dt : 0;
         var wantOffset = 0f;
-        if (blocked && m.BlockedFor > 1.5f && hasPlayer)
+        if (blocked && m.BlockedFor > 1.5f && hasPlayer && NeighbourClear(m, lane))
         {
-            var side = Vector3.Dot(playerPos - pose.Position, right) - m.LateralOffset;
-            wantOffset = Math.Clamp(m.LateralOffset + (side > 0 ? side - 3.3f : side + 3.3f), -3.2f, 3.2f);
+            // Into the other lane of the same way: the outer one is on the right of the inner.
+            wantOffset = lane.Index == 0 ? 3.3f : -3.3f;
             // Round it at walking pace, as anyone would.
             target = Math.Max(target, 2.5f);
         }
@@ -268,7 +271,7 @@ public sealed class TrafficSystem : Behaviour
 
         Advance(m, m.speed * dt);
         if (m.Lane is { IsConnector: false } road && !m.EnteredReported && m.Committed && m.NextConnector is { } into
-            && m.Along + m.length / 2 >= road.Length)
+            && road.Length - m.Along - m.length / 2 - 0.6f <= 0)
         {
             m.EnteredReported = true;
             JunctionEntered?.Invoke(m, road, into);
@@ -290,6 +293,15 @@ public sealed class TrafficSystem : Behaviour
         var err = WrapAngle(yaw - current);
         rb.angularVelocity = new Vector3(0, Math.Clamp(err * 8f, -4f, 4f), 0);
         if (pull.LengthSquared() > 36) Rejoin(m, rb);
+    }
+
+    /// <summary>Nothing in the next lane from a little behind to well ahead: room to go round.</summary>
+    private static bool NeighbourClear(TrafficMover m, TrafficLane lane)
+    {
+        if (lane.Neighbour is not { } n) return false;
+        foreach (var o in n.Occupants)
+            if (o.Along > m.Along - 12f && o.Along < m.Along + 25f) return false;
+        return true;
     }
 
     private static float TurnSpeed(TrafficMover m, TrafficTurn turn) => turn switch
@@ -322,11 +334,12 @@ public sealed class TrafficSystem : Behaviour
             var o = list[i];
             if (o == m) continue;
             if (o.Along < m.Along) continue;
-            if (MathF.Abs(o.LateralOffset - m.LateralOffset) > (o.width + m.width) / 2 + 0.4f && o.Along - m.Along < 8) continue;
-            return (o.Along - o.length / 2 - front, o.speed);
+            return Nearer((o.Along - o.length / 2 - front, o.speed), Beside(m, lane));
         }
+        var beside = Beside(m, lane);
         // Beyond the lane's end: the chosen connector, then the lane it leads into.
         var distance = lane.Length - front;
+        //X if (beside.Gap < float.MaxValue) return beside;
         var next = lane.IsConnector ? lane.Next.FirstOrDefault() : m.Committed ? m.NextConnector : null;
         for (var hop = 0; hop < 2 && next is not null && distance < 60; hop++)
         {
@@ -340,6 +353,25 @@ public sealed class TrafficSystem : Behaviour
         }
         return (float.MaxValue, 0);
     }
+
+    /// <summary>A vehicle in the next lane ahead that leans over into this one, or that this one leans toward.</summary>
+    private static (float Gap, float Speed) Beside(TrafficMover m, TrafficLane lane)
+    {
+        if (lane.Neighbour is not { } n) return (float.MaxValue, 0);
+        var best = (Gap: float.MaxValue, Speed: 0f);
+        var front = m.Along + m.length / 2;
+        foreach (var o in n.Occupants)
+        {
+            if (o.Along < m.Along - 0.5f) continue;
+            var leaning = MathF.Abs(o.LateralOffset) > 1f || MathF.Abs(m.LateralOffset) > 1f;
+            if (!leaning) continue;
+            var gap = o.Along - o.length / 2 - front;
+            if (gap < best.Gap) best = (gap, o.speed);
+        }
+        return best;
+    }
+
+    private static (float Gap, float Speed) Nearer((float Gap, float Speed) a, (float Gap, float Speed) b) => a.Gap <= b.Gap ? a : b;
 
     /// <summary>Whether the vehicle may drive onto connector <paramref name="c"/>, and whether only the light stops it.</summary>
     private (bool Go, bool SignalOnly) MayEnter(TrafficMover m, TrafficLane lane, TrafficLane c, float toLine)
@@ -585,10 +617,11 @@ public sealed class TrafficSystem : Behaviour
         var camera = Camera.main;
         if (player is { } pp)
         {
+            // Far behind, or put to sleep by the player's going away: make room for traffic where the player is.
             foreach (var m in _movers.ToArray())
-                if (m.Exists() && Far(m.transform.position, pp) && !InView(camera, m.transform.position)) Retire(m.gameObject);
+                if (m.Exists() && (Far(m.transform.position, pp) || !m.enabled) && !InView(camera, m.transform.position)) Retire(m.gameObject);
             foreach (var p in _people.ToArray())
-                if (p.Exists() && Far(p.transform.position, pp) && !InView(camera, p.transform.position)) Retire(p.gameObject);
+                if (p.Exists() && (Far(p.transform.position, pp) || !p.enabled) && !InView(camera, p.transform.position)) Retire(p.gameObject);
         }
 
         var budget = all ? int.MaxValue : 6;

@@ -56,6 +56,11 @@ public static class CityTraffic
             var stats = p.gameObject.AddComponent<NPCStats>();
             stats.col = [p.transform.Find("Hitbox")?.GetComponent<Collider>()];
         };
+        // The player's proximity sphere wakes what comes near it and puts to sleep what it leaves.
+        Blinker.Game.Missions.collionofPlayer.TrafficNear = TrafficProximity.Vehicle;
+        Blinker.Game.Missions.collionofPlayer.PeopleNear = TrafficProximity.Person;
+        system.spawnFar = Content.Missions.FreeRoamContent.NearRadius - 5f;
+        system.forgetBeyond = Content.Missions.FreeRoamContent.NearRadius + 40f;
         // With no proximity sphere in the scene nothing would ever wake them: then nothing sleeps.
         system.spawned = go =>
         {
@@ -65,7 +70,7 @@ public static class CityTraffic
     }
 
     /// <summary>The name of the player's proximity sphere that wakes traffic near it.</summary>
-    public const string ProximitySphere = "collionofPlayer";
+    public const string ProximitySphere = nameof(Blinker.Game.Missions.collionofPlayer);
 
     /// <summary>
     /// A trigger on each player vehicle that knocks pedestrians over, on a layer of its own that meets only
@@ -108,6 +113,7 @@ public static class CityTraffic
         foreach (var (lane, t) in lanes)
         {
             foreach (var next in lane.Next) t.Next.Add(lanes[next]);
+            if (lane.Neighbour is { } n) t.Neighbour = lanes[n];
             if (lane.EndsAt is not { } a) continue;
             if (a.Signalled && world.Sides.TryGetValue((a.Junction.Id, a.From), out var side)) t.Side = side;
             else t.StopSign = a.Junction.IsCrossroads;

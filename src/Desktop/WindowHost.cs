@@ -118,7 +118,7 @@ internal sealed class WindowHost : IDisposable
         var targetFps = Application.targetFrameRate;
         var watch = new Stopwatch();
         var wall = Stopwatch.StartNew();
-        var screenshotTaken = false;
+        bool screenshotTaken = false, screenshotTried = false;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !(scenario?.Finished ?? false))
         {
             if (Application.targetFrameRate != targetFps) Raylib.SetTargetFPS(Math.Max(0, targetFps = Application.targetFrameRate));
@@ -131,13 +131,18 @@ internal sealed class WindowHost : IDisposable
             Rlgl.DrawRenderBatchActive();
             FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
             var last = frameLimit is { } limit && _host.FramesRun >= limit;
-            if (last && screenshot is not null) screenshotTaken = Capture(screenshot);
+            if (last && screenshot is not null)
+            {
+                screenshotTaken = Capture(screenshot);
+                screenshotTried = true;
+            }
             while (_screenshots.TryDequeue(out var path)) Capture(path);
             Raylib.EndDrawing();
             if (last) break;
         }
         // A run without a frame limit still leaves a picture of how it ended.
-        if (screenshot is not null && !screenshotTaken) screenshotTaken = RedrawAndCapture(screenshot);
+        // (Once: a picture that could not be saved is reported once, not again by a second try.)
+        if (screenshot is not null && !screenshotTried) screenshotTaken = RedrawAndCapture(screenshot);
         if (frameLimit is not null) PrintFrameTimes(wall.Elapsed.TotalMilliseconds);
 
         if (screenshot is not null && !screenshotTaken) return Program.Failure;

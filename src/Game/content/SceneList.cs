@@ -13,11 +13,13 @@ public static class SceneList
     public const int Game = 2;
     public const int GameNight = 3;
 
-    /// <summary>The scene a plain start opens: the day city, playing the saved career level.</summary>
-    public static string DefaultScene => "Game";
+    /// <summary>The scene a plain start opens: the menu.</summary>
+    public static string DefaultScene => Frontend.MenuScene.Name;
 
     public static void RegisterAll()
     {
+        SceneManager.Register(Frontend.MenuScene.BuildIndex, Frontend.MenuScene.Name, Frontend.MenuScene.Build);
+        SceneManager.Register(Frontend.GarageScene.BuildIndex, Frontend.GarageScene.Name, Frontend.GarageScene.Build);
         SceneManager.Register(Game, "Game", CityScene.BuildDay);
         SceneManager.Register(GameNight, "GameNight_", CityScene.BuildNight);
         SceneManager.Register(GameManager.AddOnSceneIndex, GameplayUiScene.Name, GameplayUiScene.Build);

@@ -308,6 +308,12 @@ public static class GameplayUiScene
         hud.beamLamp = Icon(driving, "Beam Lamp", Icons.Headlight, 40, Dim);
         Place(hud.beamLamp.gameObject, Bottom, new Vector2(170, 40), new Vector2(40));
 
+        // The on-screen driving buttons, for a mouse or a touch screen; they step aside while keys or a pad drive.
+        var touch = Element(driving, TouchControls.ContainerName);
+        var controls = driving.gameObject.AddComponent<TouchControls>();
+        controls.buttons = touch;
+        driving = touch.transform;
+
         // Bottom left: indicators, lights and horn.
         var left = RoundButton(driving, "Indicator Left", Icons.ArrowLeft, BottomLeft, new Vector2(24, 24), 84);
         left.onClick.AddListener(() => GameplayHud.Instance?.Indicate(-1));
@@ -497,10 +503,17 @@ public static class GameplayUiScene
 
     private static GameObject PauseMenu(Transform canvas)
     {
-        var d = Dialog(canvas, "Pause Menu", "PAUSED", new Vector2(420, 350));
-        DialogButton(d, "Resume", "RESUME", new Vector2(0, 36), Go, Icons.Play, 280);
-        DialogButton(d, "Restart", "RESTART", new Vector2(0, -38), Accent, GameplayIcons.Reset, 280);
-        DialogButton(d, "Home", "HOME", new Vector2(0, -112), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
+        var d = Dialog(canvas, "Pause Menu", "PAUSED", new Vector2(420, 410));
+        DialogButton(d, "Resume", "RESUME", new Vector2(0, 66), Go, Icons.Play, 280);
+        DialogButton(d, "Restart", "RESTART", new Vector2(0, -8), Accent, GameplayIcons.Reset, 280);
+        DialogButton(d, "Home", "HOME", new Vector2(0, -82), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
+        var touch = DialogButton(d, "Touch Controls", TouchControls.SettingLabel(), new Vector2(0, -150), new Color(1, 1, 1, 0.12f), width: 280);
+        var label = touch.GetComponentInChildren<Text>();
+        touch.onClick.AddListener(() =>
+        {
+            TouchControls.ToggleAlways();
+            if (label is not null) label.text = TouchControls.SettingLabel();
+        });
         return d;
     }
 
@@ -598,6 +611,9 @@ public static class GameplayUiScene
             }
             cg.Carbar = [.. bars];
         }
+
+        // The rules of the level, kept and broken; a failed level opens on it, so the player reads why.
+        LevelReportPage.Build(panel, openFirst: !bonuses);
 
         var buttons = new GameObject("Buttons", panel);
         Place(buttons, Bottom, new Vector2(0, 26), new Vector2(700, 64));

@@ -36,6 +36,7 @@ public static class GameSetup
     {
         Career.AutopilotStep.Register();
         Missions.MissionAutopilotStep.Register();
+        Gameplay.PlaySteps.Register();
         Ads.ServiceSteps.Register();
     }
 

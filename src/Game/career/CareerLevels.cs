@@ -216,7 +216,7 @@ public static partial class CareerLevels
                     // sign, the instruction's and the rule checks all read the new one.
                     Add(teller, $"Speed limit {kmh} on {road}: sign", at, RoadRuleAlong);
                     var i = Add(ZoneTags.SpeedHandler, $"Speed limit {kmh} on {road}: instruction", at, TellerAlong);
-                    var c = Add(check, $"Speed limit {kmh}: check", rule.CheckRoad, RoadCheckAlong);
+                    var c = Add(check, $"Speed limit {kmh} on {RoadName(rule.CheckRoad)}: check", rule.CheckRoad, RoadCheckAlong);
                     _manoeuvres.Add(new Manoeuvre(ManoeuvreKind.SpeedLimit, road, i, i, c, $"Limit {kmh} km/h ahead"));
                     break;
                 }

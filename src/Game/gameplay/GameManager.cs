@@ -122,6 +122,7 @@ public partial class GameManager : Behaviour
         // The ad manager's menu flag is its own; it clears it when a gameplay scene starts.
         SavedState.Ad_Strategy.Value = 1;
         SavedState._1st_time.Value = 0;
+        LevelReport.Begin();
 
         if (testMode)
         {

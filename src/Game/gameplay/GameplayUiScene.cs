@@ -17,15 +17,15 @@ public static class GameplayUiScene
     public const string Name = "GameplayUI";
     public const string CanvasName = "HUD Canvas";
 
-    private static readonly Color Glass = new(0.05f, 0.08f, 0.14f, 0.72f);
-    private static readonly Color GlassBorder = new(1, 1, 1, 0.16f);
-    private static readonly Color Accent = Color.FromHex("#3D8BFF");
-    private static readonly Color Go = Color.FromHex("#2FBF5B");
-    private static readonly Color Warn = Color.FromHex("#FF9F1C");
-    private static readonly Color Danger = Color.FromHex("#E5383B");
-    private static readonly Color Gold = Color.FromHex("#FFD24A");
-    private static readonly Color Muted = new(0.75f, 0.8f, 0.88f);
-    private static readonly Color Dim = new(1, 1, 1, 0.35f);
+    internal static readonly Color Glass = new(0.05f, 0.08f, 0.14f, 0.72f);
+    internal static readonly Color GlassBorder = new(1, 1, 1, 0.16f);
+    internal static readonly Color Accent = Color.FromHex("#3D8BFF");
+    internal static readonly Color Go = Color.FromHex("#2FBF5B");
+    internal static readonly Color Warn = Color.FromHex("#FF9F1C");
+    internal static readonly Color Danger = Color.FromHex("#E5383B");
+    internal static readonly Color Gold = Color.FromHex("#FFD24A");
+    internal static readonly Color Muted = new(0.75f, 0.8f, 0.88f);
+    internal static readonly Color Dim = new(1, 1, 1, 0.35f);
 
     public static void Build(Scene scene)
     {
@@ -112,6 +112,7 @@ public static class GameplayUiScene
             gm.camShake.redfader = redFader;
         }
         if (GameManager.__ModeIndex == 0) gm._Career_object_after_cutscene = [.. gm._Career_object_after_cutscene, driving];
+        Missions.FreeRoamUi.Build(canvas, hud, gm);
         Wire(gm, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
         FocusMainActions(start, notices, brakes, engine, wheels, breakdown, congrats);
         // The centre place: the instruction first, then the warning, the station notices and the start buttons.
@@ -172,7 +173,7 @@ public static class GameplayUiScene
 
     // ---- pieces ----
 
-    private static Image Glassy(GameObject go, float radius = 18, Color? color = null)
+    internal static Image Glassy(GameObject go, float radius = 18, Color? color = null)
     {
         var image = go.AddComponent<Image>();
         image.sprite = SpriteFactory.RoundedRect(radius, 1.5f, Color.white, GlassBorder);
@@ -181,7 +182,7 @@ public static class GameplayUiScene
         return image;
     }
 
-    private static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, float radius = 18, Color? color = null)
+    internal static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, float radius = 18, Color? color = null)
     {
         var go = new GameObject(name, parent);
         Place(go, anchor, at, size);
@@ -230,7 +231,7 @@ public static class GameplayUiScene
         return text;
     }
 
-    private static Button RoundButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 at, float size = 76, Color? color = null)
+    internal static Button RoundButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 at, float size = 76, Color? color = null)
     {
         var go = new GameObject(name, parent);
         Place(go, anchor, at, new Vector2(size));
@@ -300,6 +301,12 @@ public static class GameplayUiScene
         Place(hud.rightArrow.gameObject, Bottom, new Vector2(128, 180), new Vector2(44));
         hud.beamLamp = Icon(driving, "Beam Lamp", Icons.Headlight, 40, Dim);
         Place(hud.beamLamp.gameObject, Bottom, new Vector2(170, 40), new Vector2(40));
+
+        // The on-screen driving buttons, for a mouse or a touch screen; they step aside while keys or a pad drive.
+        var touch = Element(driving, TouchControls.ContainerName);
+        var controls = driving.gameObject.AddComponent<TouchControls>();
+        controls.buttons = touch;
+        driving = touch.transform;
 
         // Bottom left: indicators, lights and horn.
         var left = RoundButton(driving, "Indicator Left", Icons.ArrowLeft, BottomLeft, new Vector2(24, 24), 84);
@@ -417,7 +424,7 @@ public static class GameplayUiScene
         return box;
     }
 
-    private static GameObject Dialog(Transform canvas, string name, string title, Vector2 size, Sprite? icon = null, bool shade = true)
+    internal static GameObject Dialog(Transform canvas, string name, string title, Vector2 size, Sprite? icon = null, bool shade = true)
     {
         var root = Element(canvas, name);
         if (shade)
@@ -439,7 +446,7 @@ public static class GameplayUiScene
         return root;
     }
 
-    private static Button DialogButton(GameObject dialog, string name, string label, Vector2 at, Color color, Sprite? icon = null, float width = 200)
+    internal static Button DialogButton(GameObject dialog, string name, string label, Vector2 at, Color color, Sprite? icon = null, float width = 200)
     {
         var b = Button(dialog.transform, name, label, new Vector2(width, 60), icon, color);
         Place(b.gameObject, Center, at, new Vector2(width, 60));
@@ -490,10 +497,17 @@ public static class GameplayUiScene
 
     private static GameObject PauseMenu(Transform canvas)
     {
-        var d = Dialog(canvas, "Pause Menu", "PAUSED", new Vector2(420, 350));
-        DialogButton(d, "Resume", "RESUME", new Vector2(0, 36), Go, Icons.Play, 280);
-        DialogButton(d, "Restart", "RESTART", new Vector2(0, -38), Accent, Icons.Reset, 280);
-        DialogButton(d, "Home", "HOME", new Vector2(0, -112), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
+        var d = Dialog(canvas, "Pause Menu", "PAUSED", new Vector2(420, 410));
+        DialogButton(d, "Resume", "RESUME", new Vector2(0, 66), Go, Icons.Play, 280);
+        DialogButton(d, "Restart", "RESTART", new Vector2(0, -8), Accent, Icons.Reset, 280);
+        DialogButton(d, "Home", "HOME", new Vector2(0, -82), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
+        var touch = DialogButton(d, "Touch Controls", TouchControls.SettingLabel(), new Vector2(0, -150), new Color(1, 1, 1, 0.12f), width: 280);
+        var label = touch.GetComponentInChildren<Text>();
+        touch.onClick.AddListener(() =>
+        {
+            TouchControls.ToggleAlways();
+            if (label is not null) label.text = TouchControls.SettingLabel();
+        });
         return d;
     }
 
@@ -592,6 +606,9 @@ public static class GameplayUiScene
             cg.Carbar = [.. bars];
         }
 
+        // The rules of the level, kept and broken; a failed level opens on it, so the player reads why.
+        LevelReportPage.Build(panel, openFirst: !bonuses);
+
         var buttons = new GameObject("Buttons", panel);
         Place(buttons, Bottom, new Vector2(0, 26), new Vector2(700, 64));
         var home = Button(buttons.transform, "Home", "HOME", new Vector2(200, 62), Icons.Home, new Color(0.3f, 0.36f, 0.46f));
@@ -631,5 +648,5 @@ public static class GameplayUiScene
         return root;
     }
 
-    private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    internal static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 }

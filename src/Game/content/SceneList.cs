@@ -13,13 +13,15 @@ public static class SceneList
     public const int Game = 2;
     public const int GameNight = 3;
 
-    /// <summary>The scene a plain start opens: the day city, playing the saved career level.</summary>
-    public static string DefaultScene => "Game";
+    /// <summary>The scene a plain start opens: the boot scene, which ends in the menu.</summary>
+    public static string DefaultScene => Boot.BootScene.FirstScene;
 
     public static void RegisterAll()
     {
         SceneManager.Register(Game, "Game", CityScene.BuildDay);
         SceneManager.Register(GameNight, "GameNight_", CityScene.BuildNight);
         SceneManager.Register(GameManager.AddOnSceneIndex, GameplayUiScene.Name, GameplayUiScene.Build);
+        Boot.BootScene.Register();
+        Boot.MenuStandIn.Register();
     }
 }

@@ -68,6 +68,9 @@ internal sealed record LaunchOptions
     /// <summary>Quality level 0 (Low) to 2 (High); null keeps the default.</summary>
     public int? Quality { get; init; }
 
+    /// <summary>Absolute path of a file to write every frame's time to (the frame cap is off then), or null.</summary>
+    public string? FrameTimes { get; init; }
+
     public GameOptions ToGameOptions() => new()
     {
         Scene = Scene,
@@ -166,6 +169,12 @@ internal static class CommandLineDefinition
         },
     };
 
+    private static readonly Option<string?> FrameTimesOption = new("--frame-times")
+    {
+        Description = "Write each frame's time (the whole frame, present included) to FILE as CSV, with the frame cap off",
+        HelpName = "FILE",
+    };
+
     /// <summary>The root command; its action runs the game with the options read.</summary>
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
@@ -173,6 +182,7 @@ internal static class CommandLineDefinition
         {
             SceneOption, ModeOption, LevelOption, CarOption, NightOption, DataDirOption, OfflineOption, AdsOption,
             WindowOption, FullscreenOption, FramesOption, ScreenshotOption, HeadlessOption, ScenarioOption, BenchOption, QualityOption,
+            FrameTimesOption,
         };
         root.Validators.Add(CheckCombinations);
         root.SetAction(result => run(ToOptions(result)));
@@ -198,6 +208,7 @@ internal static class CommandLineDefinition
     public static LaunchOptions ToOptions(ParseResult result)
     {
         var screenshot = result.GetValue(ScreenshotOption);
+        var frameTimes = result.GetValue(FrameTimesOption);
         return new LaunchOptions
         {
             Scene = result.GetValue(SceneOption),
@@ -216,6 +227,7 @@ internal static class CommandLineDefinition
             Scenario = result.GetValue(ScenarioOption),
             Bench = result.GetValue(BenchOption),
             Quality = result.GetValue(QualityOption),
+            FrameTimes = string.IsNullOrEmpty(frameTimes) ? null : Path.GetFullPath(frameTimes),
         };
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Blinker.Desktop.Scenarios;
 using Blinker.Engine;
 using Blinker.Engine.Hosting;
@@ -10,9 +11,32 @@ internal static class Program
 {
     public const int Failure = 1;
 
-    public static int Main(string[] args) => CommandLineDefinition.Invoke(args, Run, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // A terminated process (SIGTERM, Ctrl+C, a closed terminal) still saves what a failed write left in memory,
+        // then ends as it would have.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => Prefs.Close());
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, _ => Prefs.Close());
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, _ => Prefs.Close());
+        return CommandLineDefinition.Invoke(args, Run, Console.Out, Console.Error);
+    }
 
+    /// <summary>Runs the game as the options ask; however the run ends, the saves are flushed and closed.</summary>
     public static int Run(LaunchOptions options)
+    {
+        try
+        {
+            return RunGame(options);
+        }
+        finally
+        {
+            // A write that failed (a full disk) is kept in memory and saved with the next one that works; quitting
+            // is the last chance for it.
+            Prefs.Close();
+        }
+    }
+
+    private static int RunGame(LaunchOptions options)
     {
         if (FindSceneError(options.Scene) is { } sceneError) return UsageError(sceneError);
 

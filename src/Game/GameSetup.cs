@@ -28,6 +28,7 @@ public static class GameSetup
         // The boot scene lays the persistent services out; any other first scene gets them made the same way.
         Ads.Services.Ensure();
         HelpOverlay.Create();
+        Missions.TimerTrack.Create();
     }
 
     /// <summary>The game's own scenario steps; a host registers them before it reads a scenario file.</summary>

@@ -11,6 +11,9 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate = 441
     public override string ToString() => name;
 }
 
+/// <summary>The two volume groups of the mix: everything is an effect unless it says it is music.</summary>
+public enum AudioChannel { Effects, Music }
+
 /// <summary>
 /// Plays a clip at a volume and pitch, once or looping. Playback runs on real time; with no audio device the
 /// same state is kept, silently. A pitch of 2 plays the clip an octave up in half the time. The listener's
@@ -24,6 +27,10 @@ public sealed class AudioSource : Behaviour
     internal int RegistrySlot = -1;
 
     public AudioClip? clip { get; set; }
+
+    /// <summary>Which of the listener's two volumes (effects or music) this source follows.</summary>
+    public AudioChannel channel { get; set; } = AudioChannel.Effects;
+
     public bool loop { get; set; }
     public bool playOnAwake { get; set; }
     public bool mute { get; set; }

@@ -8,6 +8,7 @@ internal static class AudioRegistry
 {
     internal static readonly List<AudioSource> Sources = [];
     internal static float ListenerVolume = 1f;
+    internal static float EffectsVolume = 1f, MusicVolume = 1f;
     internal static bool ListenerPaused;
 
     // The runtime resets its systems when a host starts; this state must start fresh with it. Registered on
@@ -44,6 +45,7 @@ internal static class AudioRegistry
             foreach (var s in Sources) s.RegistrySlot = -1;
             Sources.Clear();
             ListenerVolume = 1f;
+            EffectsVolume = MusicVolume = 1f;
             ListenerPaused = false;
         }
     }

@@ -58,7 +58,9 @@ internal sealed class PrefStore : IDisposable
         {
             try
             {
-                store.database = PrefDatabase.Open(path, sync, busyTimeoutSeconds, store.entries);
+                store.database = PrefDatabase.Open(path, sync, busyTimeoutSeconds, store.entries, out var skipped);
+                if (skipped > 0)
+                    Log.Warning($"Preferences: skipped {Rows(skipped)} of {path} that could not be read; the other entries are loaded.");
                 return store;
             }
             catch (SqliteException e) when (IsBusy(e))
@@ -66,6 +68,20 @@ internal sealed class PrefStore : IDisposable
                 // Another live process holds the file: it is not damaged, so it stays where it is for the next run.
                 Log.Warning($"Preferences: {path} is locked by another program; left it untouched and " +
                             "keeping preferences in memory, nothing will be saved this run.");
+                return InMemory();
+            }
+            catch (PrefDatabaseDamagedException e)
+            {
+                damage = e.Message;
+            }
+            catch (PrefDatabaseRefusedException e) when (e.Why == PrefRefusal.ReadOnly)
+            {
+                return ReadOnlyCopy(path, "it is read-only");
+            }
+            catch (PrefDatabaseRefusedException e)
+            {
+                Log.Warning($"Preferences: {path} is not a preference file this game can use ({e.Message}); left it as it is " +
+                            "and keeping preferences in memory, nothing will be saved this run.");
                 return InMemory();
             }
             catch (Exception e)
@@ -76,7 +92,9 @@ internal sealed class PrefStore : IDisposable
                                 "keeping preferences in memory, nothing will be saved this run.");
                     return InMemory();
                 }
-                damage = Reason(e);
+                // Not damage that SQLite reports (a file or folder we may not write to, most often): the file stays where
+                // it is, and what can be read of it is this run's start.
+                return ReadOnlyCopy(path, $"it cannot be opened for writing: {Reason(e)}");
             }
         }
 
@@ -94,7 +112,7 @@ internal sealed class PrefStore : IDisposable
 
         try
         {
-            store.database = PrefDatabase.Open(path, sync, busyTimeoutSeconds, store.entries);
+            store.database = PrefDatabase.Open(path, sync, busyTimeoutSeconds, store.entries, out _);
         }
         catch (Exception e)
         {
@@ -107,6 +125,28 @@ internal sealed class PrefStore : IDisposable
                     "and started with fresh preferences.");
         return store;
     }
+
+    /// <summary>A file we may read but not write: its entries in memory, changes kept there for this run.</summary>
+    private static PrefStore ReadOnlyCopy(string path, string why)
+    {
+        var store = InMemory();
+        try
+        {
+            PrefDatabase.ReadOnly(path, store.entries, out var skipped);
+            var extra = skipped > 0 ? $", skipped {Rows(skipped)} that could not be read" : "";
+            Log.Warning($"Preferences: {path} is read-only ({why}); read its {store.entries.Count} entries{extra} and keeping " +
+                        "this run's changes in memory, they will not be saved.");
+        }
+        catch (Exception e)
+        {
+            store.entries.Clear();
+            Log.Warning($"Preferences: cannot use {path} ({why}) nor read it ({Reason(e)}); left it as it is and " +
+                        "keeping preferences in memory, nothing will be saved this run.");
+        }
+        return store;
+    }
+
+    private static string Rows(int n) => n == 1 ? "1 row" : $"{n} rows";
 
     public bool TryGet(string key, out PrefValue value) => entries.TryGetValue(key, out value);
 
@@ -173,7 +213,7 @@ internal sealed class PrefStore : IDisposable
 
         Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
         var onDisk = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        var reopened = PrefDatabase.Open(filePath!, sync, DefaultBusyTimeoutSeconds, onDisk);
+        var reopened = PrefDatabase.Open(filePath!, sync, DefaultBusyTimeoutSeconds, onDisk, out _);
         try
         {
             // Whatever the reopened file holds is older than what the game has in memory.
@@ -221,16 +261,7 @@ internal sealed class PrefStore : IDisposable
     /// <summary>The cause in a few words, on one line.</summary>
     private static string Reason(Exception e)
     {
-        var reason = e is SqliteException s ? SqliteMessage(s) : e.Message.TrimEnd('.');
+        var reason = e is SqliteException s ? PrefDatabase.SqliteText(s) : e.Message.TrimEnd('.');
         return string.Join(' ', reason.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
-    }
-
-    // "SQLite Error 26: 'file is not a database'." -> "file is not a database"
-    private static string SqliteMessage(SqliteException e)
-    {
-        var message = e.Message;
-        var start = message.IndexOf('\'');
-        var end = message.LastIndexOf('\'');
-        return start >= 0 && end > start ? message[(start + 1)..end] : message.TrimEnd('.');
     }
 }

@@ -383,7 +383,7 @@ public partial class MaxAdsManager : Behaviour, IGameplayAds
     public void update_money()
     {
         AdsLinks.CoinFly?.Invoke();
-        SavedState.Store_Coins.Value += 100;
+        SavedState.Store_Coins.Add(100);
         AdsLinks.MenuCoinsUpdate?.Invoke();
         AdsLinks.GameCoinsUpdate?.Invoke();
         if (Coins_val.Exists()) Coins_val.text = SavedState.Store_Coins.Value.ToString(CultureInfo.InvariantCulture);

@@ -16,14 +16,14 @@ public class RewardedOffers : Behaviour
     {
         var ads = MaxAdsManager.instance;
         if (ads is null || !ads.isRewardedVideoAvailable()) return;
-        ads.ShowRewardedVideo(() => StartCoroutine(Pay(() => SavedState.CashEarned.Value += CashReward, successCoins)));
+        ads.ShowRewardedVideo(() => StartCoroutine(Pay(() => SavedState.CashEarned.Add(CashReward), successCoins)));
     }
 
     public void ShowRewardedVideoDiamonds()
     {
         var ads = MaxAdsManager.instance;
         if (ads is null || !ads.isRewardedVideoAvailable()) return;
-        ads.ShowRewardedVideo(() => StartCoroutine(Pay(() => SavedState.DiamondsEarned.Value += DiamondReward, successDiamonds)));
+        ads.ShowRewardedVideo(() => StartCoroutine(Pay(() => SavedState.DiamondsEarned.Add(DiamondReward), successDiamonds)));
     }
 
     public void ShowSuccessHealthPopUp() => StartCoroutine(PopUp(successHealthReward, () => Time.timeScale = 1));

@@ -142,7 +142,7 @@ public class CareerGuidance : Behaviour
         }
         if (arrows is not null && !arrows.gameObject.activeSelf) arrows.gameObject.SetActive(true);
         var pos = vehicle.transform.position;
-        _s = plan.Path.Project(pos, _s - 5f, _s + 30f).S;
+        Follow(pos, vehicle.rigidbody?.velocity.Length() ?? 0f);
         PlaceArrows();
         ShowNextLine();
         _sinceDraw += Time.unscaledDeltaTime;
@@ -152,6 +152,29 @@ public class CareerGuidance : Behaviour
             DrawMap(pos, Vector3.Normalize(vehicle.transform.forward with { Y = 0 }));
         }
     }
+
+    /// <summary>
+    /// Moves the progress on with the car. It never slides back while the car drives (a wide line through a corner
+    /// projects a little behind the route's own, and the distances would count up); a car moved further than its
+    /// speed took it (a respawn, a reset) is looked for along the whole route instead.
+    /// </summary>
+    private void Follow(Vector3 pos, float metresPerSecond)
+    {
+        var path = plan!.Path;
+        var moved = _lastPos is { } last && Vector3.Distance(last, pos) > metresPerSecond * Time.deltaTime * 1.5f + JumpMetres;
+        _lastPos = pos;
+        if (moved || _s > 0 && path.Project(pos, _s - 1f, _s + 1f).Off > LostMetres)
+        {
+            _s = path.Project(pos).S;
+            return;
+        }
+        _s = Math.Max(_s, path.Project(pos, _s - 5f, _s + 30f).S);
+    }
+
+    private Vector3? _lastPos;
+
+    /// <summary>A frame's step this much beyond what the car's speed explains is a move, not a drive; further than this off the route, the car is lost to the progress.</summary>
+    private const float JumpMetres = 1.5f, LostMetres = 25f;
 
     private void PlaceArrows()
     {
@@ -181,9 +204,8 @@ public class CareerGuidance : Behaviour
         }
         else
         {
-            // Up to the instruction stop, then on to the line or the junction itself.
-            var at = next.InstructionAt is { } i && i > _s ? i : next.ActionAt;
-            shown = Distance.Of(Math.Max(0, at - _s));
+            // Always to where the driver acts (the stop line, the junction, the sign), the one place the rule is about.
+            shown = Distance.Of(Math.Max(0, next.ActionAt - _s));
         }
         if (_lineShown && ReferenceEquals(next, _shownNext) && shown == _shownDistance) return;
         (_lineShown, _shownNext, _shownDistance) = (true, next, shown);

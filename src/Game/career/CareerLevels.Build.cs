@@ -6,6 +6,9 @@ namespace Blinker.Game.Career;
 
 public static partial class CareerLevels
 {
+    public const string RespawnsName = "Respawns";
+    public const float RespawnSpacing = 60f, RespawnShortOfEnd = 30f;
+
     private static readonly Color DoubleLinePaint = new(1f, 0.82f, 0.1f);
     private static readonly Color DestinationGlow = new(0.2f, 1f, 0.45f, 0.35f);
 
@@ -26,6 +29,15 @@ public static partial class CareerLevels
             var box = go.AddComponent<BoxCollider>();
             box.isTrigger = true;
             box.size = zone.Size;
+        }
+
+        // Where a reset puts the car back in this level: on its own route, facing along it.
+        var respawns = new GameObject(RespawnsName, root.transform).transform;
+        var path = plan.Path;
+        for (var along = 0f; along < plan.Destination.RouteDistance - RespawnShortOfEnd; along += RespawnSpacing)
+        {
+            var point = new GameObject($"Respawn {respawns.childCount}", respawns);
+            point.transform.SetPositionAndRotation(path.PointAt(along) with { Y = plan.SpawnPosition.Y }, MathX.LookRotation(path.DirectionAt(along), MathX.Up));
         }
 
         var marks = new GameObject("Markings", root.transform).transform;

@@ -70,6 +70,9 @@ public static partial class CareerLevels
         return new Planner(map, level, Designs[level]).Make();
     }
 
+    /// <summary>The title of a career level, for the level list.</summary>
+    public static string TitleOf(int level) => Designs[Math.Clamp(level, 0, Designs.Length - 1)].Title;
+
     public static IReadOnlyList<LevelPlan> PlanAll(CityMap map) => [.. Enumerable.Range(0, Count).Select(i => Plan(map, i))];
 
     private sealed class Planner(CityMap map, int level, LevelDesign design)
@@ -252,10 +255,12 @@ public static partial class CareerLevels
                         _ => (ZoneTags.SpeedTeller100, ZoneTags.SpeedAt100, 120),
                     };
                     var road = RoadName(at);
-                    var i = Add(ZoneTags.SpeedHandler, $"Speed limit {kmh} on {road}: instruction", at, RoadRuleAlong);
-                    Add(teller, $"Speed limit {kmh} on {road}: sign", at, TellerAlong);
-                    var c = Add(check, $"Speed limit {kmh}: check", rule.CheckRoad, RoadCheckAlong);
-                    _manoeuvres.Add(new Manoeuvre(ManoeuvreKind.SpeedLimit, road, i, i, c, $"Keep under {kmh} km/h"));
+                    // The sign comes first: by the time the instruction asks for the limit on the sign, the HUD's
+                    // sign, the instruction's and the rule checks all read the new one.
+                    Add(teller, $"Speed limit {kmh} on {road}: sign", at, RoadRuleAlong);
+                    var i = Add(ZoneTags.SpeedHandler, $"Speed limit {kmh} on {road}: instruction", at, TellerAlong);
+                    var c = Add(check, $"Speed limit {kmh} on {RoadName(rule.CheckRoad)}: check", rule.CheckRoad, RoadCheckAlong);
+                    _manoeuvres.Add(new Manoeuvre(ManoeuvreKind.SpeedLimit, road, i, i, c, $"Limit {kmh} km/h ahead"));
                     break;
                 }
                 case Ask.DoubleLine:

@@ -59,12 +59,7 @@ public static class Icons
     ];
 
     private static Sprite Get(string name, Action<ShapeCanvas> draw)
-        => SpriteFactory.Cached("icon " + name, () =>
-        {
-            var canvas = new ShapeCanvas(Size, Size, Size);
-            draw(canvas);
-            return new Sprite(canvas.ToTexture(name), name);
-        });
+        => SpriteFactory.Cached("icon " + name, () => new Sprite(ShapeCanvas.Deferred(Size, Size, Size, name, draw), name));
 
     private static Vector2 V(float x, float y) => new(x, y);
 

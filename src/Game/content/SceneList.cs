@@ -18,10 +18,11 @@ public static class SceneList
 
     public static void RegisterAll()
     {
+        SceneManager.Register(Frontend.MenuScene.BuildIndex, Frontend.MenuScene.Name, Frontend.MenuScene.Build);
+        SceneManager.Register(Frontend.GarageScene.BuildIndex, Frontend.GarageScene.Name, Frontend.GarageScene.Build);
         SceneManager.Register(Game, "Game", CityScene.BuildDay);
         SceneManager.Register(GameNight, "GameNight_", CityScene.BuildNight);
         SceneManager.Register(GameManager.AddOnSceneIndex, GameplayUiScene.Name, GameplayUiScene.Build);
         Boot.BootScene.Register();
-        Boot.MenuStandIn.Register();
     }
 }

@@ -51,8 +51,8 @@ public class Coins_Gems : Behaviour
     public void WinStatus()
     {
         UpdtateStatus();
-        SavedState.Store_Coins.Value += RewardAt(reward_coins, L);
-        SavedState.Gems.Value += RewardAt(reward_Gems, L);
+        SavedState.Store_Coins.Add(RewardAt(reward_coins, L));
+        SavedState.Gems.Add(RewardAt(reward_Gems, L));
     }
 
     public void FailStatus() => UpdtateStatus();
@@ -101,7 +101,7 @@ public class Coins_Gems : Behaviour
         GameManager.SetAll(Coinupgradebtn, false);
         var doubled = 2 * RewardAt(reward_coins, L);
         SetTexts(coinstexts, doubled + " COINS");
-        SavedState.Store_Coins.Value += doubled;
+        SavedState.Store_Coins.Add(doubled);
     }
 
     public void rewarded_Gem()
@@ -110,7 +110,7 @@ public class Coins_Gems : Behaviour
         GameManager.SetAll(Gemsupgradebtn, false);
         var doubled = 2 * RewardAt(reward_Gems, L);
         SetTexts(Gemstexts, doubled + " GEMS");
-        SavedState.Gems.Value += doubled;
+        SavedState.Gems.Add(doubled);
     }
 
     public void Reward_car()

@@ -122,6 +122,7 @@ public partial class GameManager : Behaviour
         Ads.MaxAdsManager.isMainmenu = false;
         SavedState.Ad_Strategy.Value = 1;
         SavedState._1st_time.Value = 0;
+        LevelReport.Begin();
 
         if (testMode)
         {

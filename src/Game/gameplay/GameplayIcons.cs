@@ -22,12 +22,7 @@ public static class GameplayIcons
     public static Sprite Wrench => Get("wrench", DrawWrench);
 
     private static Sprite Get(string name, Action<ShapeCanvas> draw, int w = Size, int h = Size)
-        => SpriteFactory.Cached("gameplay icon " + name, () =>
-        {
-            var canvas = new ShapeCanvas(w, h, h);
-            draw(canvas);
-            return new Sprite(canvas.ToTexture(name), name);
-        });
+        => SpriteFactory.Cached("gameplay icon " + name, () => new Sprite(ShapeCanvas.Deferred(w, h, h, name, draw), name));
 
     private static Vector2 V(float x, float y) => new(x, y);
 

@@ -17,15 +17,15 @@ public static class GameplayUiScene
     public const string Name = "GameplayUI";
     public const string CanvasName = "HUD Canvas";
 
-    private static readonly Color Glass = new(0.05f, 0.08f, 0.14f, 0.72f);
-    private static readonly Color GlassBorder = new(1, 1, 1, 0.16f);
-    private static readonly Color Accent = Color.FromHex("#3D8BFF");
-    private static readonly Color Go = Color.FromHex("#2FBF5B");
-    private static readonly Color Warn = Color.FromHex("#FF9F1C");
-    private static readonly Color Danger = Color.FromHex("#E5383B");
-    private static readonly Color Gold = Color.FromHex("#FFD24A");
-    private static readonly Color Muted = new(0.75f, 0.8f, 0.88f);
-    private static readonly Color Dim = new(1, 1, 1, 0.35f);
+    internal static readonly Color Glass = new(0.05f, 0.08f, 0.14f, 0.72f);
+    internal static readonly Color GlassBorder = new(1, 1, 1, 0.16f);
+    internal static readonly Color Accent = Color.FromHex("#3D8BFF");
+    internal static readonly Color Go = Color.FromHex("#2FBF5B");
+    internal static readonly Color Warn = Color.FromHex("#FF9F1C");
+    internal static readonly Color Danger = Color.FromHex("#E5383B");
+    internal static readonly Color Gold = Color.FromHex("#FFD24A");
+    internal static readonly Color Muted = new(0.75f, 0.8f, 0.88f);
+    internal static readonly Color Dim = new(1, 1, 1, 0.35f);
 
     /// <summary>Coins and gems per level index (career 0 to 10, endgame up to 15).</summary>
     public static readonly int[] LevelCoins = [150, 175, 200, 225, 250, 275, 300, 325, 350, 375, 400, 425, 450, 475, 500, 550];
@@ -118,8 +118,11 @@ public static class GameplayUiScene
             gm.camShake.redfader = redFader;
         }
         if (GameManager.__ModeIndex == 0) gm._Career_object_after_cutscene = [.. gm._Career_object_after_cutscene, driving];
+        Missions.FreeRoamUi.Build(canvas, hud, gm);
         Wire(gm, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
         FocusMainActions(start, notices, brakes, engine, wheels, breakdown, congrats);
+        // The centre place: the instruction first, then the warning, the station notices and the start buttons.
+        canvasGo.AddComponent<NoticeSlot>().members = [rulePanels.Handler_panel, warning, .. notices, start, belt];
         _ = rulePanels;
         _ = congrats;
         gm.BindInterface();
@@ -176,7 +179,7 @@ public static class GameplayUiScene
 
     // ---- pieces ----
 
-    private static Image Glassy(GameObject go, float radius = 18, Color? color = null)
+    internal static Image Glassy(GameObject go, float radius = 18, Color? color = null)
     {
         var image = go.AddComponent<Image>();
         image.sprite = SpriteFactory.RoundedRect(radius, 1.5f, Color.white, GlassBorder);
@@ -185,7 +188,7 @@ public static class GameplayUiScene
         return image;
     }
 
-    private static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, float radius = 18, Color? color = null)
+    internal static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, float radius = 18, Color? color = null)
     {
         var go = new GameObject(name, parent);
         Place(go, anchor, at, size);
@@ -234,7 +237,7 @@ public static class GameplayUiScene
         return text;
     }
 
-    private static Button RoundButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 at, float size = 76, Color? color = null)
+    internal static Button RoundButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 at, float size = 76, Color? color = null)
     {
         var go = new GameObject(name, parent);
         Place(go, anchor, at, new Vector2(size));
@@ -305,6 +308,12 @@ public static class GameplayUiScene
         hud.beamLamp = Icon(driving, "Beam Lamp", Icons.Headlight, 40, Dim);
         Place(hud.beamLamp.gameObject, Bottom, new Vector2(170, 40), new Vector2(40));
 
+        // The on-screen driving buttons, for a mouse or a touch screen; they step aside while keys or a pad drive.
+        var touch = Element(driving, TouchControls.ContainerName);
+        var controls = driving.gameObject.AddComponent<TouchControls>();
+        controls.buttons = touch;
+        driving = touch.transform;
+
         // Bottom left: indicators, lights and horn.
         var left = RoundButton(driving, "Indicator Left", Icons.ArrowLeft, BottomLeft, new Vector2(24, 24), 84);
         left.onClick.AddListener(() => GameplayHud.Instance?.Indicate(-1));
@@ -350,7 +359,8 @@ public static class GameplayUiScene
         var panel = Element(canvas, "Reward Popup");
         var rf = panel.AddComponent<rewardORfine>();
         rf.RF_Panel = panel;
-        var bg = Box(panel.transform, "RF_bg", Top, new Vector2(0, -118), new Vector2(700, 112), 26, new Color(0.06f, 0.09f, 0.16f, 0.9f));
+        var bg = Box(panel.transform, "RF_bg", Top, new Vector2(0, -HudPlaces.OutcomeTop), new Vector2(HudPlaces.OutcomeWidth, HudPlaces.OutcomeHeight), 26,
+            new Color(0.06f, 0.09f, 0.16f, 0.9f));
         var logoBack = new GameObject("Logo Back", bg.transform);
         Place(logoBack, Left, new Vector2(14, 0), new Vector2(86));
         var lb = logoBack.AddComponent<Image>();
@@ -360,7 +370,7 @@ public static class GameplayUiScene
         Place(rf.RF_Logo.gameObject, Left, new Vector2(22, 0), new Vector2(70));
         // Wide enough that the longest rule line stays on one line above the coins.
         rf.RF_Text = Label(bg.transform, "RF_Text", "", 21, bold: true);
-        Place(rf.RF_Text.gameObject, Left, new Vector2(114, 16), new Vector2(470, 36));
+        Place(rf.RF_Text.gameObject, Left, new Vector2(114, 16), new Vector2(440, 36));
         var coin = Icon(bg.transform, "Coin", Icons.Coin, 30);
         Place(coin.gameObject, Left, new Vector2(114, -26), new Vector2(30));
         rf.RF_Coins = Label(bg.transform, "RF_Coins", "+0", 26, bold: true, color: Go);
@@ -392,7 +402,7 @@ public static class GameplayUiScene
     /// <summary>Shown when the car is held for too many violations; it goes with the hold, 3 s later.</summary>
     private static GameObject ViolationWarning(Transform canvas)
     {
-        var box = Box(canvas, "Rules Violating Panel", Center, new Vector2(0, 50), new Vector2(560, 110), 24, new Color(0.55f, 0.06f, 0.08f, 0.9f));
+        var box = Box(canvas, "Rules Violating Panel", Top, new Vector2(0, -HudPlaces.CentreTop), new Vector2(560, 110), 24, new Color(0.55f, 0.06f, 0.08f, 0.9f));
         var icon = Icon(box.transform, "Icon", Icons.Hazard, 56);
         Place(icon.gameObject, Left, new Vector2(24, 0), new Vector2(56));
         var title = Label(box.transform, "Title", "TOO MANY VIOLATIONS", 26, bold: true);
@@ -406,7 +416,7 @@ public static class GameplayUiScene
 
     private static GameObject Notice(Transform canvas, int kind)
     {
-        var box = Box(canvas, "Notify " + kind, Right, new Vector2(-24, 40), new Vector2(300, 150), 22);
+        var box = Box(canvas, "Notify " + kind, Top, new Vector2(0, -HudPlaces.CentreTop), new Vector2(300, 150), 22);
         var icon = Icon(box.transform, "Icon", kind == 0 ? GameplayIcons.Brake : kind == 1 ? Icons.Engine : Icons.Settings, 44);
         Place(icon.gameObject, TopLeft, new Vector2(16, -14), new Vector2(44));
         var title = Label(box.transform, "Title", NoticeTexts[kind], 20, bold: true);
@@ -420,7 +430,7 @@ public static class GameplayUiScene
         return box;
     }
 
-    private static GameObject Dialog(Transform canvas, string name, string title, Vector2 size, Sprite? icon = null, bool shade = true)
+    internal static GameObject Dialog(Transform canvas, string name, string title, Vector2 size, Sprite? icon = null, bool shade = true)
     {
         var root = Element(canvas, name);
         if (shade)
@@ -442,7 +452,7 @@ public static class GameplayUiScene
         return root;
     }
 
-    private static Button DialogButton(GameObject dialog, string name, string label, Vector2 at, Color color, Sprite? icon = null, float width = 200)
+    internal static Button DialogButton(GameObject dialog, string name, string label, Vector2 at, Color color, Sprite? icon = null, float width = 200)
     {
         var b = Button(dialog.transform, name, label, new Vector2(width, 60), icon, color);
         Place(b.gameObject, Center, at, new Vector2(width, 60));
@@ -493,10 +503,17 @@ public static class GameplayUiScene
 
     private static GameObject PauseMenu(Transform canvas)
     {
-        var d = Dialog(canvas, "Pause Menu", "PAUSED", new Vector2(420, 350));
-        DialogButton(d, "Resume", "RESUME", new Vector2(0, 36), Go, Icons.Play, 280);
-        DialogButton(d, "Restart", "RESTART", new Vector2(0, -38), Accent, GameplayIcons.Reset, 280);
-        DialogButton(d, "Home", "HOME", new Vector2(0, -112), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
+        var d = Dialog(canvas, "Pause Menu", "PAUSED", new Vector2(420, 410));
+        DialogButton(d, "Resume", "RESUME", new Vector2(0, 66), Go, Icons.Play, 280);
+        DialogButton(d, "Restart", "RESTART", new Vector2(0, -8), Accent, GameplayIcons.Reset, 280);
+        DialogButton(d, "Home", "HOME", new Vector2(0, -82), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
+        var touch = DialogButton(d, "Touch Controls", TouchControls.SettingLabel(), new Vector2(0, -150), new Color(1, 1, 1, 0.12f), width: 280);
+        var label = touch.GetComponentInChildren<Text>();
+        touch.onClick.AddListener(() =>
+        {
+            TouchControls.ToggleAlways();
+            if (label is not null) label.text = TouchControls.SettingLabel();
+        });
         return d;
     }
 
@@ -595,6 +612,9 @@ public static class GameplayUiScene
             cg.Carbar = [.. bars];
         }
 
+        // The rules of the level, kept and broken; a failed level opens on it, so the player reads why.
+        LevelReportPage.Build(panel, openFirst: !bonuses);
+
         var buttons = new GameObject("Buttons", panel);
         Place(buttons, Bottom, new Vector2(0, 26), new Vector2(700, 64));
         var home = Button(buttons.transform, "Home", "HOME", new Vector2(200, 62), Icons.Home, new Color(0.3f, 0.36f, 0.46f));
@@ -634,5 +654,5 @@ public static class GameplayUiScene
         return root;
     }
 
-    private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    internal static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 }

@@ -70,7 +70,7 @@ public static class PanelHandlerUi
     {
         var housing = Panel(parent, "Traffic Lights", new Vector2(76, 206), radius: 18);
         housing.color = Housing;
-        Place(housing.gameObject, TopRight, new Vector2(-42, -240), new Vector2(76, 206));
+        Place(housing.gameObject, TopRight, new Vector2(-42, -HudPlaces.TrafficLightTop), new Vector2(76, 206));
         var lamps = new List<GameObject>[3];
         for (var i = 0; i < 3; i++)
         {
@@ -104,6 +104,7 @@ public static class PanelHandlerUi
         // The countdown writes the panel's second child.
         var text = Label(stop.transform, "Countdown", "DRIVE AFTER : 5", 30, bold: true, alignment: TextAnchor.MiddleCenter, color: new Color(1, 0, 0, 1));
         Place(text.gameObject, Left, new Vector2(88, 0), new Vector2(296, 60));
+        stop.gameObject.AddComponent<GoNowDismiss>().label = text;
         stop.gameObject.SetActive(false);
         panels.Stop_panel = stop.gameObject;
     }
@@ -111,7 +112,7 @@ public static class PanelHandlerUi
     private static void Pedestrians(Transform parent, PanelHandler panels)
     {
         var warning = Pill(parent, "Pedestrians", new Vector2(420, 64), Color.FromHex("#1E63C8").WithAlpha(0.94f));
-        Place(warning.gameObject, Top, new Vector2(0, -120), new Vector2(420, 64));
+        Place(warning.gameObject, Top, new Vector2(0, -HudPlaces.PedestriansTop), new Vector2(420, 64));
         var walker = Icon(warning.transform, "Walker", RuleIcons.Walker, 48);
         Place(walker.gameObject, Left, new Vector2(14, 0), new Vector2(48));
         var text = Label(warning.transform, "Text", PedestrianWarning, 24, bold: true, alignment: TextAnchor.MiddleCenter, color: Color.white);
@@ -128,35 +129,37 @@ public static class PanelHandlerUi
         bg.AddComponent<RectTransform>().Stretch();
         bg.AddComponent<Image>().color = Dim;
 
-        panels.Left_indicator = Prompt(parent, "Left Indicator", Icons.IndicatorLeft, "LEFT INDICATOR", "Q / LB", -470);
-        panels.Right_indicator = Prompt(parent, "Right Indicator", Icons.IndicatorRight, "RIGHT INDICATOR", "E / RB", 470);
+        panels.Left_indicator = Prompt(parent, "Left Indicator", Icons.IndicatorLeft, "LEFT", "Q / LB", -HudPlaces.PromptX);
+        panels.Right_indicator = Prompt(parent, "Right Indicator", Icons.IndicatorRight, "RIGHT", "E / RB", HudPlaces.PromptX);
 
+        // Below the outcome pop-up and above the speed dial, so neither hides it.
+        var size = HudPlaces.InstructionSize;
         var popup = new GameObject("Instruction", parent);
-        Place(popup, Center, Vector2.Zero, new Vector2(640, 320));
+        Place(popup, Top, new Vector2(0, -HudPlaces.CentreTop), size);
         var shadow = Icon(popup.transform, "Shadow", SpriteFactory.SoftShadow(22, 24), 10, new Color(0, 0, 0, 0.6f));
         shadow.type = ImageType.Sliced;
         shadow.preserveAspect = false;
         shadow.rectTransform.Stretch(-24);
-        var card = Panel(popup.transform, "Card", new Vector2(640, 320), radius: 22);
+        var card = Panel(popup.transform, "Card", size, radius: 22);
         card.color = Card;
         card.rectTransform.Stretch();
 
-        var title = Label(card.transform, "Title", Title, 30, bold: true, alignment: TextAnchor.MiddleCenter, color: Header);
-        Place(title.gameObject, Top, new Vector2(0, -18), new Vector2(560, 40));
+        var title = Label(card.transform, "Title", Title, 26, bold: true, alignment: TextAnchor.MiddleCenter, color: Header);
+        Place(title.gameObject, Top, new Vector2(0, -10), new Vector2(560, 36));
         var rule = new GameObject("Rule", card.transform);
-        Place(rule, Top, new Vector2(0, -64), new Vector2(580, 2));
+        Place(rule, Top, new Vector2(0, -50), new Vector2(size.X - 60, 2));
         rule.AddComponent<Image>().color = new Color(1, 1, 1, 0.12f);
 
-        var logoWell = Panel(card.transform, "Logo Well", new Vector2(150, 150), radius: 20);
+        var logoWell = Panel(card.transform, "Logo Well", new Vector2(116, 116), radius: 18);
         logoWell.color = new Color(1, 1, 1, 0.07f);
-        Place(logoWell.gameObject, TopLeft, new Vector2(30, -84), new Vector2(150, 150));
-        var logo = Icon(logoWell.transform, "Logo", Icons.Stop, 124);
+        Place(logoWell.gameObject, TopLeft, new Vector2(24, -62), new Vector2(116, 116));
+        var logo = Icon(logoWell.transform, "Logo", Icons.Stop, 96);
 
-        var text = Label(card.transform, "Text", "", 24, alignment: TextAnchor.MiddleLeft, color: Body);
-        Place(text.gameObject, TopLeft, new Vector2(204, -80), new Vector2(410, 158));
+        var text = Label(card.transform, "Text", "", 20, alignment: TextAnchor.MiddleLeft, color: Body);
+        Place(text.gameObject, TopLeft, new Vector2(160, -58), new Vector2(size.X - 184, 76));
 
-        var go = Button(card.transform, "Continue", ContinueLabel, new Vector2(240, 56), icon: Icons.Play, color: Color.FromHex("#37C871"));
-        Place(go.gameObject, Bottom, new Vector2(0, 22), new Vector2(240, 56));
+        var go = Button(card.transform, "Continue", ContinueLabel, new Vector2(220, 48), icon: Icons.Play, color: Color.FromHex("#37C871"));
+        Place(go.gameObject, BottomRight, new Vector2(-24, 12), new Vector2(220, 48));
         go.onClick.AddListener(panels.SaveButton);
         popup.AddComponent<FocusOnShow>().control = go;
 
@@ -185,15 +188,16 @@ public static class PanelHandlerUi
     /// <summary>A blinking indicator arrow with what to press, beside the instruction.</summary>
     private static GameObject Prompt(Transform parent, string name, Sprite arrow, string caption, string keys, float x)
     {
-        var prompt = Panel(parent, name, new Vector2(220, 230), radius: 20);
+        var size = HudPlaces.PromptSize;
+        var prompt = Panel(parent, name, size, radius: 20);
         prompt.color = Card;
-        Place(prompt.gameObject, Center, new Vector2(x, 0), new Vector2(220, 230));
-        var icon = Icon(prompt.transform, "Arrow", arrow, 120);
-        Place(icon.gameObject, Top, new Vector2(0, -16), new Vector2(120));
-        var text = Label(prompt.transform, "Caption", caption, 22, bold: true, alignment: TextAnchor.MiddleCenter, color: Body);
-        Place(text.gameObject, Bottom, new Vector2(0, 48), new Vector2(210, 30));
-        var hint = Label(prompt.transform, "Keys", keys, 20, alignment: TextAnchor.MiddleCenter, color: Header);
-        Place(hint.gameObject, Bottom, new Vector2(0, 16), new Vector2(210, 28));
+        Place(prompt.gameObject, Top, new Vector2(x, -HudPlaces.PromptTop), size);
+        var icon = Icon(prompt.transform, "Arrow", arrow, 68);
+        Place(icon.gameObject, Top, new Vector2(0, -8), new Vector2(68));
+        var text = Label(prompt.transform, "Caption", caption, 18, bold: true, alignment: TextAnchor.MiddleCenter, color: Body);
+        Place(text.gameObject, Bottom, new Vector2(0, 32), new Vector2(size.X - 10, 24));
+        var hint = Label(prompt.transform, "Keys", keys, 17, alignment: TextAnchor.MiddleCenter, color: Header);
+        Place(hint.gameObject, Bottom, new Vector2(0, 8), new Vector2(size.X - 10, 24));
         prompt.gameObject.AddComponent<HudBlink>().target = icon;
         prompt.gameObject.SetActive(false);
         return prompt.gameObject;

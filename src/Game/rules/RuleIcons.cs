@@ -21,12 +21,7 @@ public static class RuleIcons
     public static Sprite BlankSpeedSign => Get("blank speed sign", DrawBlankSpeedSign);
 
     private static Sprite Get(string name, Action<ShapeCanvas> draw)
-        => SpriteFactory.Cached("rule icon " + name, () =>
-        {
-            var canvas = new ShapeCanvas(Size, Size, Size);
-            draw(canvas);
-            return new Sprite(canvas.ToTexture(name), name);
-        });
+        => SpriteFactory.Cached("rule icon " + name, () => new Sprite(ShapeCanvas.Deferred(Size, Size, Size, name, draw), name));
 
     private static Vector2 V(float x, float y) => new(x, y);
 

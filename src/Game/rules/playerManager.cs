@@ -294,7 +294,8 @@ public partial class playerManager : Behaviour
         if (!panels.Exists()) return;
         PanelHandler.Show(panels.Handler_panel, true);
         PanelHandler.Show(panels.Handler_bg, true);
-        if (panels.Handler_logo.Exists() && row < panels.Handler_logo_sprites.Length) panels.Handler_logo.sprite = panels.Handler_logo_sprites[row];
+        if (panels.Handler_logo.Exists() && row < panels.Handler_logo_sprites.Length)
+            panels.Handler_logo.sprite = row == SpeedInstructionRow ? Content.Icons.SpeedLimit(speed_val) : panels.Handler_logo_sprites[row];
         if (panels.Handler_text.Exists() && row < panels.Handler_text_string.Length) panels.Handler_text.text = panels.Handler_text_string[row];
     }
 
@@ -318,6 +319,7 @@ public partial class playerManager : Behaviour
         }
         var rule = RuleRow(popup, row);
         ShowOutcome(popup, row, rule.Reward_String, "+" + rule.Reward_Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), happy: true);
+        LevelReport.Record(ReportRule(rule, row), kept: true, rule.Reward_Coins, transform.position, Innertags);
         AddCoins(rule.Reward_Coins);
         PlayHappy();
         if (popup.RF_Coins.Exists()) popup.RF_Coins.color = new Color(0, 1, 0, 1);
@@ -327,6 +329,7 @@ public partial class playerManager : Behaviour
     {
         var popup = RewardFine;
         if (popup.Exists()) ShowFine(popup, row, firstFrame: true);
+        LevelReport.Record(ReportRule(RuleRowOf(popup, row), row), kept: false, RuleRowOf(popup, row).Fine_Coins, transform.position, Innertags);
         if (vibrate) DeviceVibration.Vibrate();
         Rules_Limit += 1;
     }
@@ -348,9 +351,19 @@ public partial class playerManager : Behaviour
 
     private static RF RuleRow(rewardORfine popup, int row) => row < popup.rf.Length && popup.rf[row] is { } r ? r : new RF();
 
-    private static void ShowOutcome(rewardORfine popup, int row, string message, string coins, bool happy)
+    private static RF RuleRowOf(rewardORfine? popup, int row) => popup.Exists() ? RuleRow(popup, row) : new RF();
+
+    /// <summary>The rule as the level report names it; the speed rule with the limit that was in force.</summary>
+    private string ReportRule(RF rule, int row)
+        => row == rewardORfine.SpeedLimit ? $"{rule.Rule} {speed_val} km/h" : rule.Rule;
+
+    /// <summary>The instruction row shown before a speed limit; its sign, like the speed row's, shows the limit in force.</summary>
+    private const int SpeedInstructionRow = 4;
+
+    private void ShowOutcome(rewardORfine popup, int row, string message, string coins, bool happy)
     {
-        if (popup.RF_Logo.Exists() && row < popup.RF_logo_sprites.Length) popup.RF_Logo.sprite = popup.RF_logo_sprites[row];
+        if (popup.RF_Logo.Exists() && row < popup.RF_logo_sprites.Length)
+            popup.RF_Logo.sprite = row == rewardORfine.SpeedLimit ? Content.Icons.SpeedLimit(speed_val) : popup.RF_logo_sprites[row];
         if (popup.RF_Text.Exists()) popup.RF_Text.text = message;
         if (popup.RF_Coins.Exists()) popup.RF_Coins.text = coins;
         // One face at a time: the pop-up may still be showing the last outcome.
@@ -362,7 +375,7 @@ public partial class playerManager : Behaviour
     private static void AddCoins(int amount)
     {
         var balance = SavedState.Store_Coins.Value;
-        if (balance > 0) SavedState.Store_Coins.Value = balance + amount;
+        if (balance > 0) SavedState.Store_Coins.Add(amount);
     }
 
     private void PlayHappy()
@@ -388,6 +401,8 @@ public partial class playerManager : Behaviour
             var due = (int)((_overLimitOwed + 1e-4f) / SpeedFineInterval);
             _overLimitOwed -= due * SpeedFineInterval;
             if (popup.Exists()) ShowFine(popup, rewardORfine.SpeedLimit, firstFrame: !_overLimit, times: due);
+            var rule = RuleRowOf(popup, rewardORfine.SpeedLimit);
+            LevelReport.Speeding(ReportRule(rule, rewardORfine.SpeedLimit), rule.Fine_Coins * due, transform.position, firstFrame: !_overLimit);
         }
         else PanelHandler.Show(redfader, false);
         _overLimit = over;

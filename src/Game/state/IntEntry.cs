@@ -16,5 +16,16 @@ public sealed class IntEntry(string key, int absent = 0)
         set => Prefs.SetInt(Key, value);
     }
 
+    /// <summary>
+    /// Adds <paramref name="amount"/> (a negative one takes away), held at the ends of an int rather than wrapping:
+    /// a balance at its top stays there instead of turning into a debt. Returns the new value.
+    /// </summary>
+    public int Add(int amount)
+    {
+        var sum = (int)Math.Clamp((long)Value + amount, int.MinValue, int.MaxValue);
+        Value = sum;
+        return sum;
+    }
+
     public override string ToString() => Key;
 }

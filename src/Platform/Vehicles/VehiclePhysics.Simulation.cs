@@ -3,18 +3,39 @@ using Blinker.Engine;
 
 namespace Blinker.Platform.Vehicles;
 
-// One physics step of the car: wheels, suspension, engine and gearbox, tyres, assists. Runs from the car's runner
-// after each physics step, so the forces it gathers act in the next one. Nothing here allocates.
+// One physics step of the car, as a list of named steps: pedals, gearbox, steering, suspension, tyre forces,
+// aerodynamics, assists, drift. Runs from the car's runner after each physics step, so the forces it gathers act in
+// the next one. Nothing here allocates: the steps hand each other what they found in one struct on the stack.
 public sealed partial class VehiclePhysics
 {
-    /// <summary>The settings one step drives with: the car's own or the selected preset's.</summary>
-    private struct Handling
+    /// <summary>What one step knows so far: the body's state at its start and what each step has worked out.</summary>
+    private struct StepState
     {
-        public SteeringType SteeringType;
-        public float SteerAngle, HighSpeedSteerAngle, HighSpeedSteerAngleAtSpeed;
-        public bool CounterSteering, Limiter, SteerAssist, TractionAssist, AngularDragAssist, Abs, Tcs;
-        public float CounterFactor, Sensitivity, AssistLinear, AssistAngular, TractionStrength, AngularDragStrength;
-        public float FrontGrip, RearGrip;
+        public float Dt;
+        public DrivingBehaviour Handling;
+        public bool Parked;
+        public float SteerWanted;
+
+        // The body at the start of the step.
+        public Quaternion Rot;
+        public Vector3 Pos, Up, Fwd, Right, V, W, Com, G;
+        public float Mass, GMag, BodySpeed, Kmh, ForwardSpeed;
+
+        // Pedals.
+        public float Throttle, Brake, Drive, FootBrake, Handbrake;
+
+        // Gearbox.
+        public int DrivenWheels;
+        public float Ratio, SpeedLimit, WheelTorque, WheelEngineBrake;
+
+        // Steering.
+        public float Sideslip;
+        public Quaternion SteerRotation;
+
+        // Suspension and tyres.
+        public int Grounded, RearGrounded;
+        public float RearSlip, YawRate;
+        public Vector3 Force, Torque;
     }
 
     private const float Gravity = 9.81f;
@@ -36,35 +57,6 @@ public sealed partial class VehiclePhysics
     /// <summary>The steering angle of the front wheels in degrees, positive to the right.</summary>
     public float steerAngleNow => _steerAngle;
 
-    private void ResolveHandling(out Handling h)
-    {
-        if (overrideBehaviour)
-        {
-            h = new Handling
-            {
-                SteeringType = steeringType, SteerAngle = steerAngle, HighSpeedSteerAngle = highSpeedSteerAngle,
-                HighSpeedSteerAngleAtSpeed = highSpeedSteerAngleAtSpeed, CounterSteering = useCounterSteering,
-                CounterFactor = counterSteeringFactor, Sensitivity = steeringSensitivityFactor, Limiter = useSteeringLimiter,
-                SteerAssist = useSteeringAssist, AssistLinear = steerAssistLinearVelStrength, AssistAngular = steerAssistAngularVelStrength,
-                TractionAssist = useTractionAssist, TractionStrength = tractionAssistStrength,
-                AngularDragAssist = useAngularDragAssist, AngularDragStrength = angularDragAssistStrength,
-                Abs = useABS, Tcs = useTCS, FrontGrip = frontSidewaysGrip, RearGrip = rearSidewaysGrip,
-            };
-            return;
-        }
-        var b = VehicleSettings.SelectedBehaviour;
-        h = new Handling
-        {
-            SteeringType = b.steeringType, SteerAngle = b.steerAngle, HighSpeedSteerAngle = b.highSpeedSteerAngle,
-            HighSpeedSteerAngleAtSpeed = b.highSpeedSteerAngleAtSpeed, CounterSteering = b.useCounterSteering,
-            CounterFactor = b.counterSteeringFactor, Sensitivity = b.steeringSensitivityFactor, Limiter = b.useSteeringLimiter,
-            SteerAssist = b.useSteeringAssist, AssistLinear = b.steerAssistLinearVelStrength, AssistAngular = b.steerAssistAngularVelStrength,
-            TractionAssist = b.useTractionAssist, TractionStrength = b.tractionAssistStrength,
-            AngularDragAssist = b.useAngularDragAssist, AngularDragStrength = b.angularDragAssistStrength,
-            Abs = b.useABS, Tcs = b.useTCS, FrontGrip = b.frontSidewaysGrip, RearGrip = b.rearSidewaysGrip,
-        };
-    }
-
     /// <summary>Torque share of the maximum at an engine speed: rising to the peak, easing off to the limiter.</summary>
     public float TorqueCurve(float engineRpm)
     {
@@ -79,13 +71,13 @@ public sealed partial class VehiclePhysics
         return 1f - 0.3f * u * u;
     }
 
-    private float SteerLimit(in Handling h, float kmh)
+    private static float SteerLimit(DrivingBehaviour h, float kmh)
     {
-        var low = Math.Max(0f, h.SteerAngle);
-        var high = Math.Max(0f, h.HighSpeedSteerAngle);
-        var at = Math.Max(1f, h.HighSpeedSteerAngleAtSpeed);
+        var low = Math.Max(0f, h.steerAngle);
+        var high = Math.Max(0f, h.highSpeedSteerAngle);
+        var at = Math.Max(1f, h.highSpeedSteerAngleAtSpeed);
         var t = MathX.Clamp01(kmh / at);
-        return h.SteeringType switch
+        return h.steeringType switch
         {
             SteeringType.Constant => low,
             SteeringType.Curve => high + (low - high) * (1f - t) * (1f - t),
@@ -101,8 +93,27 @@ public sealed partial class VehiclePhysics
 
     internal void Simulate(float dt)
     {
+        if (!Begin(dt, out var s)) return;
+        Pedals(ref s);
+        Gearbox(ref s);
+        Steering(ref s);
+        Suspension(ref s);
+        TyreForces(ref s);
+        Aerodynamics(ref s);
+        HoldSpeedLimit(ref s);
+        _rb!.AddForce(s.Force);
+        _rb.AddTorque(s.Torque);
+        Assists(ref s);
+        Drift(ref s);
+        Finish(ref s);
+    }
+
+    /// <summary>Whether the car steps at all (a parked car at rest sleeps), and the body's state if it does.</summary>
+    private bool Begin(float dt, out StepState s)
+    {
+        s = default;
         var rb = _rb;
-        if (!(dt > 0) || rb is null || !rb.isActiveAndEnabled || rb.isKinematic || wheels.Count == 0) return;
+        if (!(dt > 0) || rb is null || !rb.isActiveAndEnabled || rb.isKinematic || wheels.Count == 0) return false;
 
         // Switched off, or driven by nobody, the car stands parked with every brake on.
         var parked = !isActiveAndEnabled || _nobodyDriving;
@@ -113,7 +124,7 @@ public sealed partial class VehiclePhysics
         var still = throttleIn < 0.01f && (parked || input.brake < 0.01f) && MathF.Abs(steerWanted - _steerInput) < 0.01f;
         if (rb.IsSleeping())
         {
-            if (still) return;
+            if (still) return false;
             rb.WakeUp();
         }
         else if (_restTime > RestSeconds && still)
@@ -122,52 +133,66 @@ public sealed partial class VehiclePhysics
             // queues no forces, or they would wake it again.
             _restTime = 0f;
             rb.Sleep();
-            return;
+            return false;
         }
 
-        ResolveHandling(out var h);
+        s.Dt = dt;
+        s.Handling = HandlingInUse;
+        s.Parked = parked;
+        s.Throttle = throttleIn;
+        s.SteerWanted = steerWanted;
         var tr = transform;
-        var rot = tr.rotation;
-        var pos = tr.position;
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var fwd = Vector3.Transform(MathX.Forward, rot);
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        var v = rb.velocity;
-        var w = rb.angularVelocity;
-        var com = rb.worldCenterOfMass;
-        var mass = rb.mass;
-        var g = Physics.gravity;
-        var gMag = g.Length();
-        if (!(gMag > 1e-3f)) gMag = Gravity;
+        s.Rot = tr.rotation;
+        s.Pos = tr.position;
+        s.Up = Vector3.Transform(Vector3.UnitY, s.Rot);
+        s.Fwd = Vector3.Transform(MathX.Forward, s.Rot);
+        s.Right = Vector3.Transform(Vector3.UnitX, s.Rot);
+        s.V = rb.velocity;
+        s.W = rb.angularVelocity;
+        s.Com = rb.worldCenterOfMass;
+        s.Mass = rb.mass;
+        s.G = Physics.gravity;
+        s.GMag = s.G.Length();
+        if (!(s.GMag > 1e-3f)) s.GMag = Gravity;
 
-        var bodySpeed = v.Length();
-        var kmh = bodySpeed * 3.6f;
-        speed = kmh;
-        var forwardSpeed = Vector3.Dot(v, fwd);
+        s.BodySpeed = s.V.Length();
+        s.Kmh = s.BodySpeed * 3.6f;
+        speed = s.Kmh;
+        s.ForwardSpeed = Vector3.Dot(s.V, s.Fwd);
+        return true;
+    }
 
-        // ---- pedals and direction: the brake held at a standstill selects reverse, the throttle forward ----
-        var brakeIn = parked ? 0f : input.brake;
-        if (parked) { }
+    /// <summary>The pedals and the direction: the brake held at a standstill selects reverse, the throttle forward.</summary>
+    private void Pedals(ref StepState s)
+    {
+        var brakeIn = s.Parked ? 0f : _input.brake;
+        if (s.Parked) { }
         else if (_direction > 0)
         {
-            if (brakeIn > 0.1f && throttleIn < 0.1f && forwardSpeed < 0.5f)
+            if (brakeIn > 0.1f && s.Throttle < 0.1f && s.ForwardSpeed < 0.5f)
             {
                 _direction = -1;
                 _gear = 0;
             }
         }
-        else if (throttleIn > 0.1f && forwardSpeed > -0.5f)
+        else if (s.Throttle > 0.1f && s.ForwardSpeed > -0.5f)
         {
             _direction = 1;
             _gear = 0;
         }
-        var drive = _direction > 0 ? throttleIn : brakeIn;
-        var footBrake = parked ? 1f : _direction > 0 ? brakeIn : throttleIn;
-        var handbrakeIn = parked ? 1f : input.handbrake;
+        s.Brake = brakeIn;
+        s.Drive = _direction > 0 ? s.Throttle : brakeIn;
+        s.FootBrake = s.Parked ? 1f : _direction > 0 ? brakeIn : s.Throttle;
+        s.Handbrake = s.Parked ? 1f : _input.handbrake;
         // A parked car holds its brakes without showing brake lamps.
-        braking = !parked && footBrake > 0.05f;
+        braking = !s.Parked && s.FootBrake > 0.05f;
+    }
 
-        // ---- engine and gearbox ----
+    /// <summary>The engine's speed and torque through the gear in use, the automatic's changes, and the torque at each driven wheel.</summary>
+    private void Gearbox(ref StepState s)
+    {
+        var dt = s.Dt;
+        var drive = s.Drive;
         var nDriven = 0;
         var drivenOmega = 0f;
         foreach (var wheel in wheels)
@@ -183,7 +208,7 @@ public sealed partial class VehiclePhysics
         var shifting = _shiftTimer > 0f;
 
         var limit = _direction > 0 ? maxSpeed : Math.Min(maxSpeed, maxReverseSpeed);
-        var limiter = MathX.Clamp01((limit - kmh) / 2f);
+        var limiter = MathX.Clamp01((limit - s.Kmh) / 2f);
         var engineTorque = 0f;
         var engineBrake = 0f;
         if (!_engineRunning)
@@ -210,39 +235,57 @@ public sealed partial class VehiclePhysics
             else if (_gear > 0 && rpmFromWheels < gearShiftDownRPM * foot
                      && rpmFromWheels * GearRatio(_gear - 1) / Math.Max(GearRatio(_gear), 1e-3f) < changeUp * 0.9f) Shift(-1);
         }
-        var wheelTorque = nDriven > 0 ? engineTorque * ratio * MathX.Clamp01(drivetrainEfficiency) / nDriven * _direction : 0f;
-        var wheelEngineBrake = nDriven > 0 ? engineBrake * ratio / nDriven : 0f;
+        s.DrivenWheels = nDriven;
+        s.Ratio = ratio;
+        s.SpeedLimit = limit;
+        s.WheelTorque = nDriven > 0 ? engineTorque * ratio * MathX.Clamp01(drivetrainEfficiency) / nDriven * _direction : 0f;
+        s.WheelEngineBrake = nDriven > 0 ? engineBrake * ratio / nDriven : 0f;
+    }
 
-        // ---- steering ----
-        var sideSpeed = Vector3.Dot(v, right);
-        var sideslip = forwardSpeed > 1f ? MathF.Atan2(sideSpeed, forwardSpeed) * MathX.Rad2Deg : 0f;
-        var steerRate = 5f * Math.Max(0.05f, h.Sensitivity);
-        _steerInput = MathX.MoveTowards(_steerInput, steerWanted, steerRate * dt);
-        var maxAngle = SteerLimit(h, kmh);
+    /// <summary>
+    /// The front wheels' angle. The player's steering comes already shaped from the controls (keys eased there, a
+    /// stick or the mouse as they are), so only steering written by code (AI, autopilot) is eased here.
+    /// </summary>
+    private void Steering(ref StepState s)
+    {
+        var h = s.Handling;
+        var sideSpeed = Vector3.Dot(s.V, s.Right);
+        s.Sideslip = s.ForwardSpeed > 1f ? MathF.Atan2(sideSpeed, s.ForwardSpeed) * MathX.Rad2Deg : 0f;
+        if (_steerFromControls && !s.Parked) _steerInput = s.SteerWanted;
+        else
+        {
+            var steerRate = 5f * Math.Max(0.05f, h.steeringSensitivityFactor);
+            _steerInput = MathX.MoveTowards(_steerInput, s.SteerWanted, steerRate * s.Dt);
+        }
+        var maxAngle = SteerLimit(h, s.Kmh);
         var angle = _steerInput * maxAngle;
-        if (h.CounterSteering && isGrounded && forwardSpeed > 3f) angle += sideslip * h.CounterFactor;
-        if (h.Limiter && forwardSpeed > 5f)
+        if (h.useCounterSteering && isGrounded && s.ForwardSpeed > 3f) angle += s.Sideslip * h.counterSteeringFactor;
+        if (h.useSteeringLimiter && s.ForwardSpeed > 5f)
         {
             // Keep the front tyres near their best slip angle from where the car is heading, fading in above 20 km/h.
             var peakDegrees = wheels[0].sidewaysFriction.extremumSlip * MathX.Rad2Deg * 1.25f;
-            var band = maxAngle + (peakDegrees - maxAngle) * MathX.Clamp01((kmh - 20f) / 60f);
+            var band = maxAngle + (peakDegrees - maxAngle) * MathX.Clamp01((s.Kmh - 20f) / 60f);
             band = Math.Max(band, peakDegrees);
-            angle = Math.Clamp(angle, sideslip - band, sideslip + band);
+            angle = Math.Clamp(angle, s.Sideslip - band, s.Sideslip + band);
         }
-        var fullLock = Math.Max(h.SteerAngle, 1f);
+        var fullLock = Math.Max(h.steerAngle, 1f);
         _steerAngle = Math.Clamp(angle, -fullLock, fullLock);
-        var steerRotation = Quaternion.CreateFromAxisAngle(up, -_steerAngle * MathX.Deg2Rad);
+        s.SteerRotation = Quaternion.CreateFromAxisAngle(s.Up, -_steerAngle * MathX.Deg2Rad);
+    }
 
-        // ---- wheels: rays and springs ----
+    /// <summary>Each wheel's ray to the ground and its spring and damper, then the anti-roll bars.</summary>
+    private void Suspension(ref StepState s)
+    {
+        var rb = _rb;
         var grounded = 0;
         foreach (var wheel in wheels)
         {
             var d = Math.Max(0f, wheel.suspensionDistance);
             var r = Math.Max(0.01f, wheel.radius);
-            var top = pos + Vector3.Transform(wheel.Anchor + new Vector3(0, d * 0.5f, 0), rot);
+            var top = s.Pos + Vector3.Transform(wheel.Anchor + new Vector3(0, d * 0.5f, 0), s.Rot);
             wheel.SuspensionForce = 0f;
             // Past the car's own colliders: the ray starts inside the body, where a shape test is dearest.
-            var hitAny = Physics.Raycast(top, -up, out var hit, d + r, wheelRayMask, QueryTriggerInteraction.Ignore, rb);
+            var hitAny = Physics.Raycast(top, -s.Up, out var hit, d + r, wheelRayMask, QueryTriggerInteraction.Ignore, rb);
             if (hitAny)
             {
                 grounded++;
@@ -255,12 +298,12 @@ public sealed partial class VehiclePhysics
                 wheel.Normal = hit.normal;
                 wheel.groundCollider = hit.collider;
                 wheel.GroundBody = hit.rigidbody != rb ? hit.rigidbody : null;
-                var pv = v + Vector3.Cross(w, hit.point - com);
+                var pv = s.V + Vector3.Cross(s.W, hit.point - s.Com);
                 if (wheel.GroundBody is { } gb) pv -= gb.GetPointVelocity(hit.point);
-                var closing = -Vector3.Dot(pv, up);
+                var closing = -Vector3.Dot(pv, s.Up);
                 var force = wheel.spring * Math.Min(x, d) + wheel.damper * closing;
                 if (x > d) force += wheel.spring * BumpStopFactor * (x - d) + wheel.damper * closing;
-                var cap = MaxLoadFactor * mass * gMag / wheels.Count;
+                var cap = MaxLoadFactor * s.Mass * s.GMag / wheels.Count;
                 wheel.SuspensionForce = Math.Clamp(force, 0f, cap);
             }
             else
@@ -275,26 +318,35 @@ public sealed partial class VehiclePhysics
                 wheel.ground = null;
             }
         }
+        s.Grounded = grounded;
         isGrounded = grounded > 0;
         AntiRoll(_frontPair, antiRollFront);
         AntiRoll(_rearPair, antiRollRear);
+    }
 
-        // ---- tyres ----
+    /// <summary>Each tyre's pull and side force from its load, grip and slip, with ABS and TCS; the wheels' spin.</summary>
+    private void TyreForces(ref StepState s)
+    {
+        var h = s.Handling;
+        var rb = _rb;
+        var dt = s.Dt;
+        var ratio = s.Ratio;
+        var nDriven = s.DrivenWheels;
         var totalForce = Vector3.Zero;
         var totalTorque = Vector3.Zero;
         absActive = tcsActive = false;
         var rearSlip = 0f;
         var rearGrounded = 0;
-        var yawRate = Vector3.Dot(w, up);
-        var frontAssist = h.TractionAssist ? 1f - MathX.Clamp01(h.TractionStrength * MathX.Clamp01(MathF.Abs(yawRate) / 2.5f)) : 1f;
+        var yawRate = Vector3.Dot(s.W, s.Up);
+        var frontAssist = h.useTractionAssist ? 1f - MathX.Clamp01(h.tractionAssistStrength * MathX.Clamp01(MathF.Abs(yawRate) / 2.5f)) : 1f;
         var grounds = VehicleSettings.groundMaterials;
         foreach (var wheel in wheels)
         {
             var r = Math.Max(0.01f, wheel.radius);
             var driven = Driven(wheel);
             var inertia = 0.6f * wheel.mass * r * r + (driven ? 0.15f * ratio * ratio / Math.Max(nDriven, 1) : 0f);
-            var foot = footBrake * brakeTorque * (wheel.axle == Axle.Front ? 1f : rearBrakeShare);
-            var hand = wheel.axle == Axle.Rear ? handbrakeIn * handbrakeTorque : 0f;
+            var foot = s.FootBrake * brakeTorque * (wheel.axle == Axle.Front ? 1f : rearBrakeShare);
+            var hand = wheel.axle == Axle.Rear ? s.Handbrake * handbrakeTorque : 0f;
             var steered = wheel.Steers;
             wheel.steerAngle = steered ? _steerAngle : 0f;
 
@@ -302,7 +354,7 @@ public sealed partial class VehiclePhysics
             {
                 // A wheel in the air spins down, or up under the engine, and stops under the brakes.
                 if (foot + hand > 1f) wheel.Omega = MathX.MoveTowards(wheel.Omega, 0f, 200f * dt);
-                else if (driven && MathF.Abs(wheelTorque) > 1f) wheel.Omega = MathX.MoveTowards(wheel.Omega, _direction * FreeSpin(ratio), MathF.Abs(wheelTorque) / inertia * dt);
+                else if (driven && MathF.Abs(s.WheelTorque) > 1f) wheel.Omega = MathX.MoveTowards(wheel.Omega, _direction * FreeSpin(ratio), MathF.Abs(s.WheelTorque) / inertia * dt);
                 else wheel.Omega *= 1f - Math.Min(1f, 0.3f * dt);
                 wheel.SpinExcess = 0f;
                 wheel.isLocked = wheel.isSpinning = false;
@@ -311,24 +363,24 @@ public sealed partial class VehiclePhysics
             }
 
             var n = wheel.Normal;
-            var wheelForward = steered ? Vector3.Transform(fwd, steerRotation) : fwd;
+            var wheelForward = steered ? Vector3.Transform(s.Fwd, s.SteerRotation) : s.Fwd;
             var fP = wheelForward - n * Vector3.Dot(wheelForward, n);
             var fLen = fP.Length();
             if (fLen < 1e-4f) continue;
             fP /= fLen;
             var sP = Vector3.Cross(fP, n);
 
-            var upDot = Math.Max(0f, Vector3.Dot(up, n));
+            var upDot = Math.Max(0f, Vector3.Dot(s.Up, n));
             var fz = wheel.SuspensionForce * upDot;
             wheel.load = fz;
-            var share = fz / gMag;
+            var share = fz / s.GMag;
             var contact = wheel.contactPoint;
-            var pv = v + Vector3.Cross(w, contact - com);
+            var pv = s.V + Vector3.Cross(s.W, contact - s.Com);
             if (wheel.GroundBody is { } groundBody) pv -= groundBody.GetPointVelocity(contact);
             var vL = Vector3.Dot(pv, fP);
             var vS = Vector3.Dot(pv, sP);
-            var gL = Vector3.Dot(g, fP);
-            var gS = Vector3.Dot(g, sP);
+            var gL = Vector3.Dot(s.G, fP);
+            var gS = Vector3.Dot(s.G, sP);
 
             float grip, forwardStiff, sideStiff;
             if (grounds is not null && wheel.groundCollider is { } gc)
@@ -345,7 +397,7 @@ public sealed partial class VehiclePhysics
                 forwardStiff = sideStiff = DefaultStiffness;
             }
             grip *= Math.Max(0f, wheel.gripFactor);
-            var axleGrip = wheel.axle == Axle.Front ? h.FrontGrip * frontAssist : h.RearGrip;
+            var axleGrip = wheel.axle == Axle.Front ? h.frontSidewaysGrip * frontAssist : h.rearSidewaysGrip;
             var capL = fz * wheel.forwardFriction.extremumValue * forwardStiff * grip;
             var slideL = fz * wheel.forwardFriction.asymptoteValue * forwardStiff * grip;
             var sideScale = sideStiff * grip * Math.Max(0f, axleGrip);
@@ -359,7 +411,7 @@ public sealed partial class VehiclePhysics
             float fl, fs;
             var brakeForce = (foot + hand) / r;
             var abs = false;
-            if (h.Abs && foot / r > capL * 0.9f && MathF.Abs(vL) > 0.5f)
+            if (h.useABS && foot / r > capL * 0.9f && MathF.Abs(vL) > 0.5f)
             {
                 // Anti-lock: the foot brake is held just under the tyre's grip.
                 brakeForce = Math.Max(capL * 0.9f, hand / r);
@@ -385,13 +437,13 @@ public sealed partial class VehiclePhysics
             else
             {
                 wheel.isLocked = false;
-                var driveForce = driven ? wheelTorque / r : 0f;
-                if (driven && h.Tcs && MathF.Abs(driveForce) > capL * 0.95f)
+                var driveForce = driven ? s.WheelTorque / r : 0f;
+                if (driven && h.useTCS && MathF.Abs(driveForce) > capL * 0.95f)
                 {
                     driveForce = MathF.CopySign(capL * 0.95f, driveForce);
                     tcsActive = true;
                 }
-                var resist = rollingResistance * fz + (driven ? wheelEngineBrake / r : 0f);
+                var resist = rollingResistance * fz + (driven ? s.WheelEngineBrake / r : 0f);
                 var stopL = -share * (vL / dt + gL);
                 var oppose = brakeForce + resist;
                 fl = driveForce + Math.Clamp(stopL - driveForce, -oppose, oppose);
@@ -433,62 +485,83 @@ public sealed partial class VehiclePhysics
             }
 
             var tyre = fP * fl + sP * fs;
-            var at = contact + up * (r * forceApplicationHeight);
-            var spring = up * wheel.SuspensionForce;
+            var at = contact + s.Up * (r * forceApplicationHeight);
+            var spring = s.Up * wheel.SuspensionForce;
             totalForce += tyre + spring;
-            totalTorque += Vector3.Cross(at - com, tyre) + Vector3.Cross(contact - com, spring);
+            totalTorque += Vector3.Cross(at - s.Com, tyre) + Vector3.Cross(contact - s.Com, spring);
             if (wheel.GroundBody is { isKinematic: false } other && other != rb) other.AddForceAtPosition(-(tyre + spring), contact);
         }
 
         foreach (var wheel in wheels) wheel.rpm = wheel.Omega * 60f / (2f * MathF.PI);
+        s.Force = totalForce;
+        s.Torque = totalTorque;
+        s.RearSlip = rearSlip;
+        s.RearGrounded = rearGrounded;
+        s.YawRate = yawRate;
+    }
 
-        // ---- air ----
-        var lift = downForce * (kmh / 100f) * (kmh / 100f);
-        totalForce += -up * lift - v * (bodySpeed * Math.Max(0f, airDrag));
+    /// <summary>Down force and air drag, both growing with speed.</summary>
+    private void Aerodynamics(ref StepState s)
+    {
+        var lift = downForce * (s.Kmh / 100f) * (s.Kmh / 100f);
+        s.Force += -s.Up * lift - s.V * (s.BodySpeed * Math.Max(0f, airDrag));
+    }
 
-        // ---- the speed limit holds: a car above it (downhill, or a limit just lowered) is brought back ----
-        if (grounded >= 2 && kmh > limit + 0.5f && limit >= 0f)
+    /// <summary>The speed limit holds: a car above it (downhill, or a limit just lowered) is brought back.</summary>
+    private static void HoldSpeedLimit(ref StepState s)
+    {
+        var limit = s.SpeedLimit;
+        if (s.Grounded >= 2 && s.Kmh > limit + 0.5f && limit >= 0f)
         {
-            var over = (kmh - limit) / 3.6f;
-            totalForce -= v / Math.Max(bodySpeed, 1e-3f) * (mass * Math.Min(over / 0.5f, gMag));
+            var over = (s.Kmh - limit) / 3.6f;
+            s.Force -= s.V / Math.Max(s.BodySpeed, 1e-3f) * (s.Mass * Math.Min(over / 0.5f, s.GMag));
         }
+    }
 
-        rb.AddForce(totalForce);
-        rb.AddTorque(totalTorque);
-
-        // ---- assists ----
-        var heading = Heading(rot);
+    /// <summary>The steering assist (the car goes where it points, a slide does not become a spin) and the angular drag assist.</summary>
+    private void Assists(ref StepState s)
+    {
+        var h = s.Handling;
+        var rb = _rb!;
+        var heading = Heading(s.Rot);
         var frozen = (rb.constraints & (RigidbodyConstraints.FreezePosition | RigidbodyConstraints.FreezeRotationY)) != 0;
-        if (grounded >= 2 && !frozen)
+        if (s.Grounded >= 2 && !frozen)
         {
-            if (h.SteerAssist && forwardSpeed > 1f)
+            if (h.useSteeringAssist && s.ForwardSpeed > 1f)
             {
                 // The velocity follows the turn of the heading by a share, so the car goes where it points.
                 var turned = MathX.DeltaAngle(_lastHeading * MathX.Rad2Deg, heading * MathX.Rad2Deg) * MathX.Deg2Rad;
-                if (MathF.Abs(turned) < 0.2f && h.AssistLinear > 0f)
-                    rb.velocity = Vector3.Transform(v, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turned * Math.Clamp(h.AssistLinear, 0f, 1f)));
+                if (MathF.Abs(turned) < 0.2f && h.steerAssistLinearVelStrength > 0f)
+                    rb.velocity = Vector3.Transform(s.V, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turned * Math.Clamp(h.steerAssistLinearVelStrength, 0f, 1f)));
                 // And a car sliding sideways turns less, so a slide does not become a spin.
-                var calm = MathX.Clamp01(h.AssistAngular * MathF.Abs(MathF.Sin(sideslip * MathX.Deg2Rad)) * 4f * dt);
-                if (calm > 0f) rb.angularVelocity = w - up * (yawRate * calm);
+                var calm = MathX.Clamp01(h.steerAssistAngularVelStrength * MathF.Abs(MathF.Sin(s.Sideslip * MathX.Deg2Rad)) * 4f * s.Dt);
+                if (calm > 0f) rb.angularVelocity = s.W - s.Up * (s.YawRate * calm);
             }
-            if (h.AngularDragAssist) rb.angularDrag = _baseAngularDrag + Math.Max(0f, h.AngularDragStrength) * MathX.Clamp01(bodySpeed / 28f);
+            if (h.useAngularDragAssist) rb.angularDrag = _baseAngularDrag + Math.Max(0f, h.angularDragAssistStrength) * MathX.Clamp01(s.BodySpeed / 28f);
         }
         _lastHeading = heading;
+    }
 
-        // ---- drifting: the rear slides wide at speed ----
-        var rearAngle = rearGrounded > 0 ? rearSlip / rearGrounded : 0f;
+    /// <summary>Drifting: the rear slides wide at speed, until it runs straight or slows again.</summary>
+    private void Drift(ref StepState s)
+    {
+        var rearAngle = s.RearGrounded > 0 ? s.RearSlip / s.RearGrounded : 0f;
         if (!drifting)
         {
-            if (rearGrounded > 0 && rearAngle > DriftOnDegrees && kmh > DriftOnSpeed) drifting = true;
+            if (s.RearGrounded > 0 && rearAngle > DriftOnDegrees && s.Kmh > DriftOnSpeed) drifting = true;
         }
-        else if (rearGrounded == 0 || rearAngle < DriftOffDegrees || kmh < DriftOffSpeed) drifting = false;
+        else if (s.RearGrounded == 0 || rearAngle < DriftOffDegrees || s.Kmh < DriftOffSpeed) drifting = false;
+    }
 
+    /// <summary>The lamps the step decided, and how long the car has stood at rest (it sleeps after a while).</summary>
+    private void Finish(ref StepState s)
+    {
         _brakeLamp = braking;
         _reverseLamp = _direction < 0;
 
-        var resting = grounded == wheels.Count && bodySpeed < RestSpeed && w.Length() < RestSpeed && drive < 0.01f
-                      && MathF.Abs(steerWanted - _steerInput) < 0.01f;
-        _restTime = resting ? _restTime + dt : 0f;
+        var resting = s.Grounded == wheels.Count && s.BodySpeed < RestSpeed && s.W.Length() < RestSpeed && s.Drive < 0.01f
+                      && MathF.Abs(s.SteerWanted - _steerInput) < 0.01f;
+        _restTime = resting ? _restTime + s.Dt : 0f;
     }
 
     /// <summary>The asphalt stiffness used when the game has no ground-material set.</summary>

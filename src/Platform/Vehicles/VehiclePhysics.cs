@@ -97,28 +97,34 @@ public sealed partial class VehiclePhysics : Behaviour
 
     // ---- steering and assists: the car's own, used while overrideBehaviour is set ----
 
-    /// <summary>Drive with the settings below instead of the selected driving-behaviour preset.</summary>
+    /// <summary>Drive with <see cref="handling"/> instead of the selected driving-behaviour preset.</summary>
     public bool overrideBehaviour;
 
-    public SteeringType steeringType = SteeringType.Simple;
-    public float steerAngle = 32f;
-    public float highSpeedSteerAngle = 14f;
-    public float highSpeedSteerAngleAtSpeed = 100f;
-    public bool useCounterSteering = true;
-    public float counterSteeringFactor = 0.5f;
-    public float steeringSensitivityFactor = 1f;
-    public bool useSteeringLimiter = true;
-    public bool useSteeringAssist = true;
-    public float steerAssistLinearVelStrength = 0.1f;
-    public float steerAssistAngularVelStrength = 0.5f;
-    public bool useTractionAssist = true;
-    public float tractionAssistStrength = 0.1f;
-    public bool useAngularDragAssist = true;
-    public float angularDragAssistStrength = 0.5f;
-    public bool useABS = true;
-    public bool useTCS = true;
-    public float frontSidewaysGrip = 1f;
-    public float rearSidewaysGrip = 1f;
+    /// <summary>The car's own steering and assist settings; the members below read and write it.</summary>
+    public DrivingBehaviour handling = new() { name = "Own" };
+
+    /// <summary>The settings a step drives with: the car's own or the selected preset.</summary>
+    private DrivingBehaviour HandlingInUse => overrideBehaviour ? handling : VehicleSettings.SelectedBehaviour;
+
+    public SteeringType steeringType { get => handling.steeringType; set => handling.steeringType = value; }
+    public float steerAngle { get => handling.steerAngle; set => handling.steerAngle = value; }
+    public float highSpeedSteerAngle { get => handling.highSpeedSteerAngle; set => handling.highSpeedSteerAngle = value; }
+    public float highSpeedSteerAngleAtSpeed { get => handling.highSpeedSteerAngleAtSpeed; set => handling.highSpeedSteerAngleAtSpeed = value; }
+    public bool useCounterSteering { get => handling.useCounterSteering; set => handling.useCounterSteering = value; }
+    public float counterSteeringFactor { get => handling.counterSteeringFactor; set => handling.counterSteeringFactor = value; }
+    public float steeringSensitivityFactor { get => handling.steeringSensitivityFactor; set => handling.steeringSensitivityFactor = value; }
+    public bool useSteeringLimiter { get => handling.useSteeringLimiter; set => handling.useSteeringLimiter = value; }
+    public bool useSteeringAssist { get => handling.useSteeringAssist; set => handling.useSteeringAssist = value; }
+    public float steerAssistLinearVelStrength { get => handling.steerAssistLinearVelStrength; set => handling.steerAssistLinearVelStrength = value; }
+    public float steerAssistAngularVelStrength { get => handling.steerAssistAngularVelStrength; set => handling.steerAssistAngularVelStrength = value; }
+    public bool useTractionAssist { get => handling.useTractionAssist; set => handling.useTractionAssist = value; }
+    public float tractionAssistStrength { get => handling.tractionAssistStrength; set => handling.tractionAssistStrength = value; }
+    public bool useAngularDragAssist { get => handling.useAngularDragAssist; set => handling.useAngularDragAssist = value; }
+    public float angularDragAssistStrength { get => handling.angularDragAssistStrength; set => handling.angularDragAssistStrength = value; }
+    public bool useABS { get => handling.useABS; set => handling.useABS = value; }
+    public bool useTCS { get => handling.useTCS; set => handling.useTCS = value; }
+    public float frontSidewaysGrip { get => handling.frontSidewaysGrip; set => handling.frontSidewaysGrip = value; }
+    public float rearSidewaysGrip { get => handling.rearSidewaysGrip; set => handling.rearSidewaysGrip = value; }
 
     // ---- control ----
 
@@ -186,7 +192,11 @@ public sealed partial class VehiclePhysics : Behaviour
     public int gear => _direction < 0 ? -1 : _gear + 1;
 
     /// <summary>The gear as the dashboard writes it: "R", "N" (changing, or the engine off) or its number.</summary>
-    public string gearText => !_engineRunning ? "N" : _direction < 0 ? "R" : _shiftTimer > 0 ? "N" : GearNames[Math.Min(_gear, GearNames.Length - 1)];
+    /// <summary>The gear as the dial shows it: N with the engine off, between gears, and standing still (reverse is only chosen, not engaged, until the car rolls back).</summary>
+    public string gearText => !_engineRunning || MathF.Abs(speed) < StandstillKmh ? "N" : _direction < 0 ? "R" : _shiftTimer > 0 ? "N" : GearNames[Math.Min(_gear, GearNames.Length - 1)];
+
+    /// <summary>Below this the car counts as standing still for the gear shown.</summary>
+    public const float StandstillKmh = 0.5f;
 
     public float rpm => _rpm;
     public bool engineRunning => _engineRunning;
@@ -546,12 +556,16 @@ public sealed partial class VehiclePhysics : Behaviour
 
     // ---- the player's controls, read once a frame ----
 
+    /// <summary>This frame's steering came from the player's controls, already shaped there (see <see cref="Steering"/>).</summary>
+    private bool _steerFromControls;
+
     protected override void Update()
     {
         var player = isActivePlayer && canControl;
         // Paused, the pad's d-pad moves through the menu and must not flick the lights or hazards too.
         if (player && Time.timeScale > 0) ReadPlayerActions();
         _nobodyDriving = !useInputOverride && !player;
+        _steerFromControls = !useInputOverride && player;
         if (useInputOverride) _input.CopyFrom(inputOverride);
         else if (player) ReadPlayerPedals(_input);
         else _input.Clear();

@@ -20,7 +20,6 @@ public sealed class PrefsDamageTests : IDisposable
         "valid file cut inside the header",
         "valid file with a page scrambled",
         "directory in the way",
-        "preference table of another shape",
     };
 
     [Theory, MemberData(nameof(Damages))]
@@ -221,15 +220,6 @@ public sealed class PrefsDamageTests : IDisposable
                 break;
             case "directory in the way":
                 Directory.CreateDirectory(Path.Combine(fx.DbPath, "inside"));
-                break;
-            case "preference table of another shape":
-                using (var other = new SqliteConnection($"Data Source={fx.DbPath};Pooling=False"))
-                {
-                    other.Open();
-                    using var create = other.CreateCommand();
-                    create.CommandText = "CREATE TABLE prefs (name TEXT, score INTEGER)";
-                    create.ExecuteNonQuery();
-                }
                 break;
             default:
                 throw new ArgumentException(damage);

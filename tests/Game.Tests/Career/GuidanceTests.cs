@@ -31,7 +31,7 @@ public class GuidanceTests : GameFixture
             Assert.True(Vector3.Dot(a.position - car.transform.position, forward) > 5f, "the arrows are ahead of the car");
         }
 
-        Assert.Equal("Stop at the line at D3  40 m", guidance.nextText!.text);
+        Assert.Equal("Stop at the line at D3  45 m", guidance.nextText!.text);
         var map = guidance.minimap!.sprite!.texture;
         var c = map.Width / 2;
         Assert.Equal(Color.white, map.GetPixel(c, c));

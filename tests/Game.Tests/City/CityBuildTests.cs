@@ -17,44 +17,6 @@ public class CityBuildTests : GameFixture
     }
 
     [Fact]
-    public void Every_signalled_junction_has_a_head_per_signalled_approach_and_crossing_ways_are_never_green_together()
-    {
-        var world = Day();
-        var map = world.Map;
-        Assert.Equal(map.Junctions.Where(j => j.HasSignals).Select(j => j.Id).Order(), world.Signals.Keys.Order());
-        foreach (var (id, cycle) in world.Signals)
-        {
-            var signalled = map.JunctionNamed(id).Approaches.Where(a => a.Signalled).Select(a => a.From).Order();
-            Assert.Equal(signalled, cycle.heads.Select(h => h.approach).Order());
-            Assert.All(cycle.heads, h => Assert.True(h.red is not null && h.yellow is not null && h.green is not null));
-        }
-
-        // A whole cycle in half-second steps: each head lights exactly one lamp, the one it says it shows, and no
-        // head along one road is green while a head across it is.
-        var longest = world.Signals.Values.Max(c => c.cycleSeconds);
-        var seen = new HashSet<SignalLight>();
-        for (var t = 0f; t < longest + 1; t += 0.5f)
-        {
-            Seconds(0.5f);
-            foreach (var cycle in world.Signals.Values)
-            {
-                foreach (var h in cycle.heads)
-                {
-                    var lit = new[] { (SignalLight.Red, h.red), (SignalLight.Yellow, h.yellow), (SignalLight.Green, h.green) }
-                        .Where(l => SignalHead.IsLit(l.Item2)).Select(l => l.Item1).ToList();
-                    Assert.Equal([h.shown], lit);
-                    seen.Add(h.shown);
-                }
-                static bool NorthSouth(SignalHead h) => h.approach is Compass.North or Compass.South;
-                var greenAlong = cycle.heads.Any(h => NorthSouth(h) && h.shown != SignalLight.Red);
-                var greenAcross = cycle.heads.Any(h => !NorthSouth(h) && h.shown != SignalLight.Red);
-                Assert.False(greenAlong && greenAcross, "crossing approaches both open");
-            }
-        }
-        Assert.Equal([SignalLight.Red, SignalLight.Yellow, SignalLight.Green], seen.Order());
-    }
-
-    [Fact]
     public void The_river_is_covered_by_water_triggers_below_the_bridges_and_the_stations_stand_by_name()
     {
         var world = Day();

@@ -70,6 +70,7 @@ public class LevelLifecycleTests : GameFixture
     [InlineData(0, 0)]
     [InlineData(1, 11)]
     [InlineData(250, 260)]
+    [InlineData(int.MaxValue - 3, int.MaxValue)]
     public void Starting_the_engine_shows_plus_ten_and_credits_it_only_from_a_balance_of_at_least_1(int coins, int after)
     {
         var gm = Play(coins: coins);
@@ -84,7 +85,7 @@ public class LevelLifecycleTests : GameFixture
         Seconds(0.15f);
         Assert.True(gm.seatBelt_Button.activeSelf);
         gm.seatBelt();
-        Assert.Equal(coins == 0 ? 0 : after + 10, SavedState.Store_Coins.Value);
+        Assert.Equal(coins == 0 ? 0 : (int)Math.Min(int.MaxValue, after + 10L), SavedState.Store_Coins.Value);
     }
 
     [Fact]

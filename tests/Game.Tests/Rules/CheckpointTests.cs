@@ -24,7 +24,8 @@ public class CheckpointTests : RulesFixture
         Assert.Equal(limit.ToString(), Panels._speed_limiter!.text);
         Assert.Equal(kept ? 1000 + RewardCoins : 1000 - FineCoins, Coins);
         Assert.Equal(kept ? "kept 6" : "broken 6", Popup.RF_Text!.text);
-        Assert.Same(Popup.RF_logo_sprites[6], Popup.RF_Logo!.sprite);
+        // The speed row's sign shows the limit just checked.
+        Assert.Same(Blinker.Game.Content.Icons.SpeedLimit(limit), Popup.RF_Logo!.sprite);
         Assert.Equal(kept ? 0 : 1, playerManager.Rules_Limit);
         Assert.False(zone.activeSelf);
     }

@@ -27,7 +27,8 @@ public class SequenceTests : RulesFixture
         Assert.Equal(0.3f, Time.timeScale);
         Assert.True(Shown(Panels.Handler_panel) && Shown(Panels.Handler_bg));
         Assert.Equal(PanelHandlerUi.Instructions[row].Text, Panels.Handler_text!.text);
-        Assert.Same(Panels.Handler_logo_sprites[row], Panels.Handler_logo!.sprite);
+        // The speed instruction's sign shows the limit in force rather than a blank one.
+        Assert.Same(row == 4 ? Blinker.Game.Content.Icons.SpeedLimit(Rules.speed_val) : Panels.Handler_logo_sprites[row], Panels.Handler_logo!.sprite);
         if (extra is not null) Assert.True(Shown(GameObject.Find(extra)), extra + " is shown");
 
         Panels.Handler_panel!.transform.Find("Card/Continue")!.gameObject.GetComponent<Button>()!.Click();

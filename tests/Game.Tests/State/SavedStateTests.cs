@@ -27,6 +27,23 @@ public sealed class SavedStateTests : IDisposable
         Assert.Equal(10, SavedState.DiamondsEarned.Value);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 8, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData(int.MinValue + 3, -10, int.MinValue)]
+    [InlineData(120, -20, 100)]
+    public void CurrenciesStopAtTheEndsOfTheirRangeInsteadOfWrapping(int balance, int amount, int expected)
+    {
+        SavedState.Store_Coins.Value = balance;
+        SavedState.Gems.Value = balance;
+
+        SavedState.Store_Coins.Add(amount);
+        SavedState.Gems.Add(amount);
+
+        Assert.Equal(expected, SavedState.Store_Coins.Value);
+        Assert.Equal(expected, SavedState.Gems.Value);
+    }
+
     [Fact]
     public void TheFirstDiamondPayoutStoresSixty()
     {

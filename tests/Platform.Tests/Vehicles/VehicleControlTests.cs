@@ -80,6 +80,41 @@ public class VehicleControlTests : VehicleFixture
         Input.SetKey(Key.W, false);
     }
 
+    // Steering is eased once: the controls ease the keys, so the wheel follows them as they read, while steering
+    // written by code (an autopilot) is eased by the car at its sensitivity.
+    [Fact]
+    public void The_players_keys_are_eased_by_the_controls_alone_and_an_override_by_the_car()
+    {
+        Ground();
+        // A slow steering sensitivity would hold the wheel back for seconds if the car eased the keys again.
+        var player = BoxCar.Build("Player", new Vector3(0, 0.05f, 0), configure: c =>
+        {
+            c.overrideBehaviour = true;
+            c.steeringSensitivityFactor = 0.05f;
+        });
+        Seconds(1);
+        Input.SetKey(Key.D, true);
+        var frames = 0;
+        while (player.steerInput < 1f && frames < 100)
+        {
+            Steps(1);
+            frames++;
+        }
+        Input.SetKey(Key.D, false);
+        // The keys' own ramp, and one frame for the physics step to see what the frame read.
+        Assert.InRange(frames, 2, (int)MathF.Ceiling(InputMap.KeyboardSteerSeconds / Step) + 2);
+
+        var autopilot = BoxCar.Build("Autopilot", new Vector3(10, 0.05f, 0), configure: c => c.isPlayer = false);
+        Seconds(1);
+        autopilot.useInputOverride = true;
+        autopilot.inputOverride.steer = 1f;
+        Seconds(0.1f);
+        Assert.InRange(autopilot.steerInput, 0.2f, 0.8f);
+        Seconds(0.3f);
+        Assert.Equal(1f, autopilot.steerInput);
+        NoErrors();
+    }
+
     [Fact]
     public void The_input_override_drives_the_car_whoever_is_active()
     {

@@ -9,21 +9,6 @@ public sealed partial class CityBuilder
 
     private static readonly Color LampLight = new(1f, 0.84f, 0.6f);
 
-    private static readonly (SignalLight Light, Color Lit, Color Dark)[] SignalLamps =
-    [
-        (SignalLight.Red, new Color(1.5f, 0.12f, 0.06f), new Color(0.28f, 0.05f, 0.04f)),
-        (SignalLight.Yellow, new Color(1.5f, 0.95f, 0.05f), new Color(0.28f, 0.2f, 0.03f)),
-        (SignalLight.Green, new Color(0.1f, 1.4f, 0.45f), new Color(0.03f, 0.22f, 0.09f)),
-    ];
-
-    /// <summary>A signal lamp's lens: a shallow dome 0.3 m across bulging toward +Z, few triangles as there are many.</summary>
-    private static readonly Lazy<Mesh> SignalLens = new(() =>
-    {
-        var lens = new MeshBatch();
-        lens.Blob(Vector3.Zero, new Vector3(0.15f, 0.15f, 0.07f), Color.white, 8, 3, 1f);
-        return lens.ToMesh("Signal Lens");
-    });
-
     /// <summary>Height of the ground a piece of furniture stands on: pavement, or the grass and roads at 0.</summary>
     private float GroundAt(Vector3 p)
     {
@@ -106,94 +91,5 @@ public sealed partial class CityBuilder
             batch.Triangle(inner, outer, nextOuter);
             batch.Triangle(inner, nextOuter, nextInner);
         }
-    }
-
-    /// <summary>
-    /// At every junction of three or four roads: a mast with a signal head over each signalled approach, run by
-    /// the junction's cycle, and a stop sign at each other approach.
-    /// </summary>
-    private void BuildJunctionControls()
-    {
-        var holder = Group("Signals");
-        foreach (var j in _map.Junctions.OrderBy(j => j.Id, StringComparer.Ordinal))
-        {
-            if (!j.IsCrossroads) continue;
-            var heads = new List<SignalHead>();
-            GameObject? junction = null;
-            foreach (var a in j.Approaches)
-            {
-                var outward = a.From.Vector();
-                var right = Compasses.RightHand(a.Travel.Vector());
-                var foot = j.Position + outward * (CityMap.StopLineDistance + 0.8f) + right * (CityMap.RoadHalfWidth + 0.7f);
-                foot.Y = GroundAt(foot);
-                var batch = Solid(foot);
-                if (!a.Signalled)
-                {
-                    StopSign(batch, foot, outward);
-                    continue;
-                }
-                junction ??= Group($"Junction {j.Id}", holder.transform);
-                heads.Add(SignalMast(junction, batch, foot, outward, right, a.From));
-            }
-            if (junction is null) continue;
-            // The cycle sorts its heads into phases as it wakes, so it is filled first.
-            JunctionSignalCycle cycle;
-            using (Runtime.DeferAwake())
-            {
-                cycle = junction.AddComponent<JunctionSignalCycle>();
-                cycle.heads = [.. heads];
-                // Neighbouring junctions start at different points of the cycle.
-                cycle.startOffset = CityMap.StableHash(3, j.Id) % 22;
-            }
-            _world._signals[j.Id] = cycle;
-        }
-    }
-
-    private void StopSign(MeshBatch batch, Vector3 foot, Vector3 facing)
-    {
-        batch.Cylinder(foot, 0.05f, 2.5f, Metal, 6);
-        var centre = foot + new Vector3(0, 2.35f, 0) + facing * 0.07f;
-        batch.Disc(centre, facing, 0.45f, WhitePaint, 8);
-        batch.Disc(centre + facing * 0.01f, facing, 0.39f, new Color(0.78f, 0.08f, 0.06f), 8);
-        batch.Disc(centre - facing * 0.005f, -facing, 0.45f, Metal, 8);
-        AddBox(_furniture, foot - new Vector3(0.1f, 0, 0.1f), foot + new Vector3(0.1f, 2.5f, 0.1f));
-    }
-
-    private SignalHead SignalMast(GameObject junction, MeshBatch batch, Vector3 foot, Vector3 facing, Vector3 right, Compass from)
-    {
-        const float mast = 6.4f, reach = 4.6f;
-        batch.Cylinder(foot, 0.14f, mast, Metal, 8);
-        var armStart = foot + new Vector3(0, mast - 0.3f, 0);
-        var armEnd = armStart - right * (reach + 0.4f);
-        batch.Box(Vector3.Min(armStart, armEnd) - new Vector3(0.07f), Vector3.Max(armStart, armEnd) + new Vector3(0.07f), Metal);
-        AddBox(_furniture, foot - new Vector3(0.2f, 0, 0.2f), foot + new Vector3(0.2f, mast, 0.2f));
-
-        var centre = armStart - right * reach - new Vector3(0, 0.85f, 0);
-        // Housing and a black backboard behind the lamps, so they read against the sky.
-        var half = Vector3.Abs(right) * 0.22f + Vector3.Abs(facing) * 0.18f + new Vector3(0, 0.62f, 0);
-        batch.Box(centre - half, centre + half, Housing);
-        batch.TurnedBox(centre - facing * 0.2f, new Vector3(0.75f, 1.5f, 0.04f), from.Opposite().Yaw(), new Color(0.05f, 0.05f, 0.05f));
-
-        var headObject = new GameObject($"Head {from}", junction.transform);
-        headObject.transform.position = centre;
-        var head = new SignalHead { approach = from };
-        foreach (var (light, lit, dark) in SignalLamps)
-        {
-            var lamp = new GameObject(light.ToString(), headObject.transform);
-            lamp.transform.position = centre + facing * 0.19f + new Vector3(0, light switch { SignalLight.Red => 0.4f, SignalLight.Yellow => 0, _ => -0.4f }, 0);
-            lamp.transform.rotation = MathX.FromEuler(0, from.Opposite().Yaw(), 0);
-            var r = lamp.AddComponent<MeshRenderer>();
-            r.mesh = SignalLens.Value;
-            r.sharedMaterial = new Material($"Signal {light}") { color = dark, emissionColor = lit };
-            r.castShadows = false;
-            switch (light)
-            {
-                case SignalLight.Red: head.red = r; break;
-                case SignalLight.Yellow: head.yellow = r; break;
-                default: head.green = r; break;
-            }
-        }
-        _counts.SignalHeads++;
-        return head;
     }
 }

@@ -1,4 +1,5 @@
 using Blinker.Engine;
+using Blinker.Game.Traffic;
 
 namespace Blinker.Game.Content.City;
 
@@ -35,8 +36,11 @@ public sealed class CityWorld
     /// <summary>Triggers filling the river below the bridge decks, tagged "water".</summary>
     public IReadOnlyList<GameObject> WaterZones => _waterZones;
 
-    /// <summary>One per signalled junction, keyed by junction id ("C3").</summary>
-    public IReadOnlyDictionary<string, JunctionSignalCycle> Signals => _signals;
+    /// <summary>The light controller of each signalled junction, keyed by junction id ("C3").</summary>
+    public IReadOnlyDictionary<string, SemaphoreSystem> Signals => _signals;
+
+    /// <summary>The crossing side of each signalled approach, by junction id and the side the traffic comes from.</summary>
+    public IReadOnlyDictionary<(string Junction, Compass From), SemaphoreMovementSide> Sides => _sides;
 
     /// <summary>The painted bays of each lot, one object per lot ("Parking Bay 0" ...).</summary>
     public IReadOnlyList<GameObject> ParkingLots => _parking;
@@ -51,7 +55,8 @@ public sealed class CityWorld
 
     internal readonly Dictionary<StationKind, GameObject> _stations = [];
     internal readonly List<GameObject> _waterZones = [];
-    internal readonly Dictionary<string, JunctionSignalCycle> _signals = [];
+    internal readonly Dictionary<string, SemaphoreSystem> _signals = [];
+    internal readonly Dictionary<(string, Compass), SemaphoreMovementSide> _sides = [];
     internal readonly List<GameObject> _parking = [];
     internal readonly List<GameObject> _stunts = [];
     internal readonly List<Transform> _spawns = [];

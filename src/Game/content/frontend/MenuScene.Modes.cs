@@ -1,0 +1,213 @@
+using System.Numerics;
+using Blinker.Engine;
+using Blinker.Game.Frontend;
+using Blinker.Platform.UiAnimation;
+using static Blinker.Game.Content.Frontend.MenuUi;
+
+namespace Blinker.Game.Content.Frontend;
+
+// The mode, environment and level panels.
+public static partial class MenuScene
+{
+    private static readonly (string Name, string Title, string Line)[] Modes =
+    [
+        ("Career", "CAREER", "Learn the rules of the road, level by level."),
+        ("Free Roam", "FREE ROAM", "The open city, with missions on the phone."),
+        ("Stunts", "STUNTS", "Ramps and courses for five test vehicles."),
+    ];
+
+    private static UiPanelAnimator ModePanel(Transform canvas, T_MainMenu tm, List<Button?> temp)
+    {
+        var panel = Panel(canvas, "Modes");
+        var p = panel.transform;
+        var back = Back(p);
+        On(back, tm.ModeSelect_Back);
+        Heading(p, "CHOOSE A MODE");
+        var highlights = new GameObject?[Modes.Length];
+        var cards = new Button[Modes.Length];
+        for (var i = 0; i < Modes.Length; i++)
+        {
+            var mode = i;
+            var (name, title, line) = Modes[i];
+            var card = ChoiceCard(p, name, title, line, MenuPictures.Mode(i), new Vector2((i - 1) * 380, -10), new Vector2(350, 330), out var highlight);
+            On(card, () => tm.selectMode_(mode));
+            highlights[i] = highlight;
+            cards[i] = card;
+        }
+        tm.ModeHighlighters = highlights;
+        var next = Next(p);
+        On(next, tm.ModeSelect_Next);
+        tm.Modenextbtn = next.gameObject;
+        temp.AddRange([back, next]);
+        var focus = panel.GetComponent<PanelFocus>()!;
+        focus.mainAction = next;
+        focus.backButton = back;
+        panel.gameObject.AddComponent<ModeFocus>().cards = cards;
+        return panel;
+    }
+
+    private static UiPanelAnimator EnvironmentPanel(Transform canvas, T_MainMenu tm, List<Button?> temp)
+    {
+        var panel = Panel(canvas, "Environment");
+        var p = panel.transform;
+        var back = Back(p);
+        On(back, tm.EnvSelect_Back);
+        Heading(p, "DAY OR NIGHT?");
+        var day = ChoiceCard(p, "Day", "DAY", "Bright streets and busy junctions.", MenuPictures.Environment(false, 0), new Vector2(-230, -10), new Vector2(420, 330), out var dayHl);
+        var night = ChoiceCard(p, "Night", "NIGHT", "Street lamps, headlights and neon.", MenuPictures.Environment(true, 0), new Vector2(230, -10), new Vector2(420, 330), out var nightHl);
+        On(day, () => tm.selectEnv_(0));
+        On(night, () => tm.selectEnv_(1));
+        tm.EnvHighlighters = [dayHl, nightHl];
+        tm.dayimg = day.transform.Find("Picture")!.GetComponent<Image>();
+        tm.Nightimg = night.transform.Find("Picture")!.GetComponent<Image>();
+        tm.day_sprites = [MenuPictures.Environment(false, 0), MenuPictures.Environment(false, 1), MenuPictures.Environment(false, 2)];
+        tm.Night_sprites = [MenuPictures.Environment(true, 0), MenuPictures.Environment(true, 1), MenuPictures.Environment(true, 2)];
+        var next = Next(p);
+        On(next, tm.EnvSelectNext);
+        tm.Envnextbtn = next.gameObject;
+        temp.AddRange([back, next]);
+        var focus = panel.GetComponent<PanelFocus>()!;
+        focus.mainAction = next;
+        focus.backButton = back;
+        return panel;
+    }
+
+    /// <summary>A big picture card with a title and a line; child "Highlight" is its frame.</summary>
+    private static Button ChoiceCard(Transform p, string name, string title, string line, Sprite picture, Vector2 at, Vector2 size, out GameObject highlight)
+    {
+        var b = UiControls.Button(p, name, "", size, color: Glass);
+        UiControls.Place(b.gameObject, Center, at, size);
+        var pic = Icon(b.transform, "Picture", picture, Top, new Vector2(0, -14), size.X - 28);
+        pic.preserveAspect = false;
+        Rect(pic.gameObject).sizeDelta = new Vector2(size.X - 28, size.Y - 130);
+        Label(b.transform, "Title", title, Bottom, new Vector2(0, 62), new Vector2(size.X - 28, 44), 32, bold: true, TextAnchor.MiddleCenter);
+        Label(b.transform, "Line", line, Bottom, new Vector2(0, 22), new Vector2(size.X - 28, 36), 19, align: TextAnchor.MiddleCenter, color: Muted);
+        highlight = Frame(b.transform);
+        return b;
+    }
+
+    private static UiPanelAnimator LevelPanel(Transform canvas, T_MainMenu tm, string name, string title, int count, Func<int, string> levelName, List<Button?> temp)
+    {
+        var panel = Panel(canvas, name);
+        var p = panel.transform;
+        var back = Back(p);
+        On(back, tm.LevelSelect_Back);
+        Heading(p, title);
+        var levelSelection = panel.gameObject.AddComponent<T_LevelSelection>();
+        var scroller = panel.gameObject.AddComponent<T_ScrollViewController>();
+        levelSelection.scrollviewer = scroller;
+
+        const float rowHeight = 70, gap = 10;
+        var list = UiControls.ScrollView(p, "List", new Vector2(560, 470));
+        UiControls.Place(list.gameObject, Left, new Vector2(60, -30), new Vector2(560, 470));
+        var content = list.content!;
+        content.sizeDelta = new Vector2(0, count * (rowHeight + gap) + gap);
+
+        // The moving frame sits behind the rows, in the same content, so it scrolls with them.
+        var frame = new GameObject("Selection Frame", content.transform);
+        var fr = Rect(frame);
+        fr.anchorMin = fr.anchorMax = fr.pivot = new Vector2(0.5f, 1);
+        fr.sizeDelta = new Vector2(520, rowHeight + 8);
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.sprite = SpriteFactory.RoundedRect(14, 1.5f, Color.white, Highlight);
+        frameImage.type = ImageType.Sliced;
+        frameImage.color = new Color(1f, 0.82f, 0.29f, 0.25f);
+        frameImage.raycastTarget = false;
+        scroller.highlighter = fr;
+
+        var levels = new GameObject?[count];
+        var items = new RectTransform?[count];
+        for (var i = 0; i < count; i++)
+        {
+            var level = i;
+            var row = UiControls.Button(content.transform, "Level " + i, "", new Vector2(500, rowHeight), color: Slate);
+            var rr = Rect(row.gameObject);
+            rr.anchorMin = rr.anchorMax = rr.pivot = new Vector2(0.5f, 1);
+            rr.anchoredPosition = new Vector2(0, -(gap + i * (rowHeight + gap)) - 4);
+            // Child 0 its highlight, child 1 its lock overlay.
+            var highlight = Frame(row.transform);
+            highlight.transform.SetSiblingIndex(0);
+            var lockOverlay = UiControls.Element(row.transform, "Locked");
+            var shade = lockOverlay.AddComponent<Image>();
+            shade.sprite = SpriteFactory.RoundedRect(12);
+            shade.type = ImageType.Sliced;
+            shade.color = new Color(0, 0, 0, 0.55f);
+            shade.raycastTarget = false;
+            Icon(lockOverlay.transform, "Lock", Icons.Lock, Right, new Vector2(-16, 0), 36);
+            lockOverlay.transform.SetSiblingIndex(1);
+            Label(row.transform, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Left, new Vector2(14, 0), new Vector2(60, 50), 34, bold: true, TextAnchor.MiddleCenter, Highlight);
+            Label(row.transform, "Name", levelName(i), Left, new Vector2(84, 0), new Vector2(360, 44), 22, bold: true);
+            On(row, () => levelSelection.SelectLevel(level));
+            levels[i] = row.gameObject;
+            items[i] = rr;
+        }
+        frame.transform.SetAsFirstSibling();
+        levelSelection.levels = levels;
+        scroller.Levels_item = items;
+
+        // The map of the page the chosen level is on, with a marker per level of the page.
+        var mapCard = Card(p, "Map", Right, new Vector2(-60, 10), new Vector2(440, 440));
+        var map = Icon(mapCard.transform, "Map Picture", MenuPictures.Map(0), Center, Vector2.Zero, 420);
+        scroller.Map_img = map;
+        scroller.Map_sprite = [MenuPictures.Map(0), MenuPictures.Map(1), MenuPictures.Map(2)];
+        var markers = new GameObject?[count];
+        for (var i = 0; i < count; i++)
+        {
+            var spot = i % 5;
+            var marker = new GameObject("Marker " + i, mapCard.transform);
+            UiControls.Place(marker, Center, new Vector2(-140 + spot * 70, -170), new Vector2(48));
+            var dot = marker.AddComponent<Image>();
+            dot.sprite = SpriteFactory.Circle();
+            dot.color = Slate;
+            dot.raycastTarget = false;
+            var hl = new GameObject("Highlight", marker.transform);
+            UiControls.Place(hl, Center, Vector2.Zero, new Vector2(48));
+            var hlImage = hl.AddComponent<Image>();
+            hlImage.sprite = SpriteFactory.Circle();
+            hlImage.color = Highlight;
+            hlImage.raycastTarget = false;
+            hl.transform.SetSiblingIndex(0);
+            hl.SetActive(false);
+            Label(marker.transform, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Center, Vector2.Zero, new Vector2(48, 40), 20, bold: true, TextAnchor.MiddleCenter);
+            marker.SetActive(true);
+            markers[i] = marker;
+        }
+        levelSelection.Maplevels = markers;
+        panel.gameObject.AddComponent<MapPageMarkers>().markers = markers;
+
+        var play = Next(p, "PLAY");
+        On(play, tm.LevelSelect_Next);
+        levelSelection.Next_btn = play.gameObject;
+        temp.AddRange([back, play]);
+        var focus = panel.GetComponent<PanelFocus>()!;
+        focus.mainAction = play;
+        focus.backButton = back;
+        return panel;
+    }
+}
+
+/// <summary>The mode panel opens with the mode last chosen in focus, highlighted as it was left.</summary>
+public sealed class ModeFocus : Behaviour
+{
+    public Button?[] cards = [];
+
+    protected override void OnEnable() => T_MainMenu.Instance?.UpdateModeStatus();
+}
+
+/// <summary>Shows only the markers of the map page the chosen level is on.</summary>
+public sealed class MapPageMarkers : Behaviour
+{
+    public GameObject?[] markers = [];
+    private int _page = -1;
+
+    protected override void OnEnable() => _page = -1;
+
+    protected override void LateUpdate()
+    {
+        var page = T_ScrollViewController.PageOf(T_LevelSelection.SelectedLevel);
+        if (page == _page) return;
+        _page = page;
+        for (var i = 0; i < markers.Length; i++)
+            if (markers[i].Exists()) markers[i]!.SetActive(T_ScrollViewController.PageOf(i) == page);
+    }
+}

@@ -1,0 +1,77 @@
+using Blinker.Engine;
+
+namespace Blinker.Game.Frontend;
+
+// The privacy, more-games, rate-us and exit prompts of the menu, with the click sound and most No answers followed
+// by an interstitial.
+public partial class MainMenu
+{
+    private void BindPrompts()
+    {
+        Bind(privacy, "privacy");
+        Bind(more_games, "more_games");
+        Bind(rateus, "rateus");
+        Bind(exit, "Exit");
+    }
+
+    private void Bind(Button? opener, string code)
+    {
+        if (!opener.Exists()) return;
+        opener.onClick.RemoveAllListeners();
+        opener.onClick.AddListener(() => popFunction(code));
+    }
+
+    public void popFunction(string method)
+    {
+        yes?.onClick.RemoveAllListeners();
+        no?.onClick.RemoveAllListeners();
+        if (MenuPrompts.Find(method) is not { } prompt) return;
+        StartCoroutine(show_interstitialad(pop_panel, true));
+        if (title.Exists()) title.text = prompt.Title;
+        if (description.Exists()) description.text = prompt.Question;
+        yes?.onClick.AddListener(() => onMainButtonClick(prompt.YesCode));
+        no?.onClick.AddListener(() => onMainButtonClick(prompt.NoCode));
+    }
+
+    public void onMainButtonClick(string button)
+    {
+        Btn_Sound();
+        switch (button)
+        {
+            case "privacy_Yes":
+                HidePrompt();
+                yes?.onClick.RemoveAllListeners();
+                openUrl(Privacy_link);
+                break;
+            case "moreGame_Yes":
+                HidePrompt();
+                yes?.onClick.RemoveAllListeners();
+                openUrl(moreGamesLink);
+                break;
+            case "rateus_Yes":
+                HidePrompt();
+                yes?.onClick.RemoveAllListeners();
+                openUrl(rateUsLink);
+                break;
+            case "exit_Yes":
+                HidePrompt();
+                yes?.onClick.RemoveAllListeners();
+                Application.Quit();
+                break;
+            case "privacy_NO" or "moreGame_NO" or "rateus_NO":
+                HidePrompt();
+                MenuAds.ShowInterstitial();
+                no?.onClick.RemoveAllListeners();
+                break;
+            case "exit_NO":
+                HidePrompt();
+                no?.onClick.RemoveAllListeners();
+                break;
+        }
+    }
+
+    private void HidePrompt()
+    {
+        if (pop_panel.Exists()) pop_panel.SetActive(false);
+    }
+}

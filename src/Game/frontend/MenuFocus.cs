@@ -1,0 +1,91 @@
+using Blinker.Engine;
+
+namespace Blinker.Game.Frontend;
+
+/// <summary>
+/// Marks a panel's main action: when the panel opens, that control takes the keyboard and pad focus. Pop-ups sit
+/// on a higher <see cref="layer"/> than the panels, so the focus goes to what is on top.
+/// </summary>
+public sealed class PanelFocus : Behaviour
+{
+    public Selectable? mainAction;
+
+    /// <summary>The button Escape (or the pad's East button) presses while this panel is on top.</summary>
+    public Button? backButton;
+
+    public int layer;
+    internal long shownAt;
+    private bool _pending;
+
+    private static long _order;
+    private static List<PanelFocus>? _open;
+
+    /// <summary>The panels open now.</summary>
+    internal static List<PanelFocus> Open => _open ??= [];
+
+    protected override void OnEnable()
+    {
+        shownAt = ++_order;
+        _pending = true;
+        Open.Add(this);
+    }
+
+    protected override void OnDisable() => Open.Remove(this);
+
+    protected override void OnDestroy() => Open.Remove(this);
+
+    // After the frame's updates, so the controls the panel's own handlers switch on are there to take the focus.
+    protected override void LateUpdate()
+    {
+        if (!_pending) return;
+        _pending = false;
+        if (MenuFocus.Top() == this) MenuFocus.Select(mainAction);
+    }
+}
+
+/// <summary>Keeps the focus on the top-most open panel of the menu.</summary>
+public static class MenuFocus
+{
+    public static void Select(Selectable? control)
+    {
+        if (control.Exists() && control.isActiveAndEnabled) control.Select();
+    }
+
+    /// <summary>The open panel on top: highest layer, then the one opened last.</summary>
+    public static PanelFocus? Top()
+    {
+        PanelFocus? top = null;
+        foreach (var p in PanelFocus.Open)
+        {
+            if (!p.isActiveAndEnabled) continue;
+            if (top is null || p.layer > top.layer || p.layer == top.layer && p.shownAt > top.shownAt) top = p;
+        }
+        return top;
+    }
+
+    /// <summary>Gives the focus to the top panel's main action.</summary>
+    public static void FocusTop()
+    {
+        var top = Top();
+        if (top?.mainAction is { } main && main.isActiveAndEnabled) main.Select();
+        else if (top is not null)
+        {
+            // The main action is hidden (a locked vehicle has no Next): the panel's first live control instead.
+            foreach (var s in top.gameObject.GetComponentsInChildren<Selectable>())
+                if (s.IsNavigable()) { s.Select(); return; }
+        }
+    }
+
+    /// <summary>Nothing focused, or the focus under a pop-up: put it back on top.</summary>
+    public static void Keep()
+    {
+        var selected = UiEventSystem.Current.selectedObject;
+        var top = Top();
+        if (top is null) return;
+        // Over a panel the top bar may hold the focus too; a pop-up keeps it to itself.
+        if (selected is null || top.layer > 0 && !selected.transform.IsChildOf(top.transform)) FocusTop();
+    }
+
+    /// <summary>Presses the back button of the panel on top; false when it has none or it is resting.</summary>
+    public static bool Back() => Top()?.backButton is { } b && b.Click();
+}

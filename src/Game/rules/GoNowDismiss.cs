@@ -1,0 +1,25 @@
+using Blinker.Engine;
+using Blinker.Platform.Vehicles;
+
+namespace Blinker.Game.Rules;
+
+/// <summary>
+/// Takes the stop countdown's "Go Now" away once the car has moved off (or is gone, as at the end of a level),
+/// so it does not stay up for the rest of the level and over the result.
+/// </summary>
+public class GoNowDismiss : Behaviour
+{
+    /// <summary>Faster than this, km/h, the car has moved off.</summary>
+    public const float MovedOff = 4f;
+
+    public Text? label;
+
+    protected override void Update()
+    {
+        if (!label.Exists() || label.text != GoNowText) return;
+        var car = PlayerVehicleRegistry.Active?.GetComponent<VehiclePhysics>();
+        if (car is null || !car.gameObject.activeInHierarchy || MathF.Abs(car.speed) > MovedOff) gameObject.SetActive(false);
+    }
+
+    public const string GoNowText = "Go Now";
+}

@@ -117,8 +117,6 @@ public static class GameplayUiScene
         FocusMainActions(start, notices, brakes, engine, wheels, breakdown, congrats);
         // The centre place: the instruction first, then the warning, the station notices and the start buttons.
         canvasGo.AddComponent<NoticeSlot>().members = [rulePanels.Handler_panel, warning, .. notices, start, belt];
-        _ = rulePanels;
-        _ = congrats;
         gm.BindInterface();
     }
 
@@ -243,8 +241,7 @@ public static class GameplayUiScene
         ringImage.sprite = SpriteFactory.Ring(0.05f, 256);
         ringImage.color = GlassBorder;
         ringImage.raycastTarget = false;
-        var glyph = Icon(go.transform, "Icon", icon, size * 0.52f);
-        _ = glyph;
+        Icon(go.transform, "Icon", icon, size * 0.52f);
         var button = go.AddComponent<Button>();
         button.targetGraphic = bg;
         return button;

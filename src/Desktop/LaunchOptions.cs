@@ -3,6 +3,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Blinker.Game;
+using Blinker.Game.Gameplay;
 
 namespace Blinker.Desktop;
 
@@ -245,6 +246,13 @@ internal static class CommandLineDefinition
         },
     };
 
+    /// <summary>The whole number given to a counting option, or null when it has none (its parser says why).</summary>
+    private static int? Number(CommandResult r, Option<int?> option) =>
+        r.GetResult(option) is { Tokens.Count: > 0 } o
+        && int.TryParse(o.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= 0
+            ? n
+            : null;
+
     private static WindowSize ParseWindow(ArgumentResult r)
     {
         if (r.Tokens.Count == 0) return WindowSize.Default;
@@ -255,8 +263,19 @@ internal static class CommandLineDefinition
 
     private static void CheckCombinations(CommandResult r)
     {
-        var given = new[] { ModeOption, LevelOption, CarOption }.Count(o => r.GetResult(o) is { Implicit: false });
+        var level = new[] { ModeOption, LevelOption, CarOption };
+        // An option given without its value is reported by its own parser; "give all three" would hide it.
+        var valueless = level.Select(o => r.GetResult(o)).FirstOrDefault(o => o is { Implicit: false, Tokens.Count: 0 });
+        if (valueless is not null)
+        {
+            r.AddError($"{valueless.Option.Name} needs a value: a whole number of 0 or more");
+            return;
+        }
+        var given = level.Count(o => r.GetResult(o) is { Implicit: false });
         if (given is > 0 and < 3) r.AddError("--mode, --level and --car go together: give all three or none");
+        if (given == 3 && Number(r, ModeOption) is { } mode && Number(r, LevelOption) is { } number && Number(r, CarOption) is { } car
+            && LevelChoice.Problem(mode, number, car) is { } problem)
+            r.AddError(problem);
         if (r.GetResult(HeadlessOption) is { Implicit: false } && r.GetResult(ScreenshotOption) is { Implicit: false })
             r.AddError("--screenshot needs a window; leave out --headless");
         if (r.GetResult(BenchOption) is { Implicit: false } && r.GetResult(HeadlessOption) is { Implicit: false })

@@ -35,6 +35,8 @@ public static class GameSetup
     public static void RegisterScenarioSteps()
     {
         Career.AutopilotStep.Register();
+        Missions.MissionAutopilotStep.Register();
+        Gameplay.PlaySteps.Register();
         Ads.ServiceSteps.Register();
     }
 

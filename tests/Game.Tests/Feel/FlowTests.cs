@@ -223,4 +223,16 @@ public class FlowTests : GameFixture
         Assert.Equal(after, SavedState.EndgameUnlockedLevel.Value);
         Assert.Equal(0, SavedState.UnlockedLevel.Value);
     }
+
+    [Fact]
+    public void The_vehicle_step_chooses_the_players_car_and_the_orbit_step_turns_the_chase_camera()
+    {
+        PlaySteps.Register();
+        Assert.Throws<Blinker.Engine.Scenarios.ScenarioFormatException>(() => Blinker.Engine.Scenarios.ScenarioRunner.FromJson("""{"steps":[{"vehicle": 99}]}""", "bad"));
+        var gm = Play(mode: 1);
+        var runner = Blinker.Engine.Scenarios.ScenarioRunner.FromJson("""{"steps":[{"vehicle": 3}, {"orbit": [30, 12]}]}""", "steps");
+        Assert.Equal(Blinker.Engine.Scenarios.ScenarioRunner.ExitPassed, runner.RunHeadless(Host, 10));
+        Assert.Equal(3, T_CarSelection.Selected_Car);
+        Assert.Equal((30f, 12f), (gm.cam!.orbitX, gm.cam.orbitY));
+    }
 }

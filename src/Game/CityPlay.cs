@@ -21,6 +21,8 @@ public static class CityPlay
         // The service stations answer a player car pulling onto their bay.
         foreach (var zone in world.Stations.Values) zone.AddComponent<TriggerHandler>();
         var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject);
+        // The headlight colour chosen in the garage goes on every car the player may drive here.
+        foreach (var car in gm.GamePlay_vehicles) Frontend.HeadlightPaint.ApplyChosen(car);
         var link = gm.gameObject.AddComponent<CityLevelLink>();
         link.map = world.Map;
         link.plans = plans;

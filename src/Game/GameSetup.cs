@@ -19,6 +19,7 @@ public static class GameSetup
         GameLinks.Connect();
         CityPlay.Connect();
         OpenSaves(options.DataDir);
+        Content.Frontend.TyreSets.Install();
         Ads.Services.Start(options);
 
         var scene = Gameplay.LevelLaunch.Apply(options) ?? (string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene);

@@ -20,6 +20,10 @@ public static class GameSetup
         CityPlay.Connect();
         OpenSaves(options.DataDir);
         Content.Frontend.TyreSets.Install();
+        // The sound and graphics settings are as the player left them, unless the command line says otherwise.
+        Frontend.T_Sound.Load();
+        Frontend.T_GraphicsQuality.Load();
+        if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         Ads.Services.Start(options);
 
         var scene = Gameplay.LevelLaunch.Apply(options) ?? (string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene);

@@ -20,6 +20,7 @@ public static partial class CityBench
     public const string WindowCommand = "city-window";
     public const string CareerCommand = "city-career";
     public const string LoadsCommand = "city-loads";
+    public const string PlayCommand = "city-play";
 
     /// <summary>The frame-time line the window host prints after a run with a frame limit.</summary>
     [GeneratedRegex(@"average (?<avg>[\d.]+) ms, median (?<median>[\d.]+) ms, 95th percentile (?<p95>[\d.]+) ms")]
@@ -30,6 +31,7 @@ public static partial class CityBench
         return args[0] switch
         {
             WindowCommand => Window(args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600, args.Contains("--night")),
+            PlayCommand => Play(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3, Qualities(args), args.Contains("--night")),
             LoadsCommand => Loads(args.Length > 1 && int.TryParse(args[1], out var l) ? l : 100, args.Contains("--headless")),
             _ => Career(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 3),
         };
@@ -136,6 +138,71 @@ public static partial class CityBench
         {
             return "?";
         }
+    }
+
+    /// <summary>
+    /// Career level 0 in the window from launch to the result panel, driven by the careful autopilot, in a fresh
+    /// process per run and quality, the qualities taking turns: the time to the city's first frame, and the whole
+    /// frames after it (present included) with median, 99th percentile, slowest and how many took over 50 ms.
+    /// </summary>
+    private static int Play(int runs, int[] qualities, bool night)
+    {
+        var host = Path.Combine(AppContext.BaseDirectory, "Blinker.dll");
+        var file = ScenarioFile("city_career_level0_careful.json");
+        var failed = false;
+        for (var run = 1; run <= runs; run++)
+            foreach (var quality in qualities)
+            {
+                var data = Directory.CreateTempSubdirectory("blinker-bench-");
+                try
+                {
+                    var log = Path.Combine(data.FullName, "frames.csv");
+                    var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                    foreach (var a in new[] { host, "--scenario", file, "--data-dir", data.FullName, "--frame-times", log, "--quality", quality.ToString(CultureInfo.InvariantCulture) })
+                        start.ArgumentList.Add(a);
+                    if (night) start.ArgumentList.Add("--night");
+                    var before = LoadAverage();
+                    using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
+                    var stderr = process.StandardError.ReadToEndAsync();
+                    var output = process.StandardOutput.ReadToEnd();
+                    process.WaitForExit();
+                    if (process.ExitCode != 0 || !File.Exists(log))
+                    {
+                        Console.Error.WriteLine($"run {run}, quality {quality}: the game failed (exit {process.ExitCode}):\n{output}\n{stderr.Result}");
+                        failed = true;
+                        continue;
+                    }
+                    var rows = File.ReadLines(log).Skip(1).Select(l => l.Split(',')).ToList();
+                    var first = rows.FindIndex(r => r[3] is "Game" or "GameNight_" && r[4] == "1");
+                    if (first < 0)
+                    {
+                        Console.Error.WriteLine($"run {run}, quality {quality}: the city was never drawn");
+                        failed = true;
+                        continue;
+                    }
+                    var launchToFirst = double.Parse(rows[first][1], CultureInfo.InvariantCulture);
+                    var after = rows.Skip(first + 1).Select(r => (Frame: r[0], Ms: double.Parse(r[2], CultureInfo.InvariantCulture))).ToList();
+                    var sorted = after.Select(a => a.Ms).Order().ToArray();
+                    double P(double p) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
+                    var slow = after.Where(a => a.Ms > 50).Select(a => $"{a.Frame}: {a.Ms:F0} ms").ToList();
+                    Console.WriteLine($"run {run}, quality {quality}: launch to the city's first frame {launchToFirst / 1000:F2} s " +
+                        $"(that frame {double.Parse(rows[first][2], CultureInfo.InvariantCulture):F0} ms); {after.Count} frames after it: " +
+                        $"median {P(50):F2} ms, 99th percentile {P(99):F2} ms, slowest {sorted.LastOrDefault():F1} ms, {slow.Count} over 50 ms" +
+                        (slow.Count > 0 ? $" ({string.Join(", ", slow.Take(8))})" : "") + $"; load average {before} before, {LoadAverage()} after");
+                }
+                finally
+                {
+                    data.Delete(recursive: true);
+                }
+            }
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>The qualities after <c>--quality</c> (comma-separated), Medium and High by default.</summary>
+    private static int[] Qualities(string[] args)
+    {
+        var i = Array.IndexOf(args, "--quality");
+        return i >= 0 && i + 1 < args.Length ? [.. args[i + 1].Split(',').Select(q => int.Parse(q, CultureInfo.InvariantCulture))] : [1, 2];
     }
 
     private static int Career(int runs)

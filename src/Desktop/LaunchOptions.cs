@@ -3,6 +3,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Blinker.Game;
+using Blinker.Game.Gameplay;
 
 namespace Blinker.Desktop;
 
@@ -67,6 +68,9 @@ internal sealed record LaunchOptions
 
     /// <summary>Quality level 0 (Low) to 2 (High); null keeps the default.</summary>
     public int? Quality { get; init; }
+
+    /// <summary>Absolute path of a file to write every frame's time to (the frame cap is off then), or null.</summary>
+    public string? FrameTimes { get; init; }
 
     public GameOptions ToGameOptions() => new()
     {
@@ -167,6 +171,12 @@ internal static class CommandLineDefinition
         },
     };
 
+    private static readonly Option<string?> FrameTimesOption = new("--frame-times")
+    {
+        Description = "Write each frame's time (the whole frame, present included) to FILE as CSV, with the frame cap off",
+        HelpName = "FILE",
+    };
+
     /// <summary>The root command; its action runs the game with the options read.</summary>
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
@@ -174,6 +184,7 @@ internal static class CommandLineDefinition
         {
             SceneOption, ModeOption, LevelOption, CarOption, NightOption, DataDirOption, OfflineOption, AdsOption,
             WindowOption, FullscreenOption, FramesOption, ScreenshotOption, HeadlessOption, ScenarioOption, BenchOption, QualityOption,
+            FrameTimesOption,
         };
         root.Validators.Add(CheckCombinations);
         root.SetAction(result => run(ToOptions(result)));
@@ -199,6 +210,7 @@ internal static class CommandLineDefinition
     public static LaunchOptions ToOptions(ParseResult result)
     {
         var screenshot = result.GetValue(ScreenshotOption);
+        var frameTimes = result.GetValue(FrameTimesOption);
         return new LaunchOptions
         {
             Scene = result.GetValue(SceneOption),
@@ -217,6 +229,7 @@ internal static class CommandLineDefinition
             Scenario = result.GetValue(ScenarioOption),
             Bench = result.GetValue(BenchOption),
             Quality = result.GetValue(QualityOption),
+            FrameTimes = string.IsNullOrEmpty(frameTimes) ? null : Path.GetFullPath(frameTimes),
         };
     }
 
@@ -234,6 +247,13 @@ internal static class CommandLineDefinition
         },
     };
 
+    /// <summary>The whole number given to a counting option, or null when it has none (its parser says why).</summary>
+    private static int? Number(CommandResult r, Option<int?> option) =>
+        r.GetResult(option) is { Tokens.Count: > 0 } o
+        && int.TryParse(o.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= 0
+            ? n
+            : null;
+
     private static WindowSize ParseWindow(ArgumentResult r)
     {
         if (r.Tokens.Count == 0) return WindowSize.Default;
@@ -244,8 +264,19 @@ internal static class CommandLineDefinition
 
     private static void CheckCombinations(CommandResult r)
     {
-        var given = new[] { ModeOption, LevelOption, CarOption }.Count(o => r.GetResult(o) is { Implicit: false });
+        var level = new[] { ModeOption, LevelOption, CarOption };
+        // An option given without its value is reported by its own parser; "give all three" would hide it.
+        var valueless = level.Select(o => r.GetResult(o)).FirstOrDefault(o => o is { Implicit: false, Tokens.Count: 0 });
+        if (valueless is not null)
+        {
+            r.AddError($"{valueless.Option.Name} needs a value: a whole number of 0 or more");
+            return;
+        }
+        var given = level.Count(o => r.GetResult(o) is { Implicit: false });
         if (given is > 0 and < 3) r.AddError("--mode, --level and --car go together: give all three or none");
+        if (given == 3 && Number(r, ModeOption) is { } mode && Number(r, LevelOption) is { } number && Number(r, CarOption) is { } car
+            && LevelChoice.Problem(mode, number, car) is { } problem)
+            r.AddError(problem);
         if (r.GetResult(HeadlessOption) is { Implicit: false } && r.GetResult(ScreenshotOption) is { Implicit: false })
             r.AddError("--screenshot needs a window; leave out --headless");
         if (r.GetResult(BenchOption) is { Implicit: false } && r.GetResult(HeadlessOption) is { Implicit: false })

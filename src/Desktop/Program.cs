@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Blinker.Desktop.Scenarios;
 using Blinker.Engine;
 using Blinker.Engine.Hosting;
+using Blinker.Engine.Scenarios;
 using Blinker.Game;
 using Blinker.Game.Content;
 
@@ -75,7 +76,7 @@ internal static class Program
             GameSetup.Start(options.ToGameOptions());
             // Music takes most of a second to synthesise; build it off the main thread before it is first played.
             _ = Sounds.Prepare();
-            return window.Run(options.Frames, options.Screenshot, scenario);
+            return window.Run(options.Frames ?? (scenario is null ? null : ScenarioRunner.DefaultMaxFrames), options.Screenshot, scenario);
         }
     }
 
@@ -106,7 +107,9 @@ internal static class Program
     public static int RunScenario(GameHost host, IScenario scenario, int? frameLimit)
     {
         scenario.Attach(host);
-        var limit = frameLimit ?? long.MaxValue;
+        // The runner's own cap when the command line gives none: a scenario that never finishes must not run for ever.
+        frameLimit ??= ScenarioRunner.DefaultMaxFrames;
+        var limit = frameLimit.Value;
         while (!scenario.Finished && !Application.QuitRequested && host.FramesRun < limit) host.RunFrame();
         return ScenarioOutcome(scenario, host.FramesRun, frameLimit);
     }

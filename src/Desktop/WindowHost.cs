@@ -4,6 +4,7 @@ using Blinker.Desktop.Audio;
 using Blinker.Desktop.Input;
 using Blinker.Desktop.Rendering;
 using Blinker.Desktop.Scenarios;
+using Blinker.Desktop.UI;
 using Blinker.Engine;
 using Blinker.Engine.Hosting;
 using Raylib_cs;
@@ -13,7 +14,7 @@ namespace Blinker.Desktop;
 /// <summary>The window could not be opened (no display, no OpenGL 3.3).</summary>
 internal sealed class WindowUnavailableException(string message) : Exception(message);
 
-/// <summary>Frame times of a window run, CPU side (game code and draw calls, without waiting for the display).</summary>
+/// <summary>Frame times of a window run: whole frames, from the end of one present to the end of the next.</summary>
 internal sealed class FrameTimes
 {
     private readonly List<double> _samples = [];
@@ -47,8 +48,10 @@ internal sealed class WindowHost : IDisposable
     private readonly GameHost _host;
     private readonly Queue<string> _screenshots = new();
     private readonly AudioBackend _audio = new();
+    private readonly PicturePainter _painter = new(PicturePainter.ThreadsFor(Environment.ProcessorCount));
     private bool _focused = true, _sawFocus, _minimized;
     private bool _disposed;
+    private string? _frameTimesPath;
 
     private WindowHost()
     {
@@ -73,7 +76,8 @@ internal sealed class WindowHost : IDisposable
         // No multisampled window: the scene is multisampled in its own target when the quality asks for it,
         // and the flat UI gains nothing from it. The benchmark measures frames, so it runs without vsync.
         var flags = ConfigFlags.ResizableWindow;
-        if (!options.Bench) flags |= ConfigFlags.VSyncHint;
+        var uncapped = options.Bench || options.FrameTimes is not null;
+        if (!uncapped) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Window.Width, options.Window.Height, Title);
@@ -90,10 +94,10 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         // Escape belongs to the game (pause menus), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Bench ? 0 : Math.Max(0, Application.targetFrameRate));
+        Raylib.SetTargetFPS(uncapped ? 0 : Math.Max(0, Application.targetFrameRate));
         try
         {
-            var host = new WindowHost();
+            var host = new WindowHost { _frameTimesPath = options.FrameTimes };
             host.UpdateScreenSize();
             return host;
         }
@@ -116,32 +120,61 @@ internal sealed class WindowHost : IDisposable
             scenario.Attach(_host);
         }
         var targetFps = Application.targetFrameRate;
-        var watch = new Stopwatch();
         var wall = Stopwatch.StartNew();
-        var screenshotTaken = false;
+        bool screenshotTaken = false, screenshotTried = false;
+        using var frameLog = OpenFrameLog();
+        var launch = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var frameStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !(scenario?.Finished ?? false))
         {
-            if (Application.targetFrameRate != targetFps) Raylib.SetTargetFPS(Math.Max(0, targetFps = Application.targetFrameRate));
+            if (frameLog is null && Application.targetFrameRate != targetFps) Raylib.SetTargetFPS(Math.Max(0, targetFps = Application.targetFrameRate));
             TrackFocus();
             UpdateScreenSize();
-            watch.Restart();
             Raylib.BeginDrawing();
             _host.RunFrame();
             _audio.Update();
             Rlgl.DrawRenderBatchActive();
-            FrameTimes.Add(watch.Elapsed.TotalMilliseconds);
             var last = frameLimit is { } limit && _host.FramesRun >= limit;
-            if (last && screenshot is not null) screenshotTaken = Capture(screenshot);
+            if (last && screenshot is not null)
+            {
+                screenshotTaken = Capture(screenshot);
+                screenshotTried = true;
+            }
             while (_screenshots.TryDequeue(out var path)) Capture(path);
             Raylib.EndDrawing();
+            // The whole frame as the player waits for it: game, drawing and present, from the end of the last one.
+            var now = Stopwatch.GetTimestamp();
+            var milliseconds = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+            frameStart = now;
+            FrameTimes.Add(milliseconds);
+            frameLog?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{_host.FramesRun},{(DateTime.UtcNow - launch).TotalMilliseconds:F1},{milliseconds:F2},{SceneManager.ActiveScene.Name},{(_renderer.DrewWorld ? 1 : 0)}"));
             if (last) break;
         }
         // A run without a frame limit still leaves a picture of how it ended.
-        if (screenshot is not null && !screenshotTaken) screenshotTaken = RedrawAndCapture(screenshot);
+        // (Once: a picture that could not be saved is reported once, not again by a second try.)
+        if (screenshot is not null && !screenshotTried) screenshotTaken = RedrawAndCapture(screenshot);
         if (frameLimit is not null) PrintFrameTimes(wall.Elapsed.TotalMilliseconds);
 
         if (screenshot is not null && !screenshotTaken) return Program.Failure;
         return scenario is null ? 0 : Program.ScenarioOutcome(scenario, _host.FramesRun, frameLimit);
+    }
+
+    private StreamWriter? OpenFrameLog()
+    {
+        if (_frameTimesPath is null) return null;
+        try
+        {
+            if (Path.GetDirectoryName(_frameTimesPath) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            var w = new StreamWriter(_frameTimesPath);
+            w.WriteLine("frame,since_launch_ms,frame_ms,scene,world");
+            return w;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot write frame times to '{_frameTimesPath}': {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>One frame of the game drawn in the window as <see cref="Run"/> draws it, for the benchmark's loop.</summary>
@@ -176,6 +209,7 @@ internal sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (ModelPictures.renderer == _renderer) ModelPictures.renderer = null;
+        _painter.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
         Raylib.CloseWindow();
@@ -251,8 +285,8 @@ internal sealed class WindowHost : IDisposable
         var wallPerFrame = t.Count == 0 ? 0 : wallMilliseconds / t.Count;
         Console.WriteLine(
             $"Blinker: {t.Count} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {wallPerFrame:F2} ms each on the clock; " +
-            $"game and draw calls per frame: average {t.Average:F2} ms, median {t.Percentile(50):F2} ms, " +
-            $"95th percentile {t.Percentile(95):F2} ms, slowest {t.Max:F2} ms; last frame drew {last.Drawn} meshes ({last.Culled} culled), " +
+            $"whole frames (present included): average {t.Average:F2} ms, median {t.Percentile(50):F2} ms, " +
+            $"95th percentile {t.Percentile(95):F2} ms, 99th percentile {t.Percentile(99):F2} ms, slowest {t.Max:F2} ms; last frame drew {last.Drawn} meshes ({last.Culled} culled), " +
             $"{last.DrawCalls} draw calls, {_renderer.Ui.ElementsDrawn} UI elements.");
     }
 }

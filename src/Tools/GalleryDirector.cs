@@ -58,7 +58,7 @@ public sealed class GalleryDirector : Behaviour
         // The showcase's own choice follows, without calling back here.
         (night ? nightChoice : dayChoice)?.SetIsOnWithoutNotify(true);
         (night ? dayChoice : nightChoice)?.SetIsOnWithoutNotify(false);
-        Skies.Apply(night ? Skies.Night() : Skies.CityDay(), sun);
+        Skies.Apply(night ? SkyCatalogue.Night() : SkyCatalogue.Day(), sun);
         foreach (var m in windows.Concat(lamps).Concat(carLights))
         {
             if (night) m.EnableKeyword(Material.EmissionKeyword);

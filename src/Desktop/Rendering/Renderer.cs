@@ -87,7 +87,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     private float _pixelsAcrossAtOneMetre;
     private int _nextSurfaceId;
     private int _drawCalls;
-    private int _unloadsSeen;
+    private int _unloadsSeen, _loadsSeen;
+    private readonly Queue<(object Thing, int Tries)> _toPrepare = new();
+    private readonly HashSet<object> _queued = new(ReferenceEqualityComparer.Instance);
 
     public Renderer()
     {
@@ -107,6 +109,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
 
     public RenderStats LastFrame { get; private set; }
 
+    /// <summary>Whether the last frame drew a 3D scene (a camera was there).</summary>
+    public bool DrewWorld { get; private set; }
+
     public UiPainter Ui => _ui;
 
     /// <summary>When false, static scenery is drawn renderer by renderer like everything else (for comparison).</summary>
@@ -125,6 +130,8 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _watch.Restart();
         _frame++;
         _drawCalls = 0;
+        // Before anything of this frame is drawn: a software rasteriser still busy with a frame makes an upload wait for it.
+        PrepareSome(_watch);
         var camera = Camera.main;
         var stats = new RenderStats(0, 0, 0, 0);
         var width = Math.Max(1, Raylib.GetRenderWidth());
@@ -141,12 +148,18 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             _target.End(width, height);
             _ui.Paint(_frame);
         }
+        DrewWorld = camera is not null;
         if (SceneManager.UnloadCount != _unloadsSeen)
         {
             _unloadsSeen = SceneManager.UnloadCount;
             ReleaseUnloaded(drewWorld: camera is not null);
         }
         else if (_frame % SweepEveryFrames == 0) Sweep();
+        if (SceneManager.LoadCount != _loadsSeen)
+        {
+            _loadsSeen = SceneManager.LoadCount;
+            QueueWhatScenesHold();
+        }
         LastFrame = stats with { Milliseconds = _watch.Elapsed.TotalMilliseconds, DrawCalls = _drawCalls };
     }
 
@@ -712,6 +725,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         if (!drewWorld) _batcher.EndFrame(_frame, RenderSettings.groundLevel);
         _merged.Trim(0);
         _casters.Clear();
+        // What was queued to go up for the scene that went is not wanted any more.
+        _toPrepare.Clear();
+        _queued.Clear();
         _casterGroups.Clear();
         _ui.Sweep(_frame);
         GC.Collect();
@@ -720,6 +736,62 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _surfaces.Sweep(static _ => { });
         _meshes.Sweep();
         _textures.Sweep();
+    }
+
+    /// <summary>Uploads ahead stop for the frame after this much of it.</summary>
+    private const double PrepareBudgetMs = 3;
+
+    /// <summary>A picture not painted yet is waited for this many frames (the painter threads are at it), then painted here.</summary>
+    private const int PaintWaitFrames = 120;
+
+    /// <summary>
+    /// Every texture and mesh the loaded scenes hold, shown or not (the driving HUD, the result panel, a car round the
+    /// corner), goes up ahead a few a frame, so nothing waits for an upload the first time it appears.
+    /// </summary>
+    private void QueueWhatScenesHold()
+    {
+        foreach (var go in Runtime.AllObjects(includeInactive: true))
+            foreach (var c in go.Components)
+                switch (c)
+                {
+                    case MeshRenderer r:
+                        if (r.mesh is { primitive: null } mesh) Queue(mesh);
+                        foreach (var m in r.sharedMaterials)
+                        {
+                            Queue(m.mainTexture);
+                            Queue(m.emissionMap);
+                        }
+                        break;
+                    case Engine.Image { sprite: { } sprite }:
+                        Queue(sprite.texture);
+                        break;
+                }
+
+        void Queue(object? thing)
+        {
+            if (thing is not null && _queued.Add(thing)) _toPrepare.Enqueue((thing, 0));
+        }
+    }
+
+    private void PrepareSome(Stopwatch frame)
+    {
+        if (_toPrepare.Count == 0) return;
+        var start = frame.Elapsed.TotalMilliseconds;
+        var rounds = _toPrepare.Count;
+        while (_toPrepare.Count > 0 && rounds-- > 0)
+        {
+            var now = frame.Elapsed.TotalMilliseconds;
+            if (now - start > PrepareBudgetMs) return;
+            var (thing, tries) = _toPrepare.Dequeue();
+            if (thing is Engine.Texture2D { IsPainted: false } unpainted && tries < PaintWaitFrames)
+            {
+                _toPrepare.Enqueue((unpainted, tries + 1));
+                continue;
+            }
+            _queued.Remove(thing);
+            if (thing is Engine.Texture2D texture) _textures.Prepare(texture);
+            else if (thing is Engine.Mesh mesh) _meshes.Get(mesh, _frame);
+        }
     }
 
     /// <summary>What the renderer holds, for checks that a scene that went left nothing behind.</summary>

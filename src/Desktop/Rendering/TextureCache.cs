@@ -39,9 +39,11 @@ internal sealed class TextureCache : IDisposable
         }
         else if (e.Version != texture.Version)
         {
-            Raylib.UpdateTexture(e.Gpu, texture.Pixels);
-            if (e.Gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
+            // Sent again whole, mipmaps made on the CPU: updating in place would make them on the GPU (see Upload).
+            Raylib.UnloadTexture(e.Gpu);
+            e.Gpu = Upload(texture);
             e.Version = texture.Version;
+            e.Clamped = !texture.Repeat;
         }
         var clamp = clampEdges || !texture.Repeat;
         if (clamp != e.Clamped)
@@ -77,18 +79,21 @@ internal sealed class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            gpu = Raylib.LoadTextureFromImage(image);
+            if (texture.Smooth)
+            {
+                // Mipmaps keep a road texture seen at a grazing angle from shimmering. Made here on the CPU and sent
+                // with the picture: made on the GPU, a software rasteriser first finishes the frame it is drawing.
+                var chain = Raylib.ImageCopy(image);
+                Raylib.ImageMipmaps(ref chain);
+                gpu = Raylib.LoadTextureFromImage(chain);
+                Raylib.UnloadImage(chain);
+            }
+            else
+            {
+                gpu = Raylib.LoadTextureFromImage(image);
+            }
         }
-        if (texture.Smooth)
-        {
-            // Mipmaps keep a road texture seen at a grazing angle from shimmering.
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-        }
+        Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }

@@ -76,6 +76,9 @@ public static class SceneManager
     /// <summary>Scenes unloaded since the process started (never reset), so a renderer can tell that one went.</summary>
     public static int UnloadCount { get; private set; }
 
+    /// <summary>Scenes loaded since the process started (never reset), so a renderer can tell that one came.</summary>
+    public static int LoadCount { get; private set; }
+
     public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!BuildList.TryGetValue(buildIndex, out var e) && !ToolList.TryGetValue(buildIndex, out e))
@@ -146,6 +149,7 @@ public static class SceneManager
             _building = previous;
             Runtime.EndDefer();
         }
+        LoadCount++;
         sceneLoaded?.Invoke(scene, mode);
     }
 

@@ -97,6 +97,26 @@ public sealed class ShapeCanvas
     public Texture2D ToTexture(string name)
     {
         var tex = new Texture2D(Width, Height, name) { Repeat = false };
+        WriteTo(tex.Pixels);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>
+    /// A texture <paramref name="width"/> by <paramref name="height"/> that <paramref name="draw"/> paints on a canvas of
+    /// this unit only when its pixels are first needed (see <see cref="Texture2D(int, int, string, Action{byte[]})"/>).
+    /// </summary>
+    public static Texture2D Deferred(int width, int height, float unit, string name, Action<ShapeCanvas> draw)
+        => new(width, height, name, pixels =>
+        {
+            var canvas = new ShapeCanvas(width, height, unit);
+            draw(canvas);
+            canvas.WriteTo(pixels);
+        })
+        { Repeat = false };
+
+    private void WriteTo(byte[] px)
+    {
         var n = Width * Height;
         var rgb = new Vector3[n];
         var known = new bool[n];
@@ -107,7 +127,6 @@ public sealed class ShapeCanvas
             known[i] = true;
         }
         Bleed(rgb, known);
-        var px = tex.Pixels;
         for (var i = 0; i < n; i++)
         {
             px[i * 4] = ToByte(rgb[i].X);
@@ -115,8 +134,6 @@ public sealed class ShapeCanvas
             px[i * 4 + 2] = ToByte(rgb[i].Z);
             px[i * 4 + 3] = ToByte(_a[i]);
         }
-        tex.Apply();
-        return tex;
     }
 
     /// <summary>The alpha at a pixel, 0 to 1.</summary>

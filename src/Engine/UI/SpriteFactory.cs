@@ -30,15 +30,15 @@ public static class SpriteFactory
         return Cached($"rounded {N(radius)} {N(borderWidth)} {f.ToHex()} {b.ToHex()}", () =>
         {
             var corner = Math.Max(radius, borderWidth) + 1;
-            var size = 2 * corner + 2;
-            var canvas = Sliceable(size, out var half);
-            var center = half + new Vector2(0.5f);
-            float Shape(Vector2 p) => Sdf.Box(p, center, half, radius);
-            canvas.Fill(Shape, f);
-            // The border goes over the fill, so a see-through border lightens or darkens the panel's edge.
-            if (borderWidth > 0)
-                canvas.Fill(p => Sdf.Subtract(Shape(p), Sdf.Box(p, center, half - new Vector2(borderWidth), Math.Max(0, radius - borderWidth))), b);
-            return Sliced(canvas, "rounded rect", corner);
+            return Sliced(2 * corner + 2, "rounded rect", corner, (canvas, half) =>
+            {
+                var center = half + new Vector2(0.5f);
+                float Shape(Vector2 p) => Sdf.Box(p, center, half, radius);
+                canvas.Fill(Shape, f);
+                // The border goes over the fill, so a see-through border lightens or darkens the panel's edge.
+                if (borderWidth > 0)
+                    canvas.Fill(p => Sdf.Subtract(Shape(p), Sdf.Box(p, center, half - new Vector2(borderWidth), Math.Max(0, radius - borderWidth))), b);
+            });
         });
     }
 
@@ -50,13 +50,13 @@ public static class SpriteFactory
         return Cached($"frame {N(radius)} {N(thickness)}", () =>
         {
             var corner = Math.Max(radius, thickness) + 1;
-            var size = 2 * corner + 2;
-            var canvas = Sliceable(size, out var half);
-            var center = half + new Vector2(0.5f);
-            canvas.Fill(p => Sdf.Subtract(
-                Sdf.Box(p, center, half, radius),
-                Sdf.Box(p, center, half - new Vector2(thickness), Math.Max(0, radius - thickness))), Color.white);
-            return Sliced(canvas, "frame", corner);
+            return Sliced(2 * corner + 2, "frame", corner, (canvas, half) =>
+            {
+                var center = half + new Vector2(0.5f);
+                canvas.Fill(p => Sdf.Subtract(
+                    Sdf.Box(p, center, half, radius),
+                    Sdf.Box(p, center, half - new Vector2(thickness), Math.Max(0, radius - thickness))), Color.white);
+            });
         });
     }
 
@@ -69,11 +69,12 @@ public static class SpriteFactory
         {
             var corner = radius + 2 * blur + 1;
             var size = 2 * corner + 2;
-            var canvas = new ShapeCanvas((int)MathF.Ceiling(size * PixelsPerUnit), (int)MathF.Ceiling(size * PixelsPerUnit), PixelsPerUnit);
-            var center = new Vector2(canvas.Width / PixelsPerUnit / 2);
+            var px = (int)MathF.Ceiling(size * PixelsPerUnit);
+            var center = new Vector2(px / PixelsPerUnit / 2);
             var half = center - new Vector2(blur + 1);
-            canvas.Glow(p => Sdf.Box(p, center, half, radius) + blur * 0.5f, blur * 1.5f, Color.white);
-            return Sliced(canvas, "soft shadow", corner);
+            var texture = ShapeCanvas.Deferred(px, px, PixelsPerUnit, "soft shadow",
+                canvas => canvas.Glow(p => Sdf.Box(p, center, half, radius) + blur * 0.5f, blur * 1.5f, Color.white));
+            return SlicedSprite(texture, "soft shadow", corner);
         });
     }
 
@@ -81,32 +82,28 @@ public static class SpriteFactory
     public static Sprite Circle(int diameter = 128)
         => Cached($"circle {diameter}", () =>
         {
-            var canvas = new ShapeCanvas(diameter, diameter);
             var r = diameter / 2f;
-            canvas.Fill(p => Sdf.Circle(p, new Vector2(r), r - 1), Color.white);
-            return new Sprite(canvas.ToTexture("circle"), "circle");
+            return new Sprite(ShapeCanvas.Deferred(diameter, diameter, 1, "circle",
+                canvas => canvas.Fill(p => Sdf.Circle(p, new Vector2(r), r - 1), Color.white)), "circle");
         });
 
     /// <summary>A white ring whose band is <paramref name="thickness"/> of the radius.</summary>
     public static Sprite Ring(float thickness = 0.2f, int diameter = 128)
         => Cached($"ring {N(thickness)} {diameter}", () =>
         {
-            var canvas = new ShapeCanvas(diameter, diameter);
             var r = diameter / 2f - 1;
             var band = Math.Clamp(thickness, 0.01f, 1f) * r;
-            canvas.Fill(p => Sdf.Outline(Sdf.Circle(p, new Vector2(diameter / 2f), r - band / 2), band), Color.white);
-            return new Sprite(canvas.ToTexture("ring"), "ring");
+            return new Sprite(ShapeCanvas.Deferred(diameter, diameter, 1, "ring",
+                canvas => canvas.Fill(p => Sdf.Outline(Sdf.Circle(p, new Vector2(diameter / 2f), r - band / 2), band), Color.white)), "ring");
         });
 
     /// <summary>A white tick for toggles, <paramref name="size"/> pixels square.</summary>
     public static Sprite Checkmark(int size = 128)
         => Cached($"check {size}", () =>
         {
-            var canvas = new ShapeCanvas(size, size, size);
-            canvas.Fill(p => Math.Min(
+            return new Sprite(ShapeCanvas.Deferred(size, size, size, "checkmark", canvas => canvas.Fill(p => Math.Min(
                 Sdf.Segment(p, new Vector2(0.2f, 0.53f), new Vector2(0.41f, 0.74f), 0.15f),
-                Sdf.Segment(p, new Vector2(0.41f, 0.74f), new Vector2(0.8f, 0.28f), 0.15f)), Color.white);
-            return new Sprite(canvas.ToTexture("checkmark"), "checkmark");
+                Sdf.Segment(p, new Vector2(0.41f, 0.74f), new Vector2(0.8f, 0.28f), 0.15f)), Color.white)), "checkmark");
         });
 
     /// <summary>A gradient from <paramref name="top"/> to <paramref name="bottom"/>, to stretch over any rectangle.</summary>
@@ -130,17 +127,18 @@ public static class SpriteFactory
     /// <summary>A sprite made once by <paramref name="make"/> and kept under <paramref name="key"/>; for pictures built elsewhere (icons).</summary>
     public static Sprite Cached(string key, Func<Sprite> make) => Cache.GetOrAdd(key, _ => make());
 
-    private static ShapeCanvas Sliceable(float size, out Vector2 half)
+    /// <summary>A square sliced sprite <paramref name="size"/> units across, painted by <paramref name="draw"/> (given the half size in units) when first needed.</summary>
+    private static Sprite Sliced(float size, string name, float cornerUnits, Action<ShapeCanvas, Vector2> draw)
     {
         var px = (int)MathF.Ceiling(size * PixelsPerUnit);
-        half = new Vector2(px / PixelsPerUnit / 2 - 0.5f);
-        return new ShapeCanvas(px, px, PixelsPerUnit);
+        var half = new Vector2(px / PixelsPerUnit / 2 - 0.5f);
+        return SlicedSprite(ShapeCanvas.Deferred(px, px, PixelsPerUnit, name, canvas => draw(canvas, half)), name, cornerUnits);
     }
 
-    private static Sprite Sliced(ShapeCanvas canvas, string name, float cornerUnits)
+    private static Sprite SlicedSprite(Texture2D texture, string name, float cornerUnits)
     {
         var b = MathF.Ceiling(cornerUnits * PixelsPerUnit);
-        return new Sprite(canvas.ToTexture(name), name) { border = new Vector4(b), pixelsPerUnit = PixelsPerUnit };
+        return new Sprite(texture, name) { border = new Vector4(b), pixelsPerUnit = PixelsPerUnit };
     }
 
     private static string N(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);

@@ -15,7 +15,7 @@ namespace Blinker.Game.Gameplay;
 public static class GameplaySetup
 {
     public static GameManager CreateManager(Transform? parent, GameObject?[] careerLevels, Transform?[]? freeSpawnPoints = null,
-        GameObject? environment = null, GameObject? traffic = null, int vehicleCount = VehicleBlueprints.Count)
+        GameObject? environment = null, GameObject? traffic = null, int vehicleCount = VehicleBlueprints.Count, bool night = false)
     {
         using var _ = Runtime.DeferAwake();
         var root = new GameObject("GameManager", parent);
@@ -61,7 +61,7 @@ public static class GameplaySetup
         gm.bgm_clips = [.. Sounds.MusicLoops];
         gm.btn_clip = Sounds.Click;
         gm.Hit_clip = Sounds.Crash;
-        gm.SkyBox = [Sky("#3F7FD8", "#BFD9F2", "#6B6F66"), Sky("#1B2440", "#E58A55", "#3A3530"), Sky("#2A1A4A", "#F2A65A", "#30283A")];
+        gm.SkyBox = SkyCatalogue.ForCity(night);
         gm._Career_Levels = careerLevels;
         gm.spawnPoint = freeSpawnPoints ?? [];
         gm.GamePlay_vehicles = list;
@@ -69,14 +69,5 @@ public static class GameplaySetup
         gm.Environment = environment;
         gm.Traffic = traffic;
         return gm;
-    }
-
-    private static Material Sky(string zenith, string horizon, string ground)
-    {
-        var m = new Material("Sky");
-        m.SetColor("_SkyColor", Color.FromHex(zenith));
-        m.SetColor("_HorizonColor", Color.FromHex(horizon));
-        m.SetColor("_GroundColor", Color.FromHex(ground));
-        return m;
     }
 }

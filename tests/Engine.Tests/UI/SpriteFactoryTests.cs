@@ -69,4 +69,33 @@ public class SpriteFactoryTests
         Assert.Equal(expected, Sdf.Polygon(new Vector2(x, y), square), 4);
         Assert.Equal(expected, Sdf.Box(new Vector2(x, y), new Vector2(0.5f), new Vector2(0.3f)), 4);
     }
+
+    [Fact]
+    public void A_picture_is_painted_only_when_its_pixels_are_first_wanted_and_once_whichever_threads_ask()
+    {
+        var painted = 0;
+        var t = ShapeCanvas.Deferred(64, 64, 64, "dot", c =>
+        {
+            Interlocked.Increment(ref painted);
+            c.Fill(p => Sdf.Circle(p, new Vector2(0.5f), 0.3f), Color.white);
+        });
+        Assert.False(t.IsPainted);
+        Assert.Equal(0, painted);
+        Assert.Equal((64, 64), (t.Width, t.Height));
+
+        var seen = new byte[8][];
+        Parallel.For(0, seen.Length, i => seen[i] = t.Pixels);
+        Assert.True(t.IsPainted);
+        // Threads that raced may each have painted, but all of them see the one picture kept.
+        Assert.All(seen, p => Assert.Same(seen[0], p));
+        Assert.Same(seen[0], t.Pixels);
+        Assert.Equal(1, t.GetPixel(32, 32).a);
+        Assert.Equal(0, t.GetPixel(1, 1).a);
+        var before = painted;
+        _ = t.Pixels;
+        Assert.Equal(before, painted);
+
+        // The stock pictures wait the same way: a run that never draws them never paints them.
+        Assert.False(SpriteFactory.RoundedRect(17.5f, 1.5f).texture.IsPainted);
+    }
 }

@@ -3,15 +3,17 @@ using Blinker.Engine;
 
 namespace Blinker.Game.Content.City;
 
-/// <summary>The look of the city at one time of day: light, haze, sky, and whether its lamps and windows glow.</summary>
+/// <summary>
+/// The look of the city at one time of day: light, haze, and whether its lamps and windows glow. Its sky comes from
+/// <see cref="SkyCatalogue"/>.
+/// </summary>
 public sealed record CityLighting(
-    string Name, Color Ambient, Color SunColor, float SunIntensity, Vector3 SunAngles, Color FogColor, float FogDensity, Color Sky, bool LampsLit)
+    string Name, Color Ambient, Color SunColor, float SunIntensity, Vector3 SunAngles, Color FogColor, float FogDensity, bool LampsLit)
 {
     public static readonly CityLighting Day = new("Day",
         Ambient: new Color(0.5f, 0.53f, 0.6f),
         SunColor: new Color(1f, 0.96f, 0.88f), SunIntensity: 0.95f, SunAngles: new Vector3(52, 215, 0),
         FogColor: new Color(0.73f, 0.81f, 0.9f), FogDensity: 0.0017f,
-        Sky: new Color(0.56f, 0.72f, 0.92f),
         LampsLit: false);
 
     /// <summary>Moonlight from the other side of the sky, a dark blue haze that swallows the far city.</summary>
@@ -19,10 +21,9 @@ public sealed record CityLighting(
         Ambient: new Color(0.07f, 0.08f, 0.14f),
         SunColor: new Color(0.55f, 0.64f, 0.9f), SunIntensity: 0.3f, SunAngles: new Vector3(40, 40, 0),
         FogColor: new Color(0.03f, 0.04f, 0.09f), FogDensity: 0.0042f,
-        Sky: new Color(0.025f, 0.035f, 0.09f),
         LampsLit: true);
 
-    /// <summary>Scene-wide settings and the sun (or moon); the camera clears to the sky colour.</summary>
+    /// <summary>Scene-wide settings, the sky and the sun (or moon); the camera draws the sky.</summary>
     public Light Apply(Camera? camera)
     {
         RenderSettings.ambientLight = Ambient;
@@ -30,7 +31,7 @@ public sealed record CityLighting(
         RenderSettings.fogMode = FogMode.ExponentialSquared;
         RenderSettings.fogColor = FogColor;
         RenderSettings.fogDensity = FogDensity;
-        RenderSettings.skybox = null;
+        RenderSettings.skybox = LampsLit ? SkyCatalogue.Night() : SkyCatalogue.Day();
         var sun = new GameObject(LampsLit ? "Moon" : "Sun");
         // Angles: pitch down from the horizon, then the compass bearing the light travels toward.
         sun.transform.eulerAngles = new Vector3(-SunAngles.X, SunAngles.Y, 0);
@@ -43,9 +44,5 @@ public sealed record CityLighting(
         return light;
     }
 
-    public void Paint(Camera camera)
-    {
-        camera.clearFlags = CameraClear.SolidColor;
-        camera.backgroundColor = Sky;
-    }
+    public static void Paint(Camera camera) => camera.clearFlags = CameraClear.Skybox;
 }

@@ -52,7 +52,7 @@ public static class CityScene
         var camera = go.AddComponent<Camera>();
         camera.farClipPlane = 1500;
         Place(camera, pose);
-        world.Lighting.Paint(camera);
+        CityLighting.Paint(camera);
         return camera;
     }
 

@@ -84,19 +84,24 @@ public static class VehiclePictures
         var paint = PaintOf(index);
         var glass = new Color(0.16f, 0.2f, 0.26f);
         var tyre = new Color(0.1f, 0.1f, 0.11f);
-        var texture = new Texture2D(Width, Height, $"Placeholder {NameOf(index)}") { Repeat = false };
         var wheelY = Height * 0.72f;
         var wheelR = Height * 0.12f;
         var wheels = new[] { new Vector2(Width * 0.28f, wheelY), new Vector2(Width * 0.72f, wheelY) };
-        texture.Fill((x, y) =>
+        // Painted only if something looks at it (a run without a window never does).
+        return new Texture2D(Width, Height, $"Placeholder {NameOf(index)}", pixels =>
         {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            foreach (var w in wheels)
-                if (Vector2.Distance(p, w) <= wheelR) return tyre;
-            if (p.X >= Width * 0.1f && p.X <= Width * 0.9f && p.Y >= Height * 0.45f && p.Y <= wheelY) return paint;
-            if (p.X >= Width * 0.3f && p.X <= Width * 0.68f && p.Y >= Height * 0.26f && p.Y < Height * 0.45f) return glass;
-            return new Color(0, 0, 0, 0);
-        });
-        return texture;
+            var canvas = new Texture2D(Width, Height);
+            canvas.Fill((x, y) =>
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                foreach (var w in wheels)
+                    if (Vector2.Distance(p, w) <= wheelR) return tyre;
+                if (p.X >= Width * 0.1f && p.X <= Width * 0.9f && p.Y >= Height * 0.45f && p.Y <= wheelY) return paint;
+                if (p.X >= Width * 0.3f && p.X <= Width * 0.68f && p.Y >= Height * 0.26f && p.Y < Height * 0.45f) return glass;
+                return new Color(0, 0, 0, 0);
+            });
+            canvas.Pixels.CopyTo(pixels);
+        })
+        { Repeat = false };
     }
 }

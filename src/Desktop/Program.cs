@@ -76,6 +76,7 @@ internal static class Program
             GameSetup.Start(options.ToGameOptions());
             // Music takes most of a second to synthesise; build it off the main thread before it is first played.
             _ = Sounds.Prepare();
+            StartupTimes.AttachIfAsked(window.Host);
             return window.Run(options.Frames ?? (scenario is null ? null : ScenarioRunner.DefaultMaxFrames), options.Screenshot, scenario);
         }
     }

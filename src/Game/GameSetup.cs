@@ -43,6 +43,7 @@ public static class GameSetup
         Missions.MissionAutopilotStep.Register();
         Gameplay.PlaySteps.Register();
         Ads.ServiceSteps.Register();
+        Frontend.FrontendSteps.Register();
     }
 
     /// <summary>Saves live in the user's data directory unless told otherwise; ":memory:" keeps them for this run only.</summary>

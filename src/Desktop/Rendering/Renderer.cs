@@ -125,6 +125,23 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
 
     internal StaticBatcher Batcher => _batcher;
 
+    /// <summary>
+    /// How the quality's anti-aliasing is met: multisampling on a GPU; on a software rasteriser, where 4x
+    /// multisampling at full size costs more than the rest of the frame, a smoothing pass over the finished picture.
+    /// </summary>
+    public EdgeSmoothing Smoothing { get; set; } = SmoothingFor(GlExtras.RendererName(), Environment.GetEnvironmentVariable("BLINKER_EDGE_SMOOTHING"));
+
+    /// <summary>The smoothing for an OpenGL renderer; <paramref name="asked"/> ("multisample", "post") overrides it, for comparing the two.</summary>
+    internal static EdgeSmoothing SmoothingFor(string renderer, string? asked) => asked?.Trim().ToLowerInvariant() switch
+    {
+        "multisample" => EdgeSmoothing.Multisample,
+        "post" => EdgeSmoothing.PostPass,
+        _ => GlExtras.IsSoftware(renderer) ? EdgeSmoothing.PostPass : EdgeSmoothing.Multisample,
+    };
+
+    private int Multisamples => Smoothing == EdgeSmoothing.Multisample ? QualitySettings.antiAliasing : 0;
+    private bool SmoothsAfter => Smoothing == EdgeSmoothing.PostPass && QualitySettings.antiAliasing > 0;
+
     public void Render()
     {
         _watch.Restart();
@@ -143,7 +160,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         }
         else
         {
-            _target.Begin(width, height, QualitySettings.resolutionScale, QualitySettings.antiAliasing);
+            _target.Begin(width, height, QualitySettings.resolutionScale, Multisamples, postPass: SmoothsAfter);
             stats = DrawWorld(camera, _target.Width, _target.Height);
             _target.End(width, height);
             _ui.Paint(_frame);
@@ -200,7 +217,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
 
         // Laying the depth down first pays only where shading pixels is dear: multisampled. With sun and ambient
         // worked out per vertex, a second pass over the triangles costs more than the pixels it spares even at full size.
-        if (QualitySettings.antiAliasing > 0) DepthPass();
+        if (Multisamples > 0) DepthPass();
         foreach (var (batch, _) in _visibleBatches) DrawBatch(batch);
         // The scenery is the bulk of the pixels: a software rasteriser fills them while the rest is sent.
         Rlgl.DrawRenderBatchActive();

@@ -3,6 +3,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Blinker.Game;
+using Blinker.Game.Gameplay;
 
 namespace Blinker.Desktop;
 
@@ -65,6 +66,12 @@ internal sealed record LaunchOptions
     /// <summary>Measure frame times of the gallery against a plain one-draw-per-object loop, and print them.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>Seconds of play for the monkey player; null plays normally.</summary>
+    public double? Monkey { get; init; }
+
+    /// <summary>Seed of the game's random numbers and of the monkey player.</summary>
+    public int Seed { get; init; }
+
     /// <summary>Quality level 0 (Low) to 2 (High); null keeps the default.</summary>
     public int? Quality { get; init; }
 
@@ -84,6 +91,7 @@ internal sealed record LaunchOptions
         // A player's run fills ads; tests building their own options start without them.
         ServeAds = true,
         ToolScenes = Tools.ToolScenes.Register,
+        Seed = Seed,
     };
 }
 
@@ -156,6 +164,32 @@ internal static class CommandLineDefinition
         Description = "Time frames of the gallery (or --scene) against a plain draw loop, vsync off, and print both",
     };
 
+    private static readonly Option<double?> MonkeyOption = new("--monkey")
+    {
+        Description = "Let the monkey player loose for SECONDS of play: random keys, pad, clicks, pauses, scenes and levels; exit 1 on any fault it finds",
+        HelpName = "SECONDS",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= 7 * 24 * 3600) return s;
+            r.AddError($"--monkey expects a number of seconds above 0 and up to a week, not '{text}'");
+            return null;
+        },
+    };
+
+    private static readonly Option<int?> SeedOption = new("--seed")
+    {
+        Description = "Seed of the game's random numbers (and the monkey player's)",
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+            r.AddError($"--seed expects a whole number, not '{text}'");
+            return null;
+        },
+    };
+
     private static readonly Option<int?> QualityOption = new("--quality")
     {
         Description = "Graphics quality: 0 low, 1 medium, 2 high",
@@ -181,7 +215,7 @@ internal static class CommandLineDefinition
         var root = new RootCommand("Blinker: drive the city, mind the rules.")
         {
             SceneOption, ModeOption, LevelOption, CarOption, NightOption, DataDirOption, OfflineOption, AdsOption,
-            WindowOption, FullscreenOption, FramesOption, ScreenshotOption, HeadlessOption, ScenarioOption, BenchOption, QualityOption,
+            WindowOption, FullscreenOption, FramesOption, ScreenshotOption, HeadlessOption, ScenarioOption, BenchOption, QualityOption, MonkeyOption, SeedOption,
             FrameTimesOption,
         };
         root.Validators.Add(CheckCombinations);
@@ -227,6 +261,8 @@ internal static class CommandLineDefinition
             Scenario = result.GetValue(ScenarioOption),
             Bench = result.GetValue(BenchOption),
             Quality = result.GetValue(QualityOption),
+            Monkey = result.GetValue(MonkeyOption),
+            Seed = result.GetValue(SeedOption) ?? 0,
             FrameTimes = string.IsNullOrEmpty(frameTimes) ? null : Path.GetFullPath(frameTimes),
         };
     }
@@ -245,6 +281,13 @@ internal static class CommandLineDefinition
         },
     };
 
+    /// <summary>The whole number given to a counting option, or null when it has none (its parser says why).</summary>
+    private static int? Number(CommandResult r, Option<int?> option) =>
+        r.GetResult(option) is { Tokens.Count: > 0 } o
+        && int.TryParse(o.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= 0
+            ? n
+            : null;
+
     private static WindowSize ParseWindow(ArgumentResult r)
     {
         if (r.Tokens.Count == 0) return WindowSize.Default;
@@ -255,12 +298,25 @@ internal static class CommandLineDefinition
 
     private static void CheckCombinations(CommandResult r)
     {
-        var given = new[] { ModeOption, LevelOption, CarOption }.Count(o => r.GetResult(o) is { Implicit: false });
+        var level = new[] { ModeOption, LevelOption, CarOption };
+        // An option given without its value is reported by its own parser; "give all three" would hide it.
+        var valueless = level.Select(o => r.GetResult(o)).FirstOrDefault(o => o is { Implicit: false, Tokens.Count: 0 });
+        if (valueless is not null)
+        {
+            r.AddError($"{valueless.Option.Name} needs a value: a whole number of 0 or more");
+            return;
+        }
+        var given = level.Count(o => r.GetResult(o) is { Implicit: false });
         if (given is > 0 and < 3) r.AddError("--mode, --level and --car go together: give all three or none");
+        if (given == 3 && Number(r, ModeOption) is { } mode && Number(r, LevelOption) is { } number && Number(r, CarOption) is { } car
+            && LevelChoice.Problem(mode, number, car) is { } problem)
+            r.AddError(problem);
         if (r.GetResult(HeadlessOption) is { Implicit: false } && r.GetResult(ScreenshotOption) is { Implicit: false })
             r.AddError("--screenshot needs a window; leave out --headless");
         if (r.GetResult(BenchOption) is { Implicit: false } && r.GetResult(HeadlessOption) is { Implicit: false })
             r.AddError("--bench times drawing and needs a window; leave out --headless");
+        if (r.GetResult(MonkeyOption) is { Implicit: false } && r.GetResult(ScenarioOption) is { Implicit: false })
+            r.AddError("--monkey plays on its own; it cannot play a --scenario too");
         if (r.GetResult(BenchOption) is { Implicit: false } && r.GetResult(ScenarioOption) is { Implicit: false })
             r.AddError("--bench runs its own frames; it cannot play a --scenario");
         if (r.GetResult(ScreenshotOption) is { Implicit: false } s)

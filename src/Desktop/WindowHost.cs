@@ -121,7 +121,7 @@ internal sealed class WindowHost : IDisposable
         }
         var targetFps = Application.targetFrameRate;
         var wall = Stopwatch.StartNew();
-        var screenshotTaken = false;
+        bool screenshotTaken = false, screenshotTried = false;
         using var frameLog = OpenFrameLog();
         var launch = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var frameStart = Stopwatch.GetTimestamp();
@@ -135,7 +135,11 @@ internal sealed class WindowHost : IDisposable
             _audio.Update();
             Rlgl.DrawRenderBatchActive();
             var last = frameLimit is { } limit && _host.FramesRun >= limit;
-            if (last && screenshot is not null) screenshotTaken = Capture(screenshot);
+            if (last && screenshot is not null)
+            {
+                screenshotTaken = Capture(screenshot);
+                screenshotTried = true;
+            }
             while (_screenshots.TryDequeue(out var path)) Capture(path);
             Raylib.EndDrawing();
             // The whole frame as the player waits for it: game, drawing and present, from the end of the last one.
@@ -148,7 +152,8 @@ internal sealed class WindowHost : IDisposable
             if (last) break;
         }
         // A run without a frame limit still leaves a picture of how it ended.
-        if (screenshot is not null && !screenshotTaken) screenshotTaken = RedrawAndCapture(screenshot);
+        // (Once: a picture that could not be saved is reported once, not again by a second try.)
+        if (screenshot is not null && !screenshotTried) screenshotTaken = RedrawAndCapture(screenshot);
         if (frameLimit is not null) PrintFrameTimes(wall.Elapsed.TotalMilliseconds);
 
         if (screenshot is not null && !screenshotTaken) return Program.Failure;

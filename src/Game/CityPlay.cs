@@ -4,6 +4,7 @@ using Blinker.Game.Content.City;
 using Blinker.Game.Content.Vehicles;
 using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
+using Blinker.Game.Rules;
 
 namespace Blinker.Game;
 
@@ -23,6 +24,7 @@ public static class CityPlay
         // The service stations answer a player car pulling onto their bay.
         foreach (var zone in world.Stations.Values) zone.AddComponent<TriggerHandler>();
         var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject, night: world.Night);
+        Content.Missions.FreeRoamContent.Build(gm, world.Map, world.Root);
         var link = gm.gameObject.AddComponent<CityLevelLink>();
         link.map = world.Map;
         link.plans = plans;
@@ -56,6 +58,8 @@ public sealed class CityLevelLink : Behaviour
         _manager = GetComponent<GameManager>();
         _planHook = CurrentPlan;
         Autopilot.CurrentPlan = _planHook;
+        _placeHook = PlaceOf;
+        LevelReport.PlaceOf = _placeHook;
         // The result panel shows the played vehicle's picture; drawn now, while the city loads, not when the level ends.
         VehiclePictures.Get(Math.Clamp(T_CarSelection.Selected_Car, 0, VehicleBlueprints.Count - 1));
         if (_manager is not null) _manager.InterfaceBound += OnInterfaceBound;
@@ -65,7 +69,24 @@ public sealed class CityLevelLink : Behaviour
     {
         if (_manager is not null) _manager.InterfaceBound -= OnInterfaceBound;
         if (ReferenceEquals(Autopilot.CurrentPlan, _planHook)) Autopilot.CurrentPlan = null;
+        if (ReferenceEquals(LevelReport.PlaceOf, _placeHook)) LevelReport.PlaceOf = null;
     }
+
+    private Func<System.Numerics.Vector3, string?>? _placeHook;
+
+    /// <summary>The level report's "where": the junction the car is at, else the road it is on.</summary>
+    public string? PlaceOf(System.Numerics.Vector3 at)
+    {
+        if (map is null) return null;
+        var flat = at with { Y = 0 };
+        var junction = map.Junctions.MinBy(j => System.Numerics.Vector3.DistanceSquared(j.Position with { Y = 0 }, flat));
+        if (junction is not null && System.Numerics.Vector3.Distance(junction.Position with { Y = 0 }, flat) < CityMap.RoadHalfWidth + JunctionReach)
+            return "junction " + junction.Id;
+        return map.Roads.FirstOrDefault(r => r.Surface.Contains(flat)) is { } road ? "road " + road.Id : null;
+    }
+
+    /// <summary>Within this of a junction's box a rule counts as kept or broken at the junction.</summary>
+    private const float JunctionReach = 12f;
 
     /// <summary>The career level being played on this city, or null outside career.</summary>
     public LevelPlan? CurrentPlan()

@@ -17,6 +17,10 @@ public static class GameLinks
         // Only career enforces a limit; elsewhere the HUD shows none.
         GameplayLinks.SpeedLimit = () => GameManager.__ModeIndex == 0 ? PlayerRules()?.speed_val : null;
 
+        RulesLinks.Missions = Missions.MissionZoneLink.Instance;
+        GameplayLinks.MissionExit = () => GameManager.instance?.FailMission();
+        GameplayLinks.BackToCity = () => GameManager.instance?.LeaveMission();
+
         Autopilot.SpeedLimit = () => PlayerRules()?.speed_val ?? 70;
         Autopilot.StopCountdownDone = () => playerManager.Stop_index == 1;
         Autopilot.TrafficLightRunning = () => playerManager.traffic_index == 1;

@@ -28,12 +28,15 @@ public static class GameSetup
         // The boot scene lays the persistent services out; any other first scene gets them made the same way.
         Ads.Services.Ensure();
         HelpOverlay.Create();
+        Missions.TimerTrack.Create();
     }
 
     /// <summary>The game's own scenario steps; a host registers them before it reads a scenario file.</summary>
     public static void RegisterScenarioSteps()
     {
         Career.AutopilotStep.Register();
+        Missions.MissionAutopilotStep.Register();
+        Gameplay.PlaySteps.Register();
         Ads.ServiceSteps.Register();
     }
 

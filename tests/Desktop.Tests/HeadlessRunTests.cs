@@ -96,6 +96,16 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_scenario_that_never_finishes_stops_at_the_runners_frame_cap()
+    {
+        var code = Program.RunScenario(_host, new ScriptedScenario(int.MaxValue, 0, null), null);
+
+        Assert.Equal(1, code);
+        Assert.Equal(Blinker.Engine.Scenarios.ScenarioRunner.DefaultMaxFrames, _host.FramesRun);
+        Assert.Contains($"the limit of {Blinker.Engine.Scenarios.ScenarioRunner.DefaultMaxFrames} frames was reached", _stderr.ToString());
+    }
+
+    [Fact]
     public void A_headless_run_with_an_exception_in_game_code_fails()
     {
         new GameObject("broken").AddComponent<Thrower>();

@@ -102,6 +102,19 @@ public class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(p.DistinctColors() > 200, $"{p.DistinctColors()} colours");
     }
 
+    [Fact]
+    public void A_screenshot_that_cannot_be_saved_fails_the_run_with_one_line()
+    {
+        if (!HaveDisplay()) return;
+        var errors = new List<string>();
+        using var sink = Log.AddSink((level, m) => { if (level == LogLevel.Error) lock (errors) errors.Add(m); });
+
+        var code = Program.Run(new LaunchOptions { Frames = 3, Scene = "showcase", Screenshot = "/proc/no-such-dir/shot.png", DataDir = ":memory:" });
+
+        Assert.Equal(1, code);
+        Assert.Single(errors, m => m.Contains("screenshot"));
+    }
+
     public void Dispose()
     {
         GameHost.ResetRuntime();

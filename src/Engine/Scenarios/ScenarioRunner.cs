@@ -17,6 +17,9 @@ public sealed class ScenarioRunner
     public const int ExitBadFile = 2;
     public const int DefaultMaxFrames = 100_000;
 
+    /// <summary>The largest scenario file read; the longest played today is under 10 kB.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     private static readonly Dictionary<string, Func<JsonElement, IScenarioStep>> GameSteps = new(StringComparer.Ordinal);
 
     private static readonly JsonDocumentOptions ReadOptions = new()
@@ -93,6 +96,11 @@ public sealed class ScenarioRunner
         string json;
         try
         {
+            // Checked before reading: a huge file is a mistake, and parsing it would take the machine's memory.
+            var size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
+                throw new ScenarioFormatException(path, null, null,
+                    $"the file is {size / (1024.0 * 1024.0):0.#} MB; a scenario file may be at most {MaxFileBytes / (1024 * 1024)} MB");
             json = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -131,8 +139,11 @@ public sealed class ScenarioRunner
             JsonElement? steps = null;
             try
             {
+                var seen = new HashSet<string>(StringComparer.Ordinal);
                 foreach (var p in root.EnumerateObject())
                 {
+                    // JSON readers differ on which of two equal keys wins; a file with both is refused, not guessed at.
+                    if (!seen.Add(p.Name)) throw new ScenarioFormatException($"field \"{p.Name}\" appears twice");
                     switch (p.Name)
                     {
                         case "name": name = StepArgs.AsString(p.Value, "\"name\""); break;

@@ -51,6 +51,28 @@ public sealed class StepArgs
         return v;
     }
 
+    /// <summary>A length of time in seconds: not negative, and at most <see cref="MaxWaitSeconds"/>.</summary>
+    public double MainSeconds() => CheckSeconds(MainNonNegative(), $"\"{Kind}\"");
+
+    /// <summary>An optional length of time in seconds, checked as <see cref="MainSeconds"/>.</summary>
+    public double? OptionalSeconds(string field)
+    {
+        if (OptionalNumber(field) is not { } v) return null;
+        if (v < 0) throw new ScenarioFormatException($"field \"{field}\" must not be negative, not {Show(v)}");
+        return CheckSeconds(v, $"field \"{field}\"");
+    }
+
+    /// <summary>No wait in a scenario may be longer than an hour: a longer one is a mistake that would hang the run.</summary>
+    public const double MaxWaitSeconds = 3600;
+
+    /// <summary>An hour of frames at 60 a second.</summary>
+    public const int MaxWaitFrames = 216_000;
+
+    public static double CheckSeconds(double v, string what)
+        => v <= MaxWaitSeconds ? v : throw new ScenarioFormatException($"{what} must be at most {Show(MaxWaitSeconds)} seconds, not {Show(v)}");
+
+    private static string Show(double v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     // ---- other fields ----
 
     public bool Has(string field) => _fields.ContainsKey(field);

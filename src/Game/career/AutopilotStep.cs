@@ -40,14 +40,21 @@ public static class AutopilotStep
                     var other => throw new ScenarioFormatException($"\"break\": no rule \"{other}\"; the rules are indicators, speeding, lights, stops"),
                 };
         }
-        var timeout = step.TryGetProperty("timeout", out var t) && t.TryGetDouble(out var secs) ? (float)secs : 10f;
-        float? deadline = null;
-        return ScenarioStep.Poll(_ =>
+        var timeout = 10.0;
+        if (step.TryGetProperty("timeout", out var t))
         {
-            deadline ??= Time.time + timeout;
+            timeout = StepArgs.AsNumber(t, "field \"timeout\"");
+            if (timeout < 0) throw new ScenarioFormatException($"field \"timeout\" must not be negative, not {t.GetRawText()}");
+            StepArgs.CheckSeconds(timeout, "field \"timeout\"");
+        }
+        // Game time stands still at a time scale of 0, so real time bounds the wait too, as it does a "wait".
+        var realLimit = Math.Max(1.0, timeout * 10);
+        return ScenarioStep.Poll(c =>
+        {
             // Off needs no vehicle: it also stops the autopilot being put on the next level's car.
             if (Autopilot.Engage(mode, breaks) is not null || mode == AutopilotMode.Off) return StepState.Done;
-            if (Time.time > deadline) throw new ScenarioStepFailedException($"no player vehicle to drive after {timeout} s");
+            if (c.StepGameSeconds > timeout || c.StepRealSeconds > realLimit)
+                throw new ScenarioStepFailedException($"no player vehicle to drive after {c.StepGameSeconds:0.#} s of game time ({c.StepRealSeconds:0.#} s real)");
             return StepState.Running;
         });
     }

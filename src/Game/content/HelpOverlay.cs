@@ -49,6 +49,13 @@ public sealed class HelpOverlay : Behaviour
         (InputAction.NavigateRight, "Move right"),
         (InputAction.Submit, "Select"),
         (InputAction.Cancel, "Back"),
+        // Free roam's own, in the column with room for them.
+        (InputAction.Phone, "Phone (free roam)"),
+        (InputAction.Answer, "Answer a call"),
+        (InputAction.Decline, "Decline a call"),
+        (InputAction.SlowMotion, "Slow motion"),
+        (InputAction.VehicleSwitch, "Back to the car"),
+        (InputAction.CheatCode, "Cheat code"),
     ];
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.72f);

@@ -65,6 +65,7 @@ public partial class GameManager
         if (rf.RF_Logo.Exists() && row < rf.RF_logo_sprites.Length) rf.RF_Logo.sprite = rf.RF_logo_sprites[row];
         if (entry is not null)
         {
+            LevelReport.Record(entry.Rule, kept: true, entry.Reward_Coins, ActiveVehicle?.transform.position ?? default, "");
             if (rf.RF_Text.Exists()) rf.RF_Text.text = entry.Reward_String;
             if (rf.RF_Coins.Exists()) rf.RF_Coins.text = "+" + entry.Reward_Coins;
             if (SavedState.Store_Coins.Value >= 1) SavedState.Store_Coins.Add(entry.Reward_Coins);

@@ -119,9 +119,10 @@ public partial class GameManager : Behaviour
 
     protected override void Start()
     {
-        // The ad manager's menu flag is its own; it clears it when a gameplay scene starts.
+        Ads.MaxAdsManager.isMainmenu = false;
         SavedState.Ad_Strategy.Value = 1;
         SavedState._1st_time.Value = 0;
+        LevelReport.Begin();
 
         if (testMode)
         {
@@ -131,9 +132,11 @@ public partial class GameManager : Behaviour
         }
         else
         {
-            __ModeIndex = SavedState.Mode.Value;
-            __LevelIndex = SavedState.LevelNo.Value;
-            __CarIndex = T_CarSelection.Selected_Car;
+            (__ModeIndex, __LevelIndex, __CarIndex) =
+                LevelChoice.Sanitise(SavedState.Mode.Value, SavedState.LevelNo.Value, T_CarSelection.Selected_Car);
+            if (SavedState.Mode.Value != __ModeIndex) SavedState.Mode.Value = __ModeIndex;
+            if (SavedState.LevelNo.Value != __LevelIndex) SavedState.LevelNo.Value = __LevelIndex;
+            T_CarSelection.Selected_Car = __CarIndex;
         }
         Sky(0);
         if (SceneManager.GetSceneByBuildIndex(AddOnSceneIndex) is null)

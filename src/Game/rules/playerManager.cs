@@ -319,6 +319,7 @@ public partial class playerManager : Behaviour
         }
         var rule = RuleRow(popup, row);
         ShowOutcome(popup, row, rule.Reward_String, "+" + rule.Reward_Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), happy: true);
+        LevelReport.Record(ReportRule(rule, row), kept: true, rule.Reward_Coins, transform.position, Innertags);
         AddCoins(rule.Reward_Coins);
         PlayHappy();
         if (popup.RF_Coins.Exists()) popup.RF_Coins.color = new Color(0, 1, 0, 1);
@@ -328,6 +329,7 @@ public partial class playerManager : Behaviour
     {
         var popup = RewardFine;
         if (popup.Exists()) ShowFine(popup, row, firstFrame: true);
+        LevelReport.Record(ReportRule(RuleRowOf(popup, row), row), kept: false, RuleRowOf(popup, row).Fine_Coins, transform.position, Innertags);
         if (vibrate) DeviceVibration.Vibrate();
         Rules_Limit += 1;
     }
@@ -348,6 +350,12 @@ public partial class playerManager : Behaviour
     }
 
     private static RF RuleRow(rewardORfine popup, int row) => row < popup.rf.Length && popup.rf[row] is { } r ? r : new RF();
+
+    private static RF RuleRowOf(rewardORfine? popup, int row) => popup.Exists() ? RuleRow(popup, row) : new RF();
+
+    /// <summary>The rule as the level report names it; the speed rule with the limit that was in force.</summary>
+    private string ReportRule(RF rule, int row)
+        => row == rewardORfine.SpeedLimit ? $"{rule.Rule} {speed_val} km/h" : rule.Rule;
 
     /// <summary>The instruction row shown before a speed limit; its sign, like the speed row's, shows the limit in force.</summary>
     private const int SpeedInstructionRow = 4;
@@ -393,6 +401,8 @@ public partial class playerManager : Behaviour
             var due = (int)((_overLimitOwed + 1e-4f) / SpeedFineInterval);
             _overLimitOwed -= due * SpeedFineInterval;
             if (popup.Exists()) ShowFine(popup, rewardORfine.SpeedLimit, firstFrame: !_overLimit, times: due);
+            var rule = RuleRowOf(popup, rewardORfine.SpeedLimit);
+            LevelReport.Speeding(ReportRule(rule, rewardORfine.SpeedLimit), rule.Fine_Coins * due, transform.position, firstFrame: !_overLimit);
         }
         else PanelHandler.Show(redfader, false);
         _overLimit = over;

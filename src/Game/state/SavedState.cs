@@ -161,6 +161,9 @@ public static class SavedState
     /// <summary>Profile statistic: perfect wins (nothing writes it).</summary>
     public static readonly IntEntry DummyPerfectWins = new("DummyPerfectWins");
 
+    /// <summary>1 keeps the on-screen driving buttons shown while keys or a pad drive; 0 hides them until a click or touch.</summary>
+    public static readonly IntEntry TouchControlsAlways = new("TouchControlsAlways");
+
     // Packages
 
     /// <summary>The daily-reward calendar's own state, one JSON document; the key it is configured with.</summary>

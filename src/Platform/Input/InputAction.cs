@@ -32,4 +32,12 @@ public enum InputAction
     NavigateRight,
     Submit,
     Cancel,
+
+    // Free roam: the phone, its call, slow motion, the vehicle switch and the cheat field.
+    Phone,
+    Answer,
+    Decline,
+    SlowMotion,
+    VehicleSwitch,
+    CheatCode,
 }

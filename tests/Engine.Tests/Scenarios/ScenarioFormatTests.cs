@@ -23,6 +23,11 @@ public class ScenarioFormatTests : ScenarioFixture
     [InlineData("""{"steps": [5]}""", 1, """bad: step 1: a step must be an object such as {"wait": 1}, not 5""")]
     [InlineData("""{"steps": [{}]}""", 1, """a step must name its kind""")]
     [InlineData("""{"steps": [{"dump": ""}]}""", 1, "\"dump\" must not be an empty string")]
+    [InlineData("""{"steps": [{"wait": 1e300}]}""", 1, "\"wait\" must be at most 3600 seconds, not 1E+300")]
+    [InlineData("""{"steps": [{"wait_real": 3601}]}""", 1, "\"wait_real\" must be at most 3600 seconds")]
+    [InlineData("""{"steps": [{"wait_until": "A", "active": true, "timeout": 1e300}]}""", 1, "field \"timeout\" must be at most 3600 seconds")]
+    [InlineData("""{"steps": [{"wait_frames": 2147483647}]}""", 1, "\"wait_frames\" must be at most 216000")]
+    [InlineData("""{"steps": [{"wait": 1}], "steps": [{"wait": 2}]}""", null, "field \"steps\" appears twice")]
     [InlineData("""{"name": "x"}""", null, """bad: missing "steps" """)]
     [InlineData("""{"steps": []}""", null, """bad: "steps" is empty""")]
     [InlineData("""{"step": [{"wait": 1}]}""", null, """bad: unknown field "step"; a scenario has name, description, allow_errors, steps""")]
@@ -61,6 +66,12 @@ public class ScenarioFormatTests : ScenarioFixture
             File.WriteAllText(bad, """{"steps": [{"wait": 1}, {"wiat": 1}]}""");
             e = Assert.Throws<ScenarioFormatException>(() => ScenarioRunner.FromFile(bad));
             Assert.StartsWith($"{bad}: step 2: unknown step \"wiat\"", e.Message);
+
+            // Refused by its size alone: nothing of it is read.
+            var huge = Path.Combine(dir.FullName, "huge.json");
+            using (var f = File.Create(huge)) f.SetLength(50L * 1024 * 1024);
+            e = Assert.Throws<ScenarioFormatException>(() => ScenarioRunner.FromFile(huge));
+            Assert.Contains("the file is 50 MB; a scenario file may be at most 4 MB", e.Message);
 
             var good = Path.Combine(dir.FullName, "menu_flow.json");
             File.WriteAllText(good, """{"steps": [{"wait": 1}]}""");

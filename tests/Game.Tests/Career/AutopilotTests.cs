@@ -96,3 +96,31 @@ public class AutopilotTests : GameFixture
         Assert.True(careful < 60);
     }
 }
+
+public class AutopilotStepTests : GameFixture
+{
+    [Fact]
+    public void With_no_vehicle_and_time_stopped_the_step_still_gives_up()
+    {
+        AutopilotStep.Register();
+        var runner = Blinker.Engine.Scenarios.ScenarioRunner.FromJson(
+            """{"steps": [{"set_time_scale": 0}, {"autopilot": "careful", "timeout": 2}]}""", "no car");
+
+        var code = runner.RunHeadless(Host, 10_000);
+
+        Assert.Equal(1, code);
+        Assert.Contains("no player vehicle to drive", runner.FailureMessage);
+    }
+
+    [Theory]
+    [InlineData("1e300", "must be at most 3600 seconds")]
+    [InlineData("-1", "must not be negative")]
+    [InlineData("\"soon\"", "must be a number")]
+    public void A_timeout_out_of_range_is_refused_when_the_file_is_read(string timeout, string message)
+    {
+        AutopilotStep.Register();
+        var e = Assert.Throws<Blinker.Engine.Scenarios.ScenarioFormatException>(() => Blinker.Engine.Scenarios.ScenarioRunner.FromJson(
+            $$"""{"steps": [{"autopilot": "careful", "timeout": {{timeout}}}]}""", "bad"));
+        Assert.Contains(message, e.Message);
+    }
+}

@@ -30,6 +30,34 @@ public class HudNoticeTests : RulesFixture
     }
 
     [Fact]
+    public void The_level_report_lists_each_rule_judged_with_its_coins_place_and_time_and_a_speeding_stretch_once()
+    {
+        World();
+        LevelReport.Begin();
+        Enter(RuleTags.StopReward, "Stop line at D3: check");
+        Seconds(1f);
+        Car.indicatorsOn = Blinker.Platform.Vehicles.IndicatorState.Left;
+        Enter(RuleTags.LeftHandReward, "Left turn at C2: check");
+        Enter(RuleTags.SpeedTeller50);
+        Hold(90);
+        Seconds(0.5f);
+        Hold(40);
+        Seconds(0.2f);
+
+        var lines = LevelReport.Lines;
+        Assert.Equal(3, lines.Count);
+        Assert.Equal(("row 5", false, FineCoins, "D3"), (lines[0].Rule, lines[0].Kept, lines[0].Coins, lines[0].Where));
+        Assert.Equal(("row 2", true, RewardCoins, "C2"), (lines[1].Rule, lines[1].Kept, lines[1].Coins, lines[1].Where));
+        Assert.Equal("-50", lines[0].CoinsText);
+        Assert.InRange(lines[1].At, 1f, 1.5f);
+        // Half a second over the limit is one line, its thirty fines of one sixtieth of a second added up.
+        Assert.Equal("row 6 70 km/h", lines[2].Rule);
+        Assert.False(lines[2].Kept);
+        Assert.InRange(lines[2].Coins, 29 * FineCoins, 31 * FineCoins);
+        Assert.Equal(2, LevelReport.Broken);
+    }
+
+    [Fact]
     public void Go_now_leaves_once_the_car_moves_off_and_not_before()
     {
         World(mode: 1);
@@ -53,7 +81,7 @@ public class HudLayoutTests : GameFixture
         "Rule Panels/Stop Panel", "Rule Panels/Pedestrians", "Reward Popup/RF_bg", "Rule Panels/Instruction",
         "Rule Panels/Left Indicator", "Rule Panels/Right Indicator", "Rule Panels/Traffic Lights",
         "Driving/Speedometer", "Driving/Pause", "Driving/Level", "Driving/Coins", "Driving/Damage",
-        "Driving/Left Lamp", "Driving/Right Lamp", "Driving/Indicator Left", "Driving/Brake",
+        "Driving/Left Lamp", "Driving/Right Lamp", "Driving/Touch/Indicator Left", "Driving/Touch/Brake",
     ];
 
     private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
@@ -95,5 +123,41 @@ public class HudLayoutTests : GameFixture
         gm.GamePlay_vehicles[0]!.GetComponent<playerManager>()!.Panelhandler!.Handler_panel!.SetActive(false);
         Frames(1);
         Assert.Equal(1f, CanvasGroup.AlphaOf(belt));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_fail_panel_opens_on_the_report_and_the_result_panel_turns_to_it(bool fail)
+    {
+        GameSetup.OpenSaves(GameSetup.MemoryOnly);
+        SceneList.RegisterAll();
+        ToolScenes.Register(new GameOptions());
+        SavedState.Mode.Value = 0;
+        T_CarSelection.Selected_Car = 0;
+        SceneManager.LoadScene(GameplayTestScene.Name);
+        SceneManager.ApplyPendingLoads();
+        Frames(2);
+        var gm = GameManager.instance!;
+        Seconds(7f);
+        gm.StartEngine();
+        LevelReport.Record("Stop", kept: false, 25, default, "Stop line at B4: check");
+        LevelReport.Record("Traffic light", kept: true, 30, default, "Traffic light at C4: check");
+        var panel = fail ? gm.Fail_Level_panel! : gm.Finish_Level_panel!;
+        if (fail) gm._Fail_Level();
+        else panel.SetActive(true);
+        Frames(1);
+        var page = panel.transform.Find("Panel/Report")!.gameObject;
+        Assert.Equal(fail, page.activeSelf);
+        if (!fail) panel.transform.Find("Panel/Report Button")!.gameObject.GetComponent<Button>()!.Click();
+        Assert.True(page.activeSelf);
+        var lines = page.transform.Find("Lines/Viewport/Content")!;
+        // Engine start row first, then the two recorded here.
+        Assert.Equal(3, lines.Children.Count(c => c.gameObject.activeSelf));
+        var stop = lines.Children.Where(c => c.gameObject.activeSelf).ElementAt(1);
+        Assert.Equal("BROKEN  Stop", stop.Find("Rule")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("B4", stop.Find("Where")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("-25", stop.Find("Coins")!.gameObject.GetComponent<Text>()!.text);
+        Assert.StartsWith("2 kept, 1 broken", page.transform.Find("Summary")!.gameObject.GetComponent<Text>()!.text);
     }
 }

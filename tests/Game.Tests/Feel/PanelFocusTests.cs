@@ -121,4 +121,50 @@ public class PanelFocusTests : GameFixture
         new GameObject(TriggerHandler.BrakesName).AddComponent<TriggerHandler>().IndexWise_PopUp();
         Assert.Equal(0.3f, gm.Game_Slider_Val[0]!.value, 3);
     }
+
+    [Fact]
+    public void The_touch_buttons_step_aside_for_keys_and_come_back_on_a_click_unless_kept()
+    {
+        var gm = Play();
+        Seconds(7.5f);
+        gm.StartEngine();
+        Frames(2);
+        var touch = GameObject.FindByPath("HUD Canvas/Driving/Touch")!;
+        Assert.True(touch.activeInHierarchy);
+        Input.SetKey(Key.W, true);
+        Frames(2);
+        Input.SetKey(Key.W, false);
+        Assert.False(touch.activeSelf);
+        Input.SetMouseButton(0, true);
+        Frames(1);
+        Input.SetMouseButton(0, false);
+        Frames(1);
+        Assert.True(touch.activeSelf);
+
+        SavedState.TouchControlsAlways.Value = 1;
+        Input.SetKey(Key.W, true);
+        Frames(2);
+        Input.SetKey(Key.W, false);
+        Assert.True(touch.activeSelf);
+    }
+
+    [Fact]
+    public void Standing_still_with_reverse_chosen_the_gear_reads_N()
+    {
+        var gm = Play();
+        Seconds(7.5f);
+        gm.StartEngine();
+        var car = GameManager.ActiveVehicle!;
+        // The brake held at a standstill chooses reverse; let go before the car rolls and it is still standing.
+        car.SetSpeed(-0.01f);
+        Frames(1);
+        car.rigidbody!.velocity = default;
+        Frames(1);
+        Assert.Equal(-1, car.direction);
+        Assert.Equal("N", car.gearText);
+        Assert.Equal("N", GameplayHud.Instance!.gear!.text);
+        car.SetSpeed(-10f);
+        Frames(1);
+        Assert.Equal("R", car.gearText);
+    }
 }

@@ -22,7 +22,7 @@ public class LevelLifecycleTests : GameFixture
         public void CallingFireBaseEvent(string name) => Events.Add(name);
     }
 
-    private GameManager Play(int mode = 0, int level = 0, int coins = 100, int unlocked = 0)
+    private GameManager Play(int mode = 0, int level = 0, int coins = 100, int unlocked = 0, int car = 0)
     {
         GameSetup.OpenSaves(GameSetup.MemoryOnly);
         SceneList.RegisterAll();
@@ -31,7 +31,7 @@ public class LevelLifecycleTests : GameFixture
         SavedState.LevelNo.Value = level;
         SavedState.UnlockedLevel.Value = unlocked;
         SavedState.Store_Coins.Value = coins;
-        T_CarSelection.Selected_Car = 0;
+        T_CarSelection.Selected_Car = car;
         SceneManager.LoadScene(GameplayTestScene.Name);
         SceneManager.ApplyPendingLoads();
         Frames(2);
@@ -52,6 +52,28 @@ public class LevelLifecycleTests : GameFixture
         Assert.Equal(120f, car.maxSpeed);
         Assert.False(car.engineRunning);
         Assert.True(gm.InCutscene);
+    }
+
+    [Theory]
+    [InlineData(0, 99, 0, 10, "LEVEL 11")]
+    [InlineData(0, int.MaxValue, 0, 10, "LEVEL 11")]
+    [InlineData(0, -4, 0, 0, "LEVEL 1")]
+    [InlineData(7, 3, 0, 2, null)]
+    [InlineData(0, 2, 99, 2, "LEVEL 3")]
+    public void A_saved_choice_past_the_content_falls_back_to_the_nearest_one_with_a_log_line(int mode, int level, int car,
+        int expected, string? caption)
+    {
+        var gm = Play(mode: mode, level: level, car: car);
+
+        Assert.Equal(Math.Clamp(mode, 0, 2), GameManager.__ModeIndex);
+        Assert.Equal(expected, mode == 7 ? GameManager.__ModeIndex : GameManager.__LevelIndex);
+        Assert.Equal(Math.Clamp(car, 0, 15), GameManager.__CarIndex);
+        Assert.Equal(GameManager.__ModeIndex, SavedState.Mode.Value);
+        Assert.Equal(GameManager.__LevelIndex, SavedState.LevelNo.Value);
+        if (caption is not null) Assert.Equal(caption, gm._level_no!.text);
+        if (mode == 0 && car == 0) Assert.NotNull(GameManager.ActiveVehicle);
+        Assert.Contains(Logged, m => m.Contains("does not exist") && m.Contains("instead"));
+        Assert.Empty(Runtime.Errors);
     }
 
     [Fact]

@@ -44,8 +44,8 @@ public class InputMapTests : PlatformFixture
         { GamepadButton.West, [Horn] }, { GamepadButton.North, [InputAction.Camera] },
         { GamepadButton.Start, [Pause] }, { GamepadButton.Back, [InputAction.Reset] },
         { GamepadButton.DpadUp, [Lights, NavigateUp] }, { GamepadButton.DpadDown, [Hazard, NavigateDown] },
-        { GamepadButton.DpadLeft, [NavigateLeft] }, { GamepadButton.DpadRight, [NavigateRight] },
-        { GamepadButton.LeftStick, [] }, { GamepadButton.RightStick, [Help] },
+        { GamepadButton.DpadLeft, [NavigateLeft, Decline, VehicleSwitch] }, { GamepadButton.DpadRight, [NavigateRight, SlowMotion] },
+        { GamepadButton.LeftStick, [Phone, Answer] }, { GamepadButton.RightStick, [Help] },
     };
 
     [Theory, MemberData(nameof(ButtonRows))]

@@ -39,6 +39,11 @@ internal static class BuiltInSteps
             ["expect_label"] = ObjectSteps.ExpectLabel,
             ["expect_position"] = ObjectSteps.ExpectPosition,
             ["expect_value"] = UiSteps.ExpectValue,
+            ["set_active"] = LookSteps.SetActive,
+            ["expect_fill"] = LookSteps.ExpectFill,
+            ["expect_camera"] = LookSteps.ExpectCamera,
+            ["expect_sky"] = LookSteps.ExpectSky,
+            ["expect_emission"] = LookSteps.ExpectEmission,
 
             ["dump"] = OutputSteps.Dump,
             ["screenshot"] = OutputSteps.Screenshot,

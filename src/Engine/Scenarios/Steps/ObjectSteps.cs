@@ -65,8 +65,7 @@ internal static class ObjectSteps
         if (conditions.Count != 1)
             throw new ScenarioFormatException("needs exactly one of the fields \"active\", \"exists\", \"text\" or \"contains\"");
         var condition = conditions[0];
-        var timeout = a.OptionalNumber("timeout") ?? 10.0;
-        if (timeout < 0) throw new ScenarioFormatException($"field \"timeout\" must not be negative, not {Num(timeout)}");
+        var timeout = a.OptionalSeconds("timeout") ?? 10.0;
         return ScenarioStep.Poll(c =>
         {
             var failure = condition();

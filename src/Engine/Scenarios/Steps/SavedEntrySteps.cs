@@ -27,22 +27,24 @@ internal static class SavedEntrySteps
 
     public static IScenarioStep ExpectInt(StepArgs a)
     {
-        var (key, want) = (NonEmpty(a), a.Int("value"));
+        var key = NonEmpty(a);
+        if (a.Optional("value") is { } exact) StepArgs.AsInt(exact, "field \"value\"");
+        var want = Bounds.Read(a, 0);
         return ScenarioStep.Instant(_ =>
         {
-            if (!HoldsOther(key, typeof(int)) && Prefs.GetInt(key) == want) return;
+            if (!HoldsOther(key, typeof(int)) && want.Holds(Prefs.GetInt(key))) return;
             throw Fail($"expected {want} but {Actual(key, typeof(int))}");
         });
     }
 
     public static IScenarioStep ExpectFloat(StepArgs a)
     {
-        var (key, want) = (NonEmpty(a), a.Number("value"));
-        var tolerance = a.OptionalNumber("tolerance") ?? 1e-4;
+        var key = NonEmpty(a);
+        var want = Bounds.Read(a, 1e-4);
         return ScenarioStep.Instant(_ =>
         {
-            if (!HoldsOther(key, typeof(float)) && Math.Abs(Prefs.GetFloat(key) - want) <= tolerance) return;
-            throw Fail($"expected {Num(want)} ± {Num(tolerance)} but {Actual(key, typeof(float))}");
+            if (!HoldsOther(key, typeof(float)) && want.Holds(Prefs.GetFloat(key))) return;
+            throw Fail($"expected {want} but {Actual(key, typeof(float))}");
         });
     }
 

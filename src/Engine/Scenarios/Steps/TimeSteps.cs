@@ -13,7 +13,7 @@ internal static class TimeSteps
 
     public static IScenarioStep Wait(StepArgs a)
     {
-        var seconds = a.MainNonNegative();
+        var seconds = a.MainSeconds();
         var limit = Math.Max(1.0, seconds * RealTimeAllowance);
         return ScenarioStep.Poll(c =>
         {
@@ -26,7 +26,7 @@ internal static class TimeSteps
 
     public static IScenarioStep WaitReal(StepArgs a)
     {
-        var seconds = a.MainNonNegative();
+        var seconds = a.MainSeconds();
         return ScenarioStep.Poll(c => c.StepRealSeconds >= seconds - Slack ? StepState.Done : StepState.Running);
     }
 
@@ -34,6 +34,8 @@ internal static class TimeSteps
     {
         var frames = a.MainInt();
         if (frames < 0) throw new ScenarioFormatException($"\"wait_frames\" must not be negative, not {frames}");
+        if (frames > StepArgs.MaxWaitFrames)
+            throw new ScenarioFormatException($"\"wait_frames\" must be at most {StepArgs.MaxWaitFrames} (an hour at 60 frames a second), not {frames}");
         return ScenarioStep.Poll(c => c.StepFrame >= frames ? StepState.Done : StepState.Running);
     }
 

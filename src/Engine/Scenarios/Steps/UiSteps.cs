@@ -159,9 +159,10 @@ internal static class UiSteps
     public static IScenarioStep ExpectValue(StepArgs a)
     {
         var path = NonEmpty(a);
-        var v = a.Required("value");
+        Bounds? range = a.Has("min") || a.Has("max") ? Bounds.Read(a, 0) : null;
+        var v = range is null ? a.Required("value") : default;
         // The file is closed once read: keep the value, not the element.
-        object want = v.ValueKind switch
+        object want = range is not null ? 0.0 : v.ValueKind switch
         {
             JsonValueKind.Number => StepArgs.AsNumber(v, "field \"value\""),
             JsonValueKind.True => true,
@@ -169,7 +170,7 @@ internal static class UiSteps
             JsonValueKind.String => v.GetString()!,
             _ => throw new ScenarioFormatException($"field \"value\" must be a number, true or false, or a string, not {StepArgs.Describe(v)}"),
         };
-        var tolerance = a.OptionalNumber("tolerance") ?? 1e-4;
+        var tolerance = range is null ? a.OptionalNumber("tolerance") ?? 1e-4 : 0;
         if (tolerance < 0) throw new ScenarioFormatException($"field \"tolerance\" must not be negative, not {Num(tolerance)}");
         return ScenarioStep.Instant(_ =>
         {
@@ -195,6 +196,11 @@ internal static class UiSteps
 
         void Number(string what, float actual)
         {
+            if (range is { } r)
+            {
+                if (!r.Holds(actual)) throw Fail($"expected {r} but the {what} is at {Num(actual)}");
+                return;
+            }
             if (want is not double expected) throw Fail($"\"{path}\" is a {what}; \"value\" must be a number");
             if (!(Math.Abs(actual - expected) <= tolerance)) throw Fail($"expected {Num(expected)} ± {Num(tolerance)} but the {what} is at {Num(actual)}");
         }

@@ -1,0 +1,82 @@
+using Blinker.Engine;
+using Blinker.Game.Gameplay;
+
+namespace Blinker.Game.Missions;
+
+/// <summary>
+/// The free-roam HUD's keys and pad buttons and what shows when: the phone (opened, or answering a call while one
+/// rings), declining a call, back to the car from a special vehicle, and the leave-mission button while one runs.
+/// </summary>
+public class FreeRoamHud : Behaviour
+{
+    public static FreeRoamHud? Instance;
+
+    public GameObject? freeButtons, backToCar, leave;
+    public MobilePop? menu;
+    public MobileSetup? incoming;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public bool Ringing => incoming.Exists() && incoming.gameObject.activeInHierarchy;
+
+    protected override void Update()
+    {
+        var gm = GameManager.instance;
+        var free = GameManager.__ModeIndex == 1 && gm is not null;
+        GameManager.Show(freeButtons, free);
+        if (!free) return;
+        GameManager.Show(leave, gm!.CollectionMissionRunning);
+        GameManager.Show(backToCar, SpecialOut(gm));
+        if (gm.IsPaused) return;
+
+        if (Ringing)
+        {
+            if (InputMap.Pressed(InputAction.Answer)) Answer();
+            else if (InputMap.Pressed(InputAction.Decline)) Decline();
+            return;
+        }
+        if (InputMap.Pressed(InputAction.Phone)) TogglePhone();
+        if (InputMap.Pressed(InputAction.VehicleSwitch) && SpecialOut(gm)) gm.Special_To_Car();
+    }
+
+    private static bool SpecialOut(GameManager gm)
+        => (gm.parent_Bike.Exists() && gm.parent_Bike.activeSelf) || (gm.parent_Heli.Exists() && gm.parent_Heli.activeSelf)
+           || (gm.parent_Parado.Exists() && !gm.parent_Parado.activeSelf);
+
+    public void OpenPhone()
+    {
+        var gm = GameManager.instance;
+        if (gm is null || !menu.Exists()) return;
+        GameManager.Show(gm.Mobile_Button, false);
+        GameManager.Show(menu.gameObject, true);
+        gm.Update_LockStatus();
+        GameplayHud.Instance?.Focus(menu.transform.Find("Body/Screen/Tab VEHICLES"));
+    }
+
+    public void TogglePhone()
+    {
+        if (menu.Exists() && menu.IsOpen) menu.Back_buuton();
+        else OpenPhone();
+    }
+
+    /// <summary>Takes the offered quest.</summary>
+    public void Answer()
+    {
+        if (!Ringing) return;
+        incoming!.StopEveryThing();
+        incoming.gameObject.SetActive(false);
+    }
+
+    /// <summary>Turns the offer down: the phone goes and rings again 35 s on.</summary>
+    public void Decline()
+    {
+        if (!Ringing) return;
+        incoming!.Reset_Mobile_time();
+        incoming.gameObject.SetActive(false);
+    }
+}

@@ -61,6 +61,22 @@ public static class TrafficSteps
         });
     }
 
+    /// <summary>How far a point is from the nearest road lane's centre line.</summary>
+    private static float RoadDistance(TrafficSystem system, Vector3 p)
+    {
+        var best = float.MaxValue;
+        foreach (var lane in system.network?.RoadLanes ?? [])
+        {
+            var a = new Vector2(lane.Start.X, lane.Start.Z);
+            var b = new Vector2(lane.End.X, lane.End.Z);
+            var q = new Vector2(p.X, p.Z);
+            var ab = b - a;
+            var t = Math.Clamp(Vector2.Dot(q - a, ab) / Math.Max(ab.LengthSquared(), 1e-6f), 0, 1);
+            best = Math.Min(best, Vector2.Distance(q, a + ab * t));
+        }
+        return best;
+    }
+
     private static string Describe()
     {
         if (System() is not { } s) return "no traffic";
@@ -96,8 +112,9 @@ public static class TrafficSteps
                     var at = victim.transform.position;
                     var dir = victim.transform.forward;
                     var side = new Vector3(-dir.Z, 0, dir.X);
-                    // From the road beside the pavement, at a walking pace's bump.
-                    var start = at + side * 5f;
+                    // From the road beside the pavement (not the buildings behind it), at a town speed.
+                    if (RoadDistance(system, at + side * 5f) > RoadDistance(system, at - side * 5f)) side = -side;
+                    var start = at + side * 4f;
                     car.transform.SetPositionAndRotation(start with { Y = 0.3f }, MathX.FromEuler(0, MathF.Atan2(side.X, side.Z) * 180f / MathF.PI, 0));
                     if (car.GetComponent<Rigidbody>() is { } rb) rb.velocity = -side * 9f;
                     count = system.Pedestrians.Count;

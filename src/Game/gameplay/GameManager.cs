@@ -192,6 +192,7 @@ public partial class GameManager : Behaviour
 
         foreach (var go in GamePlay_vehicles)
             if (go.Exists() && go.GetComponent<VehiclePhysics>() is { } vehicle) Tune(vehicle, __ModeIndex);
+        ApplyEngineOptions();
 
         VehicleSettings.behaviourIndex = 0;
         SavedState.BehaviourVal.Value = 0;

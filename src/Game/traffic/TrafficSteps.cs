@@ -82,8 +82,9 @@ public static class TrafficSteps
         if (System() is not { } s) return "no traffic";
         var awake = s.Vehicles.Where(v => v.Exists() && v.isActiveAndEnabled).ToList();
         var player = PlayerVehicleRegistry.Active?.transform.position ?? Vector3.Zero;
-        return $"system {s.isActiveAndEnabled} steps {s.Steps} {awake.Count} awake of {s.Vehicles.Count}, {awake.Count(v => v.speed > 0.5f)} moving, {awake.Count(v => v.Lane?.IsConnector == true)} in junctions, " +
-               $"player at {player}, first: " + string.Join("; ", awake.Take(6).Select(v => $"{v.Name} {v.Lane} {v.Along:F1}/{v.Lane?.Length:F0} v {v.speed:F1} at {v.transform.position} kn {v.KnockedFor:F1} held {v.Held} body {v.body?.enabled} vel {v.body?.velocity} next {v.NextConnector} res {v.NextConnector?.Reserved} conf {v.NextConnector?.Conflicts.Sum(k => k.Reserved)}"));
+        var car = PlayerVehicleRegistry.Active?.GetComponent<Blinker.Platform.Vehicles.VehiclePhysics>();
+        return $"car {car?.speed:F1} km/h safe {TrafficAhead.SafeKmh(car?.transform.position ?? default, car?.transform.forward ?? Vector3.UnitX):F1} system {s.isActiveAndEnabled} steps {s.Steps} {awake.Count} awake of {s.Vehicles.Count}, {awake.Count(v => v.speed > 0.5f)} moving, {awake.Count(v => v.Lane?.IsConnector == true)} in junctions, " +
+               $"player at {player}, first: " + string.Join("; ", awake.OrderBy(v => Vector3.Distance(v.transform.position, player)).Take(4).Select(v => $"{v.Name} {v.Lane} {v.Along:F1}/{v.Lane?.Length:F0} v {v.speed:F1} at {v.transform.position} held {v.Held} '{v.HoldReason}' stop {v.Lane?.StopSign} stood {v.StoppedFor:F1} body {v.body?.enabled} vel {v.body?.velocity} next {v.NextConnector} res {v.NextConnector?.Reserved} conf {v.NextConnector?.Conflicts.Sum(k => k.Reserved)}"));
     }
 
     private static IScenarioStep ParseKnock(JsonElement step)

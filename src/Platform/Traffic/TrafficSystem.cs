@@ -233,6 +233,7 @@ public sealed class TrafficSystem : Behaviour
 
         // The stop line: a red light, a stop sign, people on the crossing or a busy junction hold the vehicle.
         m.Held = false;
+        m.HoldReason = "";
         if (!lane.IsConnector)
         {
             m.NextConnector ??= Choose(m, lane);
@@ -382,18 +383,19 @@ public sealed class TrafficSystem : Behaviour
             signal = c.Turn is TrafficTurn.Left or TrafficTurn.UTurn ? side.ArrowMoveState : side.ForwardMoveState;
             // Lights about to change: on only if over the line within a second or so, else stop.
             if (signal && side.flicker && toLine > m.speed * 1.2f + 0.5f) signal = false;
-            if (signal && side.PassersbiesOnCrosswalk > 0 && side.IsPassersbiesMoving()) return (false, false);
+            if (signal && side.PassersbiesOnCrosswalk > 0 && side.IsPassersbiesMoving()) { m.HoldReason = "people on the crossing"; return (false, false); }
         }
-        if (lane.StopSign && m.StoppedFor < 0.8f) return (false, false);
+        if (lane.StopSign && m.StoppedFor < 0.8f) { m.HoldReason = "stop sign"; return (false, false); }
         var clear = true;
         foreach (var k in c.Conflicts)
         {
-            if (k.Reserved > 0) { clear = false; break; }
+            if (k.Reserved > 0) { clear = false; m.HoldReason = $"{k} taken"; break; }
             // Turning across: give way to what comes straight on or turns right from the other side.
             if (c.Turn is TrafficTurn.Left or TrafficTurn.UTurn && k.Turn is TrafficTurn.Straight or TrafficTurn.Right
                 && k.Feeder is { } f && f != lane && Oncoming(f))
             {
                 clear = false;
+                m.HoldReason = $"oncoming on {f}";
                 break;
             }
         }
@@ -401,9 +403,9 @@ public sealed class TrafficSystem : Behaviour
         if (clear && c.Next.FirstOrDefault() is { } exit && exit.Occupants.Count > 0)
         {
             var last = exit.Occupants[0];
-            if (last.Along - last.length / 2 < m.length + 2.5f) clear = false;
+            if (last.Along - last.length / 2 < m.length + 2.5f) { clear = false; m.HoldReason = $"no room on {exit}"; }
         }
-        if (!signal) return (false, clear);
+        if (!signal) { m.HoldReason = "light"; return (false, clear); }
         return (clear, false);
     }
 

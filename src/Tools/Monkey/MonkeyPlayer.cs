@@ -491,7 +491,7 @@ public sealed class MonkeyReport(int seed, double seconds)
         o.WriteLine($"monkey: seed {Seed}: {RealSeconds:0} s of play ({GameSeconds:0} s of game time, {Frames} frames); " +
                     $"{Clicks} clicks on {Clicked.Count} controls, {Keys} keys, {PadMoves} pad moves, {Pauses} pauses (longest {LongestPause:0} s), {Quits} quits; " +
                     $"scenes {string.Join(", ", Scenes.OrderBy(s => s.Key).Select(s => $"{s.Key} x{s.Value}"))}; " +
-                    $"{Levels.Count} mode/level choices in the city");
+                    $"{Levels.Count} mode/level choices in the city ({string.Join("; ", Levels.GroupBy(l => l.Mode).OrderBy(g => g.Key).Select(g => $"{LevelChoice.ModeName(g.Key)} {string.Join(",", g.Select(l => l.Level).Order())}"))})");
         o.WriteLine($"monkey: {Exceptions} exceptions, {BadBodies} NaN or out-of-world bodies, {Stuck} stuck ({Rescues} long stills lifted by trying every control), " +
                     $"{FloorCatches} caught by the world's floor; resident memory {Mb(ResidentBytes.DefaultIfEmpty().Min())} to " +
                     $"{Mb(ResidentBytes.DefaultIfEmpty().Max())}, end {Mb(ResidentBytes.LastOrDefault())}; " +

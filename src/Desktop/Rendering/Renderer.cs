@@ -768,8 +768,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _queued.Clear();
         _casterGroups.Clear();
         _ui.Sweep(_frame);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        // One collection clears the weak references to what the scene held (none of it waits on a finaliser).
         GC.Collect();
         _surfaces.Sweep(static _ => { });
         _meshes.Sweep();

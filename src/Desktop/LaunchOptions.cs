@@ -66,6 +66,12 @@ internal sealed record LaunchOptions
     /// <summary>Measure frame times of the gallery against a plain one-draw-per-object loop, and print them.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>Seconds of play for the monkey player; null plays normally.</summary>
+    public double? Monkey { get; init; }
+
+    /// <summary>Seed of the game's random numbers and of the monkey player.</summary>
+    public int Seed { get; init; }
+
     /// <summary>Quality level 0 (Low) to 2 (High); null keeps the default.</summary>
     public int? Quality { get; init; }
 
@@ -79,12 +85,14 @@ internal sealed record LaunchOptions
         Level = Level,
         Car = Car,
         Night = Night,
+        Quality = Quality,
         DataDir = DataDir,
         Offline = Offline,
         Ads = Ads,
         // A player's run fills ads; tests building their own options start without them.
         ServeAds = true,
         ToolScenes = Tools.ToolScenes.Register,
+        Seed = Seed,
     };
 }
 
@@ -157,6 +165,32 @@ internal static class CommandLineDefinition
         Description = "Time frames of the gallery (or --scene) against a plain draw loop, vsync off, and print both",
     };
 
+    private static readonly Option<double?> MonkeyOption = new("--monkey")
+    {
+        Description = "Let the monkey player loose for SECONDS of play: random keys, pad, clicks, pauses, scenes and levels; exit 1 on any fault it finds",
+        HelpName = "SECONDS",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= 7 * 24 * 3600) return s;
+            r.AddError($"--monkey expects a number of seconds above 0 and up to a week, not '{text}'");
+            return null;
+        },
+    };
+
+    private static readonly Option<int?> SeedOption = new("--seed")
+    {
+        Description = "Seed of the game's random numbers (and the monkey player's)",
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+            r.AddError($"--seed expects a whole number, not '{text}'");
+            return null;
+        },
+    };
+
     private static readonly Option<int?> QualityOption = new("--quality")
     {
         Description = "Graphics quality: 0 low, 1 medium, 2 high",
@@ -182,7 +216,7 @@ internal static class CommandLineDefinition
         var root = new RootCommand("Blinker: drive the city, mind the rules.")
         {
             SceneOption, ModeOption, LevelOption, CarOption, NightOption, DataDirOption, OfflineOption, AdsOption,
-            WindowOption, FullscreenOption, FramesOption, ScreenshotOption, HeadlessOption, ScenarioOption, BenchOption, QualityOption,
+            WindowOption, FullscreenOption, FramesOption, ScreenshotOption, HeadlessOption, ScenarioOption, BenchOption, QualityOption, MonkeyOption, SeedOption,
             FrameTimesOption,
         };
         root.Validators.Add(CheckCombinations);
@@ -228,6 +262,8 @@ internal static class CommandLineDefinition
             Scenario = result.GetValue(ScenarioOption),
             Bench = result.GetValue(BenchOption),
             Quality = result.GetValue(QualityOption),
+            Monkey = result.GetValue(MonkeyOption),
+            Seed = result.GetValue(SeedOption) ?? 0,
             FrameTimes = string.IsNullOrEmpty(frameTimes) ? null : Path.GetFullPath(frameTimes),
         };
     }
@@ -280,6 +316,8 @@ internal static class CommandLineDefinition
             r.AddError("--screenshot needs a window; leave out --headless");
         if (r.GetResult(BenchOption) is { Implicit: false } && r.GetResult(HeadlessOption) is { Implicit: false })
             r.AddError("--bench times drawing and needs a window; leave out --headless");
+        if (r.GetResult(MonkeyOption) is { Implicit: false } && r.GetResult(ScenarioOption) is { Implicit: false })
+            r.AddError("--monkey plays on its own; it cannot play a --scenario too");
         if (r.GetResult(BenchOption) is { Implicit: false } && r.GetResult(ScenarioOption) is { Implicit: false })
             r.AddError("--bench runs its own frames; it cannot play a --scenario");
         if (r.GetResult(ScreenshotOption) is { Implicit: false } s)

@@ -55,6 +55,31 @@ internal static class Program
             }
         }
 
+        // The monkey plays in a data folder of its own, never in the player's saves, unless told where.
+        string? ownData = null;
+        if (options.Monkey is { } seconds)
+        {
+            if (options.DataDir is null) ownData = Directory.CreateTempSubdirectory("blinker-monkey-").FullName;
+            options = options with { DataDir = options.DataDir ?? ownData, Frames = options.Frames ?? MonkeyRun.FrameLimit(seconds) };
+            scenario = new MonkeyRun(new Tools.Monkey.MonkeyPlayer(options.Seed, seconds));
+        }
+        try
+        {
+            return RunWith(options, scenario);
+        }
+        finally
+        {
+            if (ownData is not null)
+            {
+                Prefs.Close();
+                try { Directory.Delete(ownData, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    private static int RunWith(LaunchOptions options, IScenario? scenario)
+    {
         if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         if (options.Headless) return RunHeadless(options, scenario);
         if (options.Bench) return Bench.GalleryBench.Run(options);
@@ -76,6 +101,7 @@ internal static class Program
             GameSetup.Start(options.ToGameOptions());
             // Music takes most of a second to synthesise; build it off the main thread before it is first played.
             _ = Sounds.Prepare();
+            StartupTimes.AttachIfAsked(window.Host);
             return window.Run(options.Frames ?? (scenario is null ? null : ScenarioRunner.DefaultMaxFrames), options.Screenshot, scenario);
         }
     }

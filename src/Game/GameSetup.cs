@@ -19,6 +19,11 @@ public static class GameSetup
         GameLinks.Connect();
         CityPlay.Connect();
         OpenSaves(options.DataDir);
+        Content.Frontend.TyreSets.Install();
+        // The sound and graphics settings are as the player left them, unless the command line says otherwise.
+        Frontend.T_Sound.Load();
+        Frontend.T_GraphicsQuality.Load();
+        if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         Ads.Services.Start(options);
 
         var scene = Gameplay.LevelLaunch.Apply(options) ?? (string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene);
@@ -35,8 +40,10 @@ public static class GameSetup
     public static void RegisterScenarioSteps()
     {
         Career.AutopilotStep.Register();
+        Missions.MissionAutopilotStep.Register();
         Gameplay.PlaySteps.Register();
         Ads.ServiceSteps.Register();
+        Frontend.FrontendSteps.Register();
     }
 
     /// <summary>Saves live in the user's data directory unless told otherwise; ":memory:" keeps them for this run only.</summary>

@@ -100,8 +100,7 @@ public static class RulesYardScene
         popup.RF_Coins = coins;
         popup.Happy = happy.gameObject;
         popup.Angry = angry.gameObject;
-        popup.RF_logo_sprites = [Icons.Engine, Icons.SeatBelt, Icons.IndicatorLeft, Icons.TrafficLight, RuleIcons.DoubleLine, Icons.Stop,
-            RuleIcons.BlankSpeedSign, Icons.IndicatorRight, RuleIcons.Crossing, RuleIcons.UTurn];
+        popup.RF_logo_sprites = RewardRows.Logos();
         popup.rf = [.. Enumerable.Range(0, 10).Select(_ => new RF { Reward_String = "Well driven!", Reward_Coins = 50, Fine_String = "Rule broken!", Fine_Coins = 50 })];
         return popup;
     }

@@ -2,6 +2,7 @@ using Blinker.Engine;
 using Blinker.Engine.Hosting;
 using Blinker.Engine.Scenarios;
 using Blinker.Game;
+using Blinker.Game.Content;
 using Blinker.Game.Career;
 using Blinker.Game.Content.City;
 using Blinker.Game.Gameplay;
@@ -47,7 +48,7 @@ public class CareerLevelsDrivenTests(ITestOutputHelper output)
         var rows = RewardRows.Create();
         var checks = CareerLevels.Plan(CityMap.Default, level).Zones.Select(z => RowOf(z.Tag)).OfType<int>().ToList();
         var expected = StartCoins + rows[rewardORfine.EngineStarted].Reward_Coins + rows[rewardORfine.SeatBelt].Reward_Coins +
-                       checks.Sum(r => rows[r].Reward_Coins) + GameplayUiScene.LevelCoins[level];
+                       checks.Sum(r => rows[r].Reward_Coins) + LevelRewards.Coins[level];
         Assert.Equal(expected, SavedState.Store_Coins.Value);
     }
 

@@ -25,6 +25,9 @@ public static class Application
 
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>Takes back a quit not yet acted on: the monkey player plays on as a player would start the game again.</summary>
+    public static void CancelQuit() => QuitRequested = false;
+
     /// <summary>Opens an http or https address; anything else is refused, so scene data cannot start programs.</summary>
     public static bool OpenURL(string url)
     {

@@ -28,6 +28,9 @@ public sealed partial class PhysicsWorld
     private long _groundCheckedAt = long.MinValue;
     private int _groundStaticMoves = -1;
 
+    /// <summary>Every rigid body in the world, for tools that watch them (the monkey player).</summary>
+    public IReadOnlyList<Rigidbody> Bodies => _bodies;
+
     /// <summary>Bodies brought back or removed since the last reset.</summary>
     public int BodiesLeftWorld { get; private set; }
 

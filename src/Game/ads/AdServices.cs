@@ -4,7 +4,8 @@ using Blinker.Platform.Ads;
 namespace Blinker.Game.Ads;
 
 /// <summary>
-/// The persistent services of the start-up scene: the ad manager and its pacing holder. The boot scene lays them
+/// The persistent services of the start-up scene: the ad manager and its pacing holder, the remote configuration, the
+/// services check, attribution and the leaderboard hook. The boot scene lays them
 /// out; a run that starts in another scene (straight into a level, a tool scene) makes them the same way.
 /// </summary>
 public static class AdServices
@@ -61,6 +62,18 @@ public static class AdServices
             var go = new GameObject(ManagerName, parent);
             var m = go.AddComponent<MaxAdsManager>();
             Fill(m, AdNetwork.Settings);
+        }
+        if (!RemoteConfigManager.instance.Exists())
+        {
+            var go = new GameObject("RemoteConfigManager", parent);
+            go.AddComponent<RemoteConfigManager>();
+            go.AddComponent<FireBase_Initializer>();
+        }
+        if (!GameCenterController.instance.Exists())
+        {
+            var go = new GameObject("Services", parent);
+            go.AddComponent<GameCenterController>();
+            go.AddComponent<AttributionIntegration>();
         }
     }
 }

@@ -140,11 +140,12 @@ public partial class MaxAdsManager : Behaviour, IGameplayAds
 
     /// <summary>
     /// The connection came back: every format but the rectangle is set up again. A run that started offline never
-    /// started the network, so it starts it now instead (the formats follow from there).
+    /// started the network, so it starts it now instead, and one still starting leaves it to the start-up chain
+    /// (the formats follow from there).
     /// </summary>
     public void CheckAndLoadOnInternetRestore()
     {
-        if (!_initStarted)
+        if (!isInit)
         {
             InitializeAdsAsync();
             return;

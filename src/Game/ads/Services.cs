@@ -14,6 +14,8 @@ public static class Services
         ServiceFiles.UseDirectory(options.DataDir == GameSetup.MemoryOnly ? null : DataDirectory.Resolve(options.DataDir));
         NetworkStatus.Force(options.Offline ? false : null);
         NetworkStatusDriver.Ensure();
+        NetworkSettingsOpener.Enabled = !Application.isHeadless;
+        Blinker.Platform.RemoteConfig.RemoteConfigService.SetFileDefaults(RemoteConfigManager.FileDefaults);
         var settings = AdNetworkSettings.Load(AdServices.Defaults());
         settings = settings.WithOverrides(options.Ads, out var error) ?? settings;
         if (error is not null) Log.Warning(error);

@@ -63,14 +63,6 @@ public sealed class RoutePath
         return best;
     }
 
-    /// <summary>Signed distance of <paramref name="p"/> to the right of the route at <paramref name="s"/>.</summary>
-    public float SideOffset(Vector3 p, float s)
-    {
-        var d = DirectionAt(s);
-        var right = new Vector3(-d.Z, 0, d.X);
-        return Vector3.Dot(Flat(p) - PointAt(s), right);
-    }
-
     /// <summary>How much the route turns (radians, unsigned) between two distances.</summary>
     public float TurnBetween(float from, float to)
     {

@@ -13,8 +13,8 @@ public static class SceneList
     public const int Game = 2;
     public const int GameNight = 3;
 
-    /// <summary>The scene a plain start opens: the menu.</summary>
-    public static string DefaultScene => Frontend.MenuScene.Name;
+    /// <summary>The scene a plain start opens: the boot scene, which ends in the menu.</summary>
+    public static string DefaultScene => Boot.BootScene.FirstScene;
 
     public static void RegisterAll()
     {
@@ -23,5 +23,6 @@ public static class SceneList
         SceneManager.Register(Game, "Game", CityScene.BuildDay);
         SceneManager.Register(GameNight, "GameNight_", CityScene.BuildNight);
         SceneManager.Register(GameManager.AddOnSceneIndex, GameplayUiScene.Name, GameplayUiScene.Build);
+        Boot.BootScene.Register();
     }
 }

@@ -119,7 +119,7 @@ public partial class GameManager : Behaviour
 
     protected override void Start()
     {
-        // The ad manager's menu flag is its own; it clears it when a gameplay scene starts.
+        Ads.MaxAdsManager.isMainmenu = false;
         SavedState.Ad_Strategy.Value = 1;
         SavedState._1st_time.Value = 0;
         LevelReport.Begin();

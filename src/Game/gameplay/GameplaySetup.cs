@@ -68,6 +68,10 @@ public static class GameplaySetup
         gm.Trans_Vehciles = trans;
         gm.Environment = environment;
         gm.Traffic = traffic;
+        // After the manager, so the camera settings find it when they wake.
+        var view = root.AddComponent<CameraConfig>();
+        view._distance = CameraConfig.DrivingDistance;
+        view.height = CameraConfig.DrivingHeight;
         return gm;
     }
 }

@@ -27,12 +27,6 @@ public static class GameplayUiScene
     internal static readonly Color Muted = new(0.75f, 0.8f, 0.88f);
     internal static readonly Color Dim = new(1, 1, 1, 0.35f);
 
-    /// <summary>Coins and gems per level index (career 0 to 10, endgame up to 15).</summary>
-    public static readonly int[] LevelCoins = [150, 175, 200, 225, 250, 275, 300, 325, 350, 375, 400, 425, 450, 475, 500, 550];
-    public static readonly int[] LevelGems = [2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 8, 8, 9, 9, 10, 12];
-
-    public static readonly string[] NoticeTexts = ["Brake & suspension service", "Engine service", "Wheel change"];
-
     public static void Build(Scene scene)
     {
         var canvasGo = new GameObject(CanvasName);
@@ -76,7 +70,7 @@ public static class GameplayUiScene
         var redcon = Chip(canvas, "REDCON_Filler", "SERVICE", Danger, new Vector2(-24, -200));
         redcon.SetActive(false);
         var (brakes, front, rear) = BrakesPopup(canvas);
-        var engine = InfoPopup(canvas, "Engine Popup", "ENGINE SERVICE", "Your engine is tuned and ready.\nDrive on when you are set.", GameplayIcons.Wrench);
+        var engine = InfoPopup(canvas, "Engine Popup", "ENGINE SERVICE", "Your engine is tuned and ready.\nDrive on when you are set.", Icons.Wrench);
         var wheels = InfoPopup(canvas, "Wheel Popup", "WHEEL CHANGE", "Fresh tyres fitted.\nLook them over, then drive on.", Icons.Settings);
         var breakdown = Breakdown(canvas);
         var pause = PauseMenu(canvas);
@@ -123,8 +117,6 @@ public static class GameplayUiScene
         FocusMainActions(start, notices, brakes, engine, wheels, breakdown, congrats);
         // The centre place: the instruction first, then the warning, the station notices and the start buttons.
         canvasGo.AddComponent<NoticeSlot>().members = [rulePanels.Handler_panel, warning, .. notices, start, belt];
-        _ = rulePanels;
-        _ = congrats;
         gm.BindInterface();
     }
 
@@ -249,8 +241,7 @@ public static class GameplayUiScene
         ringImage.sprite = SpriteFactory.Ring(0.05f, 256);
         ringImage.color = GlassBorder;
         ringImage.raycastTarget = false;
-        var glyph = Icon(go.transform, "Icon", icon, size * 0.52f);
-        _ = glyph;
+        Icon(go.transform, "Icon", icon, size * 0.52f);
         var button = go.AddComponent<Button>();
         button.targetGraphic = bg;
         return button;
@@ -273,7 +264,7 @@ public static class GameplayUiScene
         Place(hud.coins.gameObject, Right, new Vector2(-18, 0), new Vector2(120, 40));
 
         var damage = Box(driving, "Damage", TopRight, new Vector2(-24, -86), new Vector2(190, 44), 22);
-        var wrench = Icon(damage.transform, "Icon", GameplayIcons.Wrench, 28, Muted);
+        var wrench = Icon(damage.transform, "Icon", Icons.Wrench, 28, Muted);
         Place(wrench.gameObject, Left, new Vector2(14, 0), new Vector2(28));
         var dmgTitle = Label(damage.transform, "Title", "DAMAGE", 16, bold: true, color: Muted);
         Place(dmgTitle.gameObject, Left, new Vector2(50, 0), new Vector2(80, 30));
@@ -331,7 +322,7 @@ public static class GameplayUiScene
         var brake = new GameObject("Brake", driving);
         Place(brake, BottomRight, new Vector2(-24, 24), new Vector2(96, 132));
         var pedal = Glassy(brake, 22, new Color(0.75f, 0.12f, 0.14f, 0.85f));
-        var pedalIcon = Icon(brake.transform, "Icon", GameplayIcons.Brake, 56);
+        var pedalIcon = Icon(brake.transform, "Icon", Icons.Brake, 56);
         Place(pedalIcon.gameObject, Center, new Vector2(0, 10), new Vector2(56));
         var pedalText = Label(brake.transform, "Label", "BRAKE", 16, bold: true, TextAnchor.MiddleCenter);
         Place(pedalText.gameObject, Bottom, new Vector2(0, 8), new Vector2(90, 24));
@@ -342,7 +333,7 @@ public static class GameplayUiScene
         brakeHold.up = () => GameplayHud.Instance?.Brake(false);
         var camera = RoundButton(driving, "Camera", Icons.Camera, BottomRight, new Vector2(-134, 24), 68);
         camera.onClick.AddListener(() => GameManager.instance?.cam?.ChangeCamera());
-        var reset = RoundButton(driving, "Reset", GameplayIcons.Reset, BottomRight, new Vector2(-134, 100), 68);
+        var reset = RoundButton(driving, "Reset", Icons.Reset, BottomRight, new Vector2(-134, 100), 68);
         reset.onClick.AddListener(() => GameManager.instance?.reset_vehicle());
     }
 
@@ -417,9 +408,9 @@ public static class GameplayUiScene
     private static GameObject Notice(Transform canvas, int kind)
     {
         var box = Box(canvas, "Notify " + kind, Top, new Vector2(0, -HudPlaces.CentreTop), new Vector2(300, 150), 22);
-        var icon = Icon(box.transform, "Icon", kind == 0 ? GameplayIcons.Brake : kind == 1 ? Icons.Engine : Icons.Settings, 44);
+        var icon = Icon(box.transform, "Icon", kind == 0 ? Icons.Brake : kind == 1 ? Icons.Engine : Icons.Settings, 44);
         Place(icon.gameObject, TopLeft, new Vector2(16, -14), new Vector2(44));
-        var title = Label(box.transform, "Title", NoticeTexts[kind], 20, bold: true);
+        var title = Label(box.transform, "Title", Texts.StationNotices[kind], 20, bold: true);
         Place(title.gameObject, TopLeft, new Vector2(70, -16), new Vector2(220, 40));
         var hint = Label(box.transform, "Hint", "You have reached a service station.", 16, color: Muted);
         Place(hint.gameObject, TopLeft, new Vector2(16, -60), new Vector2(270, 26));
@@ -461,7 +452,7 @@ public static class GameplayUiScene
 
     private static (GameObject, Slider, Slider) BrakesPopup(Transform canvas)
     {
-        var d = Dialog(canvas, "Brakes Popup", "BRAKES & SUSPENSION", new Vector2(560, 340), GameplayIcons.Brake);
+        var d = Dialog(canvas, "Brakes Popup", "BRAKES & SUSPENSION", new Vector2(560, 340), Icons.Brake);
         var panel = d.transform.Find("Panel")!;
         Slider Row(string label, float y, Action<float> changed)
         {
@@ -496,7 +487,7 @@ public static class GameplayUiScene
             alignment: TextAnchor.MiddleCenter, color: Muted);
         Place(text.gameObject, Center, new Vector2(0, 30), new Vector2(540, 80));
         DialogButton(d, "Repair", "REPAIR", new Vector2(0, -50), Go, Icons.Play, 260);
-        DialogButton(d, "Restart", "RESTART", new Vector2(-110, -120), Accent, GameplayIcons.Reset);
+        DialogButton(d, "Restart", "RESTART", new Vector2(-110, -120), Accent, Icons.Reset);
         DialogButton(d, "Home", "HOME", new Vector2(110, -120), new Color(0.3f, 0.36f, 0.46f), Icons.Home);
         return d;
     }
@@ -505,7 +496,7 @@ public static class GameplayUiScene
     {
         var d = Dialog(canvas, "Pause Menu", "PAUSED", new Vector2(420, 410));
         DialogButton(d, "Resume", "RESUME", new Vector2(0, 66), Go, Icons.Play, 280);
-        DialogButton(d, "Restart", "RESTART", new Vector2(0, -8), Accent, GameplayIcons.Reset, 280);
+        DialogButton(d, "Restart", "RESTART", new Vector2(0, -8), Accent, Icons.Reset, 280);
         DialogButton(d, "Home", "HOME", new Vector2(0, -82), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
         var touch = DialogButton(d, "Touch Controls", TouchControls.SettingLabel(), new Vector2(0, -150), new Color(1, 1, 1, 0.12f), width: 280);
         var label = touch.GetComponentInChildren<Text>();
@@ -523,8 +514,8 @@ public static class GameplayUiScene
         var cg = result.AddComponent<Coins_Gems>();
         cg._sfx = result.AddComponent<AudioSource>();
         cg._sfx_clip = Sounds.Click;
-        cg.reward_coins = LevelCoins;
-        cg.reward_Gems = LevelGems;
+        cg.reward_coins = LevelRewards.Coins;
+        cg.reward_Gems = LevelRewards.Gems;
         // Left empty: the result screen draws the played vehicle's picture from its model when it first shows it.
         cg.Carsprites = new Sprite?[VehicleBlueprints.Count];
         cg.CarName_string = [.. Enumerable.Range(0, VehicleBlueprints.Count).Select(i => VehicleBlueprints.Get(i).Name)];
@@ -619,7 +610,7 @@ public static class GameplayUiScene
         Place(buttons, Bottom, new Vector2(0, 26), new Vector2(700, 64));
         var home = Button(buttons.transform, "Home", "HOME", new Vector2(200, 62), Icons.Home, new Color(0.3f, 0.36f, 0.46f));
         Place(home.gameObject, Center, new Vector2(-225, 0), new Vector2(200, 62));
-        var restart = Button(buttons.transform, "Restart", "RESTART", new Vector2(200, 62), GameplayIcons.Reset, Accent);
+        var restart = Button(buttons.transform, "Restart", "RESTART", new Vector2(200, 62), Icons.Reset, Accent);
         Place(restart.gameObject, Center, new Vector2(0, 0), new Vector2(200, 62));
         var main = bonuses
             ? Button(buttons.transform, "Next", "NEXT", new Vector2(200, 62), Icons.ArrowRight, Go)

@@ -132,6 +132,8 @@ public partial class GameManager
 
     private static void ReleaseVehicle()
     {
+        // A call still ringing when a mission starts from its marker would start a second one by itself.
+        if (Countdown_G.instance?.Mobile is { } phone && phone.Exists() && phone.activeSelf) phone.SetActive(false);
         if (ActiveVehicle is not { } car) return;
         car.enabled = true;
         if (car.rigidbody is { } rb) rb.constraints = RigidbodyConstraints.None;

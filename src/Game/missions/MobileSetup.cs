@@ -231,7 +231,7 @@ public class MobileSetup : Behaviour
         }
         // A stunt quest whose stage is not in this game: nothing to start, so put the markers back and ring again later.
         Toast.Show(QuestCards.StuntsClosed);
-        gm?.Container_ON();
+        if (isMobileMode) gm?.Container_ON();
         Countdown_G.instance?.Restart();
     }
 }

@@ -12,21 +12,6 @@ namespace Blinker.Game.Rules;
 /// </summary>
 public static class PanelHandlerUi
 {
-    /// <summary>Instruction rows: the logo and the words shown before each manoeuvre (row 1 is the traffic light's, kept for the level designers).</summary>
-    public static readonly IReadOnlyList<(Func<Sprite> Logo, string Text)> Instructions =
-    [
-        (() => Icons.IndicatorLeft, "Left turn ahead. Switch on your LEFT indicator (Q) before you turn and keep it on through the corner."),
-        (() => Icons.TrafficLight, "Traffic light ahead. Wait on red and yellow; drive on only when the light turns green."),
-        (() => RuleIcons.DoubleLine, "Double line ahead. Never cross the solid double line: keep to your own lane until it ends."),
-        (() => Icons.Stop, "Stop line ahead. Stop completely and wait for the countdown to say Go before you drive on."),
-        (() => RuleIcons.BlankSpeedSign, "Speed limit ahead. Keep to the limit on the sign: every stretch over it costs you coins."),
-        (() => Icons.IndicatorRight, "Right turn ahead. Switch on your RIGHT indicator (E) before you turn and keep it on through the corner."),
-        (() => RuleIcons.Crossing, "Pedestrian crossing ahead. Stop and let people cross; drive on only when the countdown says Go."),
-        (() => RuleIcons.UTurn, "U-turn ahead. Slow right down, check both ways and turn round in one smooth sweep."),
-    ];
-
-    public const string Title = "INSTRUCTION", ContinueLabel = "CONTINUE", PedestrianWarning = "PEDESTRIANS CROSSING";
-
     private static readonly Color Dim = new(0f, 0f, 0f, 0.5f);
     private static readonly Color Card = new(0.1f, 0.14f, 0.22f, 0.97f);
     private static readonly Color Header = Color.FromHex("#FFC93C");
@@ -56,7 +41,7 @@ public static class PanelHandlerUi
     {
         var sign = new GameObject("Speed Limit", parent);
         Place(sign, TopRight, new Vector2(-28, -96), new Vector2(104, 128));
-        var face = Icon(sign.transform, "Sign", RuleIcons.BlankSpeedSign, 104);
+        var face = Icon(sign.transform, "Sign", Icons.BlankSpeedSign, 104);
         Place(face.gameObject, Top, Vector2.Zero, new Vector2(104));
         var limit = Label(sign.transform, "Limit", "60", 40, bold: true, alignment: TextAnchor.MiddleCenter, color: Color.FromHex("#1A1A1A"));
         Place(limit.gameObject, Top, new Vector2(0, -30), new Vector2(80, 44));
@@ -113,9 +98,9 @@ public static class PanelHandlerUi
     {
         var warning = Pill(parent, "Pedestrians", new Vector2(420, 64), Color.FromHex("#1E63C8").WithAlpha(0.94f));
         Place(warning.gameObject, Top, new Vector2(0, -HudPlaces.PedestriansTop), new Vector2(420, 64));
-        var walker = Icon(warning.transform, "Walker", RuleIcons.Walker, 48);
+        var walker = Icon(warning.transform, "Walker", Icons.Walker, 48);
         Place(walker.gameObject, Left, new Vector2(14, 0), new Vector2(48));
-        var text = Label(warning.transform, "Text", PedestrianWarning, 24, bold: true, alignment: TextAnchor.MiddleCenter, color: Color.white);
+        var text = Label(warning.transform, "Text", Texts.PedestrianWarning, 24, bold: true, alignment: TextAnchor.MiddleCenter, color: Color.white);
         Place(text.gameObject, Left, new Vector2(66, 0), new Vector2(340, 48));
         var blink = warning.gameObject.AddComponent<HudBlink>();
         blink.target = walker;
@@ -144,7 +129,7 @@ public static class PanelHandlerUi
         card.color = Card;
         card.rectTransform.Stretch();
 
-        var title = Label(card.transform, "Title", Title, 26, bold: true, alignment: TextAnchor.MiddleCenter, color: Header);
+        var title = Label(card.transform, "Title", Texts.InstructionTitle, 26, bold: true, alignment: TextAnchor.MiddleCenter, color: Header);
         Place(title.gameObject, Top, new Vector2(0, -10), new Vector2(560, 36));
         var rule = new GameObject("Rule", card.transform);
         Place(rule, Top, new Vector2(0, -50), new Vector2(size.X - 60, 2));
@@ -158,7 +143,7 @@ public static class PanelHandlerUi
         var text = Label(card.transform, "Text", "", 20, alignment: TextAnchor.MiddleLeft, color: Body);
         Place(text.gameObject, TopLeft, new Vector2(160, -58), new Vector2(size.X - 184, 76));
 
-        var go = Button(card.transform, "Continue", ContinueLabel, new Vector2(220, 48), icon: Icons.Play, color: Color.FromHex("#37C871"));
+        var go = Button(card.transform, "Continue", Texts.ContinueLabel, new Vector2(220, 48), icon: Icons.Play, color: Color.FromHex("#37C871"));
         Place(go.gameObject, BottomRight, new Vector2(-24, 12), new Vector2(220, 48));
         go.onClick.AddListener(panels.SaveButton);
         popup.AddComponent<FocusOnShow>().control = go;
@@ -167,8 +152,8 @@ public static class PanelHandlerUi
         panels.Handler_panel = popup;
         panels.Handler_logo = logo;
         panels.Handler_text = text;
-        panels.Handler_logo_sprites = [.. Instructions.Select(r => (Sprite?)r.Logo())];
-        panels.Handler_text_string = [.. Instructions.Select(r => r.Text)];
+        panels.Handler_logo_sprites = [.. Texts.Instructions.Select(r => (Sprite?)r.Logo())];
+        panels.Handler_text_string = [.. Texts.Instructions.Select(r => r.Text)];
         bg.SetActive(false);
         popup.SetActive(false);
     }

@@ -54,7 +54,7 @@ public sealed class AdNetworkDriver : Behaviour
         {
             _full.Tick(dt);
             // Play stays stopped under the ad, whatever else sets the time scale meanwhile.
-            if (Time.timeScale != 0) { _savedTimeScale = Time.timeScale; Time.timeScale = 0; }
+            if (_full.StopsPlay && Time.timeScale != 0) { _savedTimeScale = Time.timeScale; Time.timeScale = 0; }
         }
     }
 
@@ -63,10 +63,13 @@ public sealed class AdNetworkDriver : Behaviour
     internal void Present(FullScreenAd ad)
     {
         _full?.Destroy();
-        _savedTimeScale = Time.timeScale;
-        Time.timeScale = 0;
-        AudioListener.pause = true;
         _full = new FullScreenView(transform, ad, Close);
+        AudioListener.pause = true;
+        if (_full.StopsPlay)
+        {
+            _savedTimeScale = Time.timeScale;
+            Time.timeScale = 0;
+        }
         transform.SetAsLastSibling();
     }
 
@@ -76,7 +79,7 @@ public sealed class AdNetworkDriver : Behaviour
         if (_full is not { } view || !view.Ad.CanClose) return;
         _full = null;
         view.Destroy();
-        Time.timeScale = _savedTimeScale;
+        if (view.StopsPlay) Time.timeScale = _savedTimeScale;
         AdNetwork.Closed(view.Ad);
     }
 
@@ -311,8 +314,8 @@ public sealed class AdNetworkDriver : Behaviour
             var action = Button(card.transform, "Action", ad.Creative.CallToAction, new Vector2(300, 58), color: ad.Creative.Color);
             Place(action.gameObject, Bottom, new Vector2(0, 54), new Vector2(300, 58));
             action.onClick.AddListener(() => AdNetwork.Clicked(ad));
-            _progress = FillBar(card.transform, "Progress", new Vector2(800, 8), 0, ad.Creative.Color);
-            Place(_progress.transform.parent!.gameObject, Bottom, new Vector2(0, 22), new Vector2(800, 8));
+            _progress = FillBar(card.transform, "Progress", new Vector2(800, 14), 0, ad.Creative.Color);
+            Place(_progress.transform.parent!.gameObject, Bottom, new Vector2(0, 18), new Vector2(800, 14));
             _countdown = Label(card.transform, "Countdown", "", 18, bold: true, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.85f));
             Place(_countdown.gameObject, TopRight, new Vector2(-170, -22), new Vector2(320, 26));
             var closeButton = Button(card.transform, "Close", "CLOSE", new Vector2(140, 44), color: new Color(0.25f, 0.28f, 0.34f));
@@ -324,6 +327,12 @@ public sealed class AdNetworkDriver : Behaviour
         }
 
         public FullScreenAd Ad { get; }
+
+        /// <summary>
+        /// Interstitials and videos stop play under them; the app-open ad covers the start and the return to the
+        /// game, and the start goes on loading beneath it.
+        /// </summary>
+        public bool StopsPlay => Ad.Format != AdFormat.AppOpen;
 
         public void Tick(float dt)
         {

@@ -2,7 +2,7 @@ using Blinker.Engine;
 
 namespace Blinker.Platform.Connectivity;
 
-/// <summary>Runs the online-status checker once a frame, on an object that survives scene loads.</summary>
+/// <summary>Runs the online-status checker and the remote configuration's completions once a frame, on an object that survives scene loads.</summary>
 public sealed class NetworkStatusDriver : Behaviour
 {
     public const string ObjectName = "Network Status";
@@ -17,5 +17,9 @@ public sealed class NetworkStatusDriver : Behaviour
         _current = go.AddComponent<NetworkStatusDriver>();
     }
 
-    protected override void Update() => NetworkStatus.Tick();
+    protected override void Update()
+    {
+        NetworkStatus.Tick();
+        RemoteConfig.RemoteConfigService.Tick();
+    }
 }

@@ -1,4 +1,5 @@
 using Blinker.Engine;
+using Blinker.Game.Content;
 using Blinker.Engine.Hosting;
 using Blinker.Game.Rules;
 using Blinker.Game.State;
@@ -26,7 +27,7 @@ public class SequenceTests : RulesFixture
         Assert.Equal(3f, Car.rigidbody!.drag);
         Assert.Equal(0.3f, Time.timeScale);
         Assert.True(Shown(Panels.Handler_panel) && Shown(Panels.Handler_bg));
-        Assert.Equal(PanelHandlerUi.Instructions[row].Text, Panels.Handler_text!.text);
+        Assert.Equal(Texts.Instructions[row].Text, Panels.Handler_text!.text);
         // The speed instruction's sign shows the limit in force rather than a blank one.
         Assert.Same(row == 4 ? Blinker.Game.Content.Icons.SpeedLimit(Rules.speed_val) : Panels.Handler_logo_sprites[row], Panels.Handler_logo!.sprite);
         if (extra is not null) Assert.True(Shown(GameObject.Find(extra)), extra + " is shown");

@@ -50,8 +50,6 @@ public sealed class Junction
 
     public IReadOnlyList<Lane> Connectors => ConnectorList;
 
-    public Approach? ApproachFrom(Compass arm) => ApproachList.FirstOrDefault(a => a.From == arm);
-
     public override string ToString() => Id;
 }
 

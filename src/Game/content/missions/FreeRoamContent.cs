@@ -44,7 +44,7 @@ public static class FreeRoamContent
         var legs = new List<Lane>();
         for (var i = 0; i + 1 < design.Way.Length; i++) legs.Add(map.LaneOn(design.Way[i], design.Way[i + 1], 1));
         var first = legs[0];
-        var markerAlong = first.Length * 0.3f;
+        var markerAlong = first.Length * 0.55f;
         var points = new List<Vector3> { first.PointAt(markerAlong) };
         for (var i = 0; i + 1 < legs.Count; i++)
         {

@@ -1,8 +1,7 @@
 using Blinker.Engine;
-using Blinker.Game.Content;
 using Blinker.Game.Rules;
 
-namespace Blinker.Game.Gameplay;
+namespace Blinker.Game.Content;
 
 /// <summary>The outcome pop-up's ten rule rows (what each says and pays) and their logos, in row order.</summary>
 public static class RewardRows
@@ -23,8 +22,8 @@ public static class RewardRows
 
     public static Sprite?[] Logos() =>
     [
-        Icons.Engine, Icons.SeatBelt, Icons.IndicatorLeft, Icons.TrafficLight, GameplayIcons.DoubleLine, Icons.Stop,
-        Icons.SpeedLimit(50), Icons.IndicatorRight, GameplayIcons.Crossing, GameplayIcons.UTurn,
+        Icons.Engine, Icons.SeatBelt, Icons.IndicatorLeft, Icons.TrafficLight, Icons.DoubleLine, Icons.Stop,
+        Icons.SpeedLimit(50), Icons.IndicatorRight, Icons.Crossing, Icons.UTurn,
     ];
 
     private static RF Row(string rule, string reward, int rewardCoins, string fine, int fineCoins)

@@ -1,31 +1,35 @@
 using System.Numerics;
 using Blinker.Engine;
 
-namespace Blinker.Game.Rules;
+namespace Blinker.Game.Content;
 
-/// <summary>
-/// The road-rule pictures the common icon set lacks: a double line, a pedestrian crossing, a U-turn, a walking
-/// person and a blank speed-limit sign for a live number on top. Painted in code in a unit square, y down.
-/// </summary>
-public static class RuleIcons
+// The road-rule signs the instructions, the HUD and the reward pop-up share, and the play screen's glyphs (white,
+// for tinting).
+public static partial class Icons
 {
-    private const int Size = 256;
-    private static readonly Vector2 Mid = new(0.5f, 0.5f);
     private static readonly Color Asphalt = Color.FromHex("#3A4048"), AsphaltEdge = Color.FromHex("#23272D");
-    private static readonly Color LineYellow = Color.FromHex("#FFC928"), SignBlue = Color.FromHex("#1E63C8"), SignRed = Color.FromHex("#D7261E");
+    private static readonly Color LineYellow = Color.FromHex("#FFC928"), SignBlue = Color.FromHex("#1E63C8");
 
     public static Sprite DoubleLine => Get("double line", DrawDoubleLine);
     public static Sprite Crossing => Get("pedestrian crossing", DrawCrossing);
     public static Sprite UTurn => Get("u-turn", DrawUTurn);
     public static Sprite Walker => Get("walker", c => DrawWalker(c, Color.white, Vector2.Zero, 1f));
-    public static Sprite BlankSpeedSign => Get("blank speed sign", DrawBlankSpeedSign);
 
-    private static Sprite Get(string name, Action<ShapeCanvas> draw)
-        => SpriteFactory.Cached("rule icon " + name, () => new Sprite(ShapeCanvas.Deferred(Size, Size, Size, name, draw), name));
+    /// <summary>The speed-limit sign without a number, for a live number on top.</summary>
+    public static Sprite BlankSpeedSign => Get("blank speed sign", DrawSpeedRing);
 
-    private static Vector2 V(float x, float y) => new(x, y);
+    public static Sprite Reset => Get("reset", DrawReset);
+    public static Sprite Brake => Get("brake", DrawBrake);
+    public static Sprite Wrench => Get("wrench", DrawWrench);
 
-    private static void Road(ShapeCanvas c)
+    /// <summary>The road-rule signs and play glyphs with their names, in a fixed order (beside <see cref="All"/>'s sheet).</summary>
+    public static IReadOnlyList<(string Name, Sprite Sprite)> Road =>
+    [
+        ("double line", DoubleLine), ("pedestrian crossing", Crossing), ("u-turn", UTurn), ("walker", Walker),
+        ("blank speed sign", BlankSpeedSign), ("reset", Reset), ("brake", Brake), ("wrench", Wrench),
+    ];
+
+    private static void RoadSquare(ShapeCanvas c)
     {
         c.Fill(p => Sdf.Box(p, Mid, V(0.46f, 0.46f), 0.1f), AsphaltEdge);
         c.Fill(p => Sdf.Box(p, Mid, V(0.42f, 0.42f), 0.07f), Asphalt);
@@ -36,7 +40,7 @@ public static class RuleIcons
 
     private static void DrawDoubleLine(ShapeCanvas c)
     {
-        Road(c);
+        RoadSquare(c);
         c.Fill(p => Math.Min(Sdf.Segment(p, V(0.45f, 0.1f), V(0.45f, 0.9f), 0.05f), Sdf.Segment(p, V(0.55f, 0.1f), V(0.55f, 0.9f), 0.05f)), LineYellow);
         // A car that keeps to its side.
         c.Fill(p => Sdf.Box(p, V(0.31f, 0.58f), V(0.075f, 0.13f), 0.04f), Color.FromHex("#3D8BFF"));
@@ -87,10 +91,27 @@ public static class RuleIcons
         c.Fill(p => Sdf.Polygon(p, head) - 0.01f, white);
     }
 
-    private static void DrawBlankSpeedSign(ShapeCanvas c)
+    private static void DrawReset(ShapeCanvas c)
     {
-        c.Fill(p => Sdf.Circle(p, Mid, 0.48f), Color.white);
-        c.Fill(p => Sdf.Outline(Sdf.Circle(p, Mid, 0.48f), 0.012f), Color.FromHex("#9E9E9E"));
-        c.Fill(p => Sdf.Outline(Sdf.Circle(p, Mid, 0.405f), 0.11f), SignRed);
+        c.Fill(p => Sdf.Arc(p, Mid, 0.3f, 40, 320, 0.09f), Color.white);
+        var tip = Mid + Sdf.Dir(40) * 0.3f;
+        c.Fill(p => Sdf.Polygon(p, [tip + V(-0.17f, -0.02f), tip + V(0.08f, -0.1f), tip + V(0.02f, 0.16f)]) - 0.01f, Color.white);
+    }
+
+    private static void DrawBrake(ShapeCanvas c)
+    {
+        c.Fill(p => Sdf.Box(p, Mid, V(0.26f, 0.36f), 0.08f), Color.white);
+        for (var i = 0; i < 4; i++)
+        {
+            var y = 0.28f + i * 0.15f;
+            c.Erase(p => Sdf.Segment(p, V(0.33f, y), V(0.67f, y), 0.045f));
+        }
+    }
+
+    private static void DrawWrench(ShapeCanvas c)
+    {
+        c.Fill(p => Sdf.Segment(p, V(0.3f, 0.72f), V(0.62f, 0.4f), 0.11f), Color.white);
+        c.Fill(p => Sdf.Circle(p, V(0.66f, 0.34f), 0.17f), Color.white);
+        c.Erase(p => Sdf.Box(p, V(0.74f, 0.26f), V(0.07f, 0.07f)));
     }
 }

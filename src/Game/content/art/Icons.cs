@@ -4,12 +4,13 @@ using Blinker.Engine;
 namespace Blinker.Game.Content;
 
 /// <summary>
-/// The game's icons, painted in code from distance functions at <see cref="Size"/> pixels and kept once made.
+/// The game's icons, one drawing per sign, painted in code from distance functions at <see cref="Size"/> pixels and
+/// kept once made (road-rule signs and the play screen's glyphs in Icons.Road.cs).
 /// Money, signs, lights and faces come in their own colours; the control glyphs (arrows, lock, home, pause,
 /// play, settings, camera, horn, headlight, seat belt, engine) are white, for the image colour to tint.
 /// Every icon is drawn in a unit square, y down, and reads cleanly from 32 to 96 canvas units.
 /// </summary>
-public static class Icons
+public static partial class Icons
 {
     public const int Size = 256;
 
@@ -253,11 +254,16 @@ public static class Icons
         }
     }
 
-    private static void DrawSpeedLimit(ShapeCanvas c, int limit)
+    private static void DrawSpeedRing(ShapeCanvas c)
     {
         c.Fill(p => Sdf.Circle(p, Mid, 0.48f), Color.white);
         c.Fill(p => Sdf.Outline(Sdf.Circle(p, Mid, 0.48f), 0.012f), Color.FromHex("#9E9E9E"));
         c.Fill(p => Sdf.Outline(Sdf.Circle(p, Mid, 0.405f), 0.11f), SignRed);
+    }
+
+    private static void DrawSpeedLimit(ShapeCanvas c, int limit)
+    {
+        DrawSpeedRing(c);
         var digits = Math.Clamp(limit, 0, 999).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var height = digits.Length >= 3 ? 0.3f : 0.36f;
         var squeeze = digits.Length >= 3 ? 0.82f : 1f;

@@ -1,0 +1,190 @@
+using System.Numerics;
+using System.Text.Json;
+using Blinker.Engine;
+using Blinker.Engine.Scenarios;
+using Blinker.Game.Career;
+using Blinker.Game.Content.City;
+using Blinker.Game.Content.Missions;
+using Blinker.Game.Gameplay;
+using Blinker.Platform.Vehicles;
+
+namespace Blinker.Game.Missions;
+
+/// <summary>
+/// The free-roam autopilot: drives the player's car to a mission's start marker, then along the mission's course
+/// past every pickup (or, for a drift mission, round and round with the handbrake), through the car's own controls.
+/// Pure pursuit on the course as the career autopilot does it, at a steady town speed.
+/// </summary>
+public class MissionAutopilot : Behaviour
+{
+    public VehiclePhysics? car;
+    public MissionCourse? course;
+    public float cruiseKmh = 40f;
+
+    private RoutePath? _path;
+    private float _s;
+    private float _wheelbase = 2.7f;
+
+    /// <summary>True once the car has come to the end of the course.</summary>
+    public bool Finished { get; private set; }
+
+    public static MissionAutopilot? Engage(int kind, int number, bool fromMarker)
+    {
+        var go = PlayerVehicleRegistry.Active;
+        if (go?.GetComponent<VehiclePhysics>() is not { } vehicle || FreeRoamContent.Course(kind, number) is not { } course) return null;
+        var pilot = go.GetComponent<MissionAutopilot>() ?? go.AddComponent<MissionAutopilot>();
+        pilot.car = vehicle;
+        pilot.Follow(course, fromMarker);
+        pilot.enabled = true;
+        return pilot;
+    }
+
+    /// <summary>Drives <paramref name="c"/>: from where the car is to its marker first when <paramref name="fromMarker"/>, else straight along it.</summary>
+    public void Follow(MissionCourse c, bool fromMarker)
+    {
+        course = c;
+        Finished = false;
+        var points = new List<Vector3>();
+        if (fromMarker && car is not null)
+        {
+            // Into the marker's lane the way it faces, so the car meets the marker going its way.
+            var map = CityMap.Default;
+            var from = map.NearestLane(car.transform.position, car.transform.forward);
+            var to = map.NearestLane(c.Marker, Vector3.Transform(MathX.Forward, c.MarkerFacing));
+            if (from.Lane is not null && to.Lane is not null)
+                points.AddRange(map.FindRoute(from.Lane, from.Along, to.Lane, Math.Max(0, to.Along - 12f)).Waypoints);
+        }
+        else if (car is not null) points.Add(car.transform.position);
+        points.AddRange(c.Route.Points);
+        _path = new RoutePath(points);
+        _s = 0;
+        if (car is not null && car.wheels.Count >= 2)
+        {
+            var z = car.wheels.Where(w => w.pivot is not null).Select(w => w.pivot!.localPosition.Z).ToList();
+            if (z.Count >= 2) _wheelbase = Math.Max(1f, z.Max() - z.Min());
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (car is null) return;
+        car.useInputOverride = false;
+        car.inputOverride.Clear();
+    }
+
+    protected override void Update()
+    {
+        if (car is null || _path is null || !car.enabled) return;
+        car.useInputOverride = true;
+        var input = car.inputOverride;
+        var pos = car.transform.position;
+        var forward = Vector3.Normalize(car.transform.forward with { Y = 0 });
+        var kmh = car.speed;
+        _s = _path.Project(pos, _s - 3f, _s + 25f).S;
+
+        if (course?.Kind == FreeRoamContent.DriftKind && GameManager.instance is { Drift_pop: { activeInHierarchy: true } })
+        {
+            // Doughnuts: full lock and throttle, the handbrake pulsed to keep the tail out.
+            input.steer = 1f;
+            input.throttle = 1f;
+            input.brake = 0;
+            input.handbrake = Time.time % 1.2f < 0.25f ? 1f : 0f;
+            return;
+        }
+        var left = _path.Length - _s;
+        Finished = left < 3f;
+        var target = Finished ? 0f : Math.Min(cruiseKmh, MathF.Sqrt(2 * 2.5f * Math.Max(0, left - 2f)) * 3.6f);
+        for (var d = 0f; d <= 40f && !Finished; d += 2f)
+        {
+            var turn = _path.TurnBetween(_s + d, _s + d + 4f);
+            if (turn < 0.02f) continue;
+            var corner = MathF.Max(6f / 3.6f, MathF.Sqrt(2f * 4f / turn));
+            target = MathF.Min(target, MathF.Sqrt(corner * corner + 2 * 2.5f * d) * 3.6f);
+        }
+        input.steer = Steering(pos, forward, kmh);
+        var error = target - kmh;
+        input.handbrake = target < 0.5f && kmh < 4f ? 1f : 0f;
+        input.throttle = error > 0 ? Math.Clamp(0.2f + error * 0.05f, 0f, 1f) : 0f;
+        input.brake = error < -2f && kmh > 4f ? Math.Clamp(-error * 0.06f, 0f, 1f) : 0f;
+    }
+
+    private float Steering(Vector3 pos, Vector3 forward, float kmh)
+    {
+        var rear = pos with { Y = 0 } - forward * (_wheelbase / 2);
+        var lookahead = Math.Clamp(3.5f + 0.3f * kmh / 3.6f, 4f, 14f);
+        var target = _path!.PointAt(_s - _wheelbase / 2 + lookahead);
+        var to = target - rear;
+        if (to.LengthSquared() < 0.01f) return 0;
+        to = Vector3.Normalize(to);
+        var right = new Vector3(-forward.Z, 0, forward.X);
+        var alpha = MathF.Atan2(Vector3.Dot(to, right), Vector3.Dot(to, forward));
+        var delta = MathF.Atan(2 * _wheelbase * MathF.Sin(alpha) / lookahead) * MathX.Rad2Deg;
+        var max = Math.Max(5f, car!.steerAngle);
+        return Math.Clamp(delta / max, -1f, 1f);
+    }
+}
+
+/// <summary>
+/// The scenario step that plays a free-roam mission with the autopilot:
+/// <c>{"mission_autopilot": "coins", "number": 1}</c> ("coins", "treasure" or "drift"; <c>"from_marker": true</c> drives
+/// into the start marker and presses START on its panel, otherwise the mission is started as the phone starts it).
+/// </summary>
+public static class MissionAutopilotStep
+{
+    public const string Kind = "mission_autopilot";
+
+    public static void Register() => ScenarioRunner.RegisterStep(Kind, Parse);
+
+    private static IScenarioStep Parse(JsonElement step)
+    {
+        var value = step.GetProperty(Kind);
+        var kind = (value.ValueKind == JsonValueKind.String ? value.GetString() : null) switch
+        {
+            "coins" => FreeRoamContent.CoinKind,
+            "treasure" => FreeRoamContent.TreasureKind,
+            "drift" => FreeRoamContent.DriftKind,
+            _ => throw new ScenarioFormatException("\"mission_autopilot\" must be \"coins\", \"treasure\" or \"drift\""),
+        };
+        var number = step.TryGetProperty("number", out var n) && n.TryGetInt32(out var k) ? k : 1;
+        if (number is < 1 or > 5) throw new ScenarioFormatException("\"number\" must be 1 to 5");
+        var fromMarker = step.TryGetProperty("from_marker", out var m) && m.ValueKind == JsonValueKind.True;
+        return ScenarioStep.Instant(_ =>
+        {
+            var gm = GameManager.instance ?? throw new ScenarioStepFailedException("no city is running");
+            if (!fromMarker)
+            {
+                if (PlayerVehicleRegistry.Active?.GetComponent<Rules.playerManager>() is { } player) player.index = number;
+                GameManager.Selected_index = number;
+                gm.Mission_Name(number);
+                gm.EveryThing_Off();
+                switch (kind)
+                {
+                    case FreeRoamContent.CoinKind: gm.Coins_Panel_Off(); break;
+                    case FreeRoamContent.TreasureKind: gm.Diamond_Panel_Off(); break;
+                    default: gm.Drift_Panel_Off(); break;
+                }
+            }
+            if (MissionAutopilot.Engage(kind, number, fromMarker) is null) throw new ScenarioStepFailedException("no player vehicle to drive");
+            if (fromMarker) MissionPanelPresser.Arm(gm);
+        });
+    }
+}
+
+/// <summary>Presses START on a mission panel as soon as one shows, for the autopilot that drove into its marker.</summary>
+public class MissionPanelPresser : Behaviour
+{
+    public static void Arm(GameManager gm) => _ = gm.gameObject.GetComponent<MissionPanelPresser>() ?? gm.gameObject.AddComponent<MissionPanelPresser>();
+
+    protected override void Update()
+    {
+        var gm = GameManager.instance;
+        if (gm is null) return;
+        foreach (var (panel, start) in new (GameObject?, Action)[] { (gm.Coins_Panel, gm.Coins_Panel_Off), (gm.Diamond_Panel, gm.Diamond_Panel_Off), (gm.Drift_panel, gm.Drift_Panel_Off) })
+            if (panel.Exists() && panel.activeInHierarchy)
+            {
+                start();
+                Destroy(this);
+                return;
+            }
+    }
+}

@@ -106,3 +106,31 @@ public class HandlingFigureTests(ITestOutputHelper log) : GameFixture
         Assert.InRange(car.speed, 10f, VehiclePhysics.MaxReverseKmh + 0.5f);
     }
 }
+
+/// <summary>The track's two screen lines stay inside the dark strips behind them.</summary>
+public class TrackHintTests : GameFixture
+{
+    [Fact]
+    public void The_keys_and_the_readout_fit_their_strips()
+    {
+        GameSetup.Start(new GameOptions { ToolScenes = ToolScenes.Register, Scene = "track", DataDir = GameSetup.MemoryOnly });
+        Frames(2);
+        foreach (var (textPath, backPath, sample) in new[]
+        {
+            ("Canvas/Keys", "Canvas/KeysBackdrop", (string?)null),
+            ("Canvas/Readout", "Canvas/ReadoutBackdrop", "120 km/h   gear R   6000 rpm  engine off"),
+        })
+        {
+            var go = GameObject.FindByPath(textPath)!;
+            var text = go.GetComponent<Text>()!;
+            var box = go.GetComponent<RectTransform>()!.CanvasRect();
+            var back = GameObject.FindByPath(backPath)!.GetComponent<RectTransform>()!.CanvasRect();
+            Assert.True(box.x >= back.x && box.xMax <= back.xMax && box.y >= back.y && box.yMax <= back.yMax, $"{textPath} {box} leaves its strip {back}");
+            var lines = (sample ?? text.text).Split('\n');
+            // A generous estimate of the game's sans face: 0.58 of the size a letter, 0.62 bold; 1.25 of it a line.
+            var perLetter = text.fontSize * (text.bold ? 0.62f : 0.58f);
+            Assert.All(lines, l => Assert.True(l.Length * perLetter <= box.width, $"\"{l}\" needs about {l.Length * perLetter:0} of {box.width:0}"));
+            Assert.True(lines.Length * text.fontSize * 1.25f <= box.height, $"{lines.Length} lines do not fit {box.height:0} high");
+        }
+    }
+}

@@ -175,7 +175,7 @@ public class HudLayoutTests : GameFixture
         // Engine start row first, then the two recorded here.
         Assert.Equal(3, lines.Children.Count(c => c.gameObject.activeSelf));
         var stop = lines.Children.Where(c => c.gameObject.activeSelf).ElementAt(1);
-        Assert.Equal("BROKEN  Stop", stop.Find("Rule")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("Stop", stop.Find("Rule")!.gameObject.GetComponent<Text>()!.text);
         Assert.Equal("B4", stop.Find("Where")!.gameObject.GetComponent<Text>()!.text);
         Assert.Equal("-25", stop.Find("Coins")!.gameObject.GetComponent<Text>()!.text);
         Assert.StartsWith("2 kept, 1 broken", page.transform.Find("Summary")!.gameObject.GetComponent<Text>()!.text);

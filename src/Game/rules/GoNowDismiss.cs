@@ -1,5 +1,6 @@
 using Blinker.Engine;
 using Blinker.Platform.Vehicles;
+using Blinker.Game.Content;
 
 namespace Blinker.Game.Rules;
 
@@ -22,5 +23,5 @@ public class GoNowDismiss : Behaviour
         else if (label.Exists() && label.text == GoNowText && MathF.Abs(car.speed) > MovedOff) gameObject.SetActive(false);
     }
 
-    public const string GoNowText = "Go Now";
+    public const string GoNowText = Texts.GoNow;
 }

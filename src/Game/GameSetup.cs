@@ -18,6 +18,7 @@ public static class GameSetup
         RegisterScenarioSteps();
         GameLinks.Connect();
         CityPlay.Connect();
+        Ads.GameplayAdsUi.Connect();
         OpenSaves(options.DataDir);
         Ads.Services.Start(options);
 

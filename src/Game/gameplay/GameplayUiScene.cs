@@ -78,6 +78,7 @@ public static class GameplayUiScene
         var warning = ViolationWarning(canvas);
         var (finish, fail, congrats) = ResultPanels(canvas, hud);
         var loading = Loading(canvas, hud);
+        Ads.GameplayAdsUi.Build(canvas, [finish, fail, pause, breakdown, brakes, engine, wheels, loading]);
 
         var gm = GameManager.instance;
         if (gm is null) return;
@@ -575,7 +576,7 @@ public static class GameplayUiScene
         cg.coinstexts = [.. cg.coinstexts, coins];
         cg.Gemstexts = [.. cg.Gemstexts, gems];
 
-        if (bonuses)
+        // Both panels offer the video bonuses; a fail pays nothing of its own, so double coins is its only payout.
         {
             var bonusRow = new GameObject("Bonuses", panel);
             Place(bonusRow, Top, new Vector2(0, -372), new Vector2(700, 52));
@@ -591,6 +592,9 @@ public static class GameplayUiScene
             cg.Coinupgradebtn = [.. cg.Coinupgradebtn, c2.gameObject];
             cg.Gemsupgradebtn = [.. cg.Gemsupgradebtn, g2.gameObject];
             cg.Carupgradebtn = [.. cg.Carupgradebtn, up.gameObject];
+        }
+        if (bonuses)
+        {
             var bars = new List<Image>();
             for (var k = 0; k < 2; k++)
             {

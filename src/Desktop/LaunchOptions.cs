@@ -85,6 +85,7 @@ internal sealed record LaunchOptions
         Level = Level,
         Car = Car,
         Night = Night,
+        Quality = Quality,
         DataDir = DataDir,
         Offline = Offline,
         Ads = Ads,

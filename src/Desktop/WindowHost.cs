@@ -287,6 +287,6 @@ internal sealed class WindowHost : IDisposable
             $"Blinker: {t.Count} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {wallPerFrame:F2} ms each on the clock; " +
             $"whole frames (present included): average {t.Average:F2} ms, median {t.Percentile(50):F2} ms, " +
             $"95th percentile {t.Percentile(95):F2} ms, 99th percentile {t.Percentile(99):F2} ms, slowest {t.Max:F2} ms; last frame drew {last.Drawn} meshes ({last.Culled} culled), " +
-            $"{last.DrawCalls} draw calls, {_renderer.Ui.ElementsDrawn} UI elements.");
+            $"{last.DrawCalls} draw calls, {last.SceneryTriangles} scenery triangles ({(t.Count == 0 ? 0 : _renderer.SceneryTrianglesSent / t.Count)} a frame on average, {(_renderer.SceneryTrianglesWhole == 0 ? 1 : _renderer.SceneryTrianglesSent / (double)_renderer.SceneryTrianglesWhole):P0} of the whole cells), {_renderer.Ui.ElementsDrawn} UI elements.");
     }
 }

@@ -25,6 +25,8 @@ public static class CityPlay
         foreach (var zone in world.Stations.Values) zone.AddComponent<TriggerHandler>();
         var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject, night: world.Night);
         Content.Missions.FreeRoamContent.Build(gm, world.Map, world.Root);
+        // The headlight colour chosen in the garage goes on every car the player may drive here.
+        foreach (var car in gm.GamePlay_vehicles) Frontend.HeadlightPaint.ApplyChosen(car);
         var link = gm.gameObject.AddComponent<CityLevelLink>();
         link.map = world.Map;
         link.plans = plans;

@@ -12,6 +12,9 @@ public sealed record GameOptions
     public int? Car { get; init; }
     public bool Night { get; init; }
 
+    /// <summary>The --quality option: this run's graphics level over the one kept in the settings.</summary>
+    public int? Quality { get; init; }
+
     /// <summary>Where saves live; null for the user's data directory. ":memory:" keeps them in memory only.</summary>
     public string? DataDir { get; init; }
 

@@ -20,6 +20,11 @@ public static class GameSetup
         CityPlay.Connect();
         Ads.GameplayAdsUi.Connect();
         OpenSaves(options.DataDir);
+        Content.Frontend.TyreSets.Install();
+        // The sound and graphics settings are as the player left them, unless the command line says otherwise.
+        Frontend.T_Sound.Load();
+        Frontend.T_GraphicsQuality.Load();
+        if (options.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
         Ads.Services.Start(options);
 
         var scene = Gameplay.LevelLaunch.Apply(options) ?? (string.IsNullOrWhiteSpace(options.Scene) ? SceneList.DefaultScene : options.Scene);
@@ -39,6 +44,7 @@ public static class GameSetup
         Missions.MissionAutopilotStep.Register();
         Gameplay.PlaySteps.Register();
         Ads.ServiceSteps.Register();
+        Frontend.FrontendSteps.Register();
     }
 
     /// <summary>Saves live in the user's data directory unless told otherwise; ":memory:" keeps them for this run only.</summary>

@@ -24,6 +24,9 @@ internal readonly record struct RenderStats(int Drawn, int Culled, int Particles
 
     public int Lights { get; init; }
     public int Shadows { get; init; }
+
+    /// <summary>Triangles of merged scenery sent (far cells send their simpler meshes).</summary>
+    public int SceneryTriangles { get; init; }
 }
 
 /// <summary>
@@ -68,6 +71,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _seeThrough = [];
     private readonly List<(SceneryBatch Batch, float Distance)> _visibleBatches = [];
+    private float _farFrom = float.MaxValue;
     private readonly List<ParticleSystem> _particleSystems = [];
     private readonly List<LampGlow> _glows = [];
     private readonly List<(PointLight Light, float Distance)> _lightCandidates = [];
@@ -86,7 +90,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     private long _frame;
     private float _pixelsAcrossAtOneMetre;
     private int _nextSurfaceId;
-    private int _drawCalls;
+    private int _drawCalls, _sceneryTriangles;
     private int _unloadsSeen, _loadsSeen;
     private readonly Queue<(object Thing, int Tries)> _toPrepare = new();
     private readonly HashSet<object> _queued = new(ReferenceEqualityComparer.Instance);
@@ -112,6 +116,12 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     /// <summary>Whether the last frame drew a 3D scene (a camera was there).</summary>
     public bool DrewWorld { get; private set; }
 
+    /// <summary>Scenery triangles sent over every frame drawn so far, for the average in the frame-time report.</summary>
+    public long SceneryTrianglesSent { get; private set; }
+
+    /// <summary>What <see cref="SceneryTrianglesSent"/> would have been with every cell drawn whole.</summary>
+    public long SceneryTrianglesWhole { get; private set; }
+
     public UiPainter Ui => _ui;
 
     /// <summary>When false, static scenery is drawn renderer by renderer like everything else (for comparison).</summary>
@@ -125,11 +135,29 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
 
     internal StaticBatcher Batcher => _batcher;
 
+    /// <summary>
+    /// How the quality's anti-aliasing is met: multisampling on a GPU; on a software rasteriser, where 4x
+    /// multisampling at full size costs more than the rest of the frame, a smoothing pass over the finished picture.
+    /// </summary>
+    public EdgeSmoothing Smoothing { get; set; } = SmoothingFor(GlExtras.RendererName(), Environment.GetEnvironmentVariable("BLINKER_EDGE_SMOOTHING"));
+
+    /// <summary>The smoothing for an OpenGL renderer; <paramref name="asked"/> ("multisample", "post") overrides it, for comparing the two.</summary>
+    internal static EdgeSmoothing SmoothingFor(string renderer, string? asked) => asked?.Trim().ToLowerInvariant() switch
+    {
+        "multisample" => EdgeSmoothing.Multisample,
+        "post" => EdgeSmoothing.PostPass,
+        _ => GlExtras.IsSoftware(renderer) ? EdgeSmoothing.PostPass : EdgeSmoothing.Multisample,
+    };
+
+    private int Multisamples => Smoothing == EdgeSmoothing.Multisample ? QualitySettings.antiAliasing : 0;
+    private bool SmoothsAfter => Smoothing == EdgeSmoothing.PostPass && QualitySettings.antiAliasing > 0;
+
     public void Render()
     {
         _watch.Restart();
         _frame++;
         _drawCalls = 0;
+        _sceneryTriangles = 0;
         // Before anything of this frame is drawn: a software rasteriser still busy with a frame makes an upload wait for it.
         PrepareSome(_watch);
         var camera = Camera.main;
@@ -143,7 +171,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         }
         else
         {
-            _target.Begin(width, height, QualitySettings.resolutionScale, QualitySettings.antiAliasing);
+            _target.Begin(width, height, QualitySettings.resolutionScale, Multisamples, postPass: SmoothsAfter);
             stats = DrawWorld(camera, _target.Width, _target.Height);
             _target.End(width, height);
             _ui.Paint(_frame);
@@ -160,7 +188,8 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             _loadsSeen = SceneManager.LoadCount;
             QueueWhatScenesHold();
         }
-        LastFrame = stats with { Milliseconds = _watch.Elapsed.TotalMilliseconds, DrawCalls = _drawCalls };
+        SceneryTrianglesSent += _sceneryTriangles;
+        LastFrame = stats with { Milliseconds = _watch.Elapsed.TotalMilliseconds, DrawCalls = _drawCalls, SceneryTriangles = _sceneryTriangles };
     }
 
     private RenderStats DrawWorld(Camera camera, int width, int height)
@@ -200,8 +229,8 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
 
         // Laying the depth down first pays only where shading pixels is dear: multisampled. With sun and ambient
         // worked out per vertex, a second pass over the triangles costs more than the pixels it spares even at full size.
-        if (QualitySettings.antiAliasing > 0) DepthPass();
-        foreach (var (batch, _) in _visibleBatches) DrawBatch(batch);
+        if (Multisamples > 0) DepthPass();
+        foreach (var (batch, distance) in _visibleBatches) DrawBatch(batch, distance);
         // The scenery is the bulk of the pixels: a software rasteriser fills them while the rest is sent.
         Rlgl.DrawRenderBatchActive();
         GlExtras.Flush();
@@ -343,6 +372,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _visibleBatches.Clear();
         int renderers = 0, culled = 0;
         var detailReach = QualitySettings.detailDistance;
+        // Distances here are squared.
+        var farFrom = StaticBatcher.FarFrom(detailReach);
+        _farFrom = farFrom * farFrom;
         foreach (var b in _batcher.Batches)
         {
             if (b.Chunks.Count == 0) continue;
@@ -467,15 +499,18 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
-        foreach (var (batch, _) in _visibleBatches)
-            foreach (var chunk in batch.Chunks) Raylib.DrawMesh(chunk, _depthMaterial, Matrix4x4.Identity);
+        foreach (var (batch, distance) in _visibleBatches)
+            foreach (var chunk in batch.ChunksAt(distance, _farFrom)) Raylib.DrawMesh(chunk, _depthMaterial, Matrix4x4.Identity);
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void DrawBatch(SceneryBatch batch)
+    private void DrawBatch(SceneryBatch batch, float distanceSquared)
     {
         BindLook(batch.Key.Look);
-        foreach (var chunk in batch.Chunks)
+        var chunks = batch.ChunksAt(distanceSquared, _farFrom);
+        _sceneryTriangles += chunks == batch.FarChunks ? batch.FarTriangles : batch.Triangles;
+        SceneryTrianglesWhole += batch.Triangles;
+        foreach (var chunk in chunks)
         {
             Raylib.DrawMesh(chunk, _litMaterial, Matrix4x4.Identity);
             _drawCalls++;

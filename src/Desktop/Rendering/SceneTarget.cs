@@ -4,13 +4,28 @@ using Raylib_cs;
 
 namespace Blinker.Desktop.Rendering;
 
+/// <summary>How the scene's edges are smoothed.</summary>
+internal enum EdgeSmoothing
+{
+    None,
+
+    /// <summary>Several samples a pixel: the best edges, and cheap on a GPU.</summary>
+    Multisample,
+
+    /// <summary>An edge-finding pass over the finished picture: a fraction of multisampling's cost on a software rasteriser.</summary>
+    PostPass,
+}
+
 /// <summary>
 /// Where the 3D scene is drawn: a render texture at the quality's share of the window, multisampled when the
-/// quality asks for it, then stretched over the window before the UI is painted at full size. At full size
-/// without multisampling the scene goes straight to the window, which saves a copy of every pixel.
+/// quality asks for it, then stretched over the window (its edges smoothed on the way when asked) before the UI
+/// is painted at full size. At full size without smoothing the scene goes straight to the window, which saves a
+/// copy of every pixel.
 /// </summary>
 internal sealed class SceneTarget : IDisposable
 {
+    private SmoothEdgesShader? _smooth;
+    private bool _smoothing;
     private RenderTexture2D _texture;
     private bool _hasTexture;
     private uint _msaaFbo, _msaaColor, _msaaDepth;
@@ -31,8 +46,13 @@ internal sealed class SceneTarget : IDisposable
     public static (int Width, int Height) SizeFor(int windowWidth, int windowHeight, float scale)
         => (Math.Max(1, (int)MathF.Round(windowWidth * scale)), Math.Max(1, (int)MathF.Round(windowHeight * scale)));
 
-    public void Begin(int windowWidth, int windowHeight, float scale, int samples)
+    /// <summary>True while the picture's edges are smoothed after it is drawn.</summary>
+    public bool PostSmoothing => _smoothing;
+
+    public void Begin(int windowWidth, int windowHeight, float scale, int samples, bool postPass = false)
     {
+        _smoothing = postPass;
+        if (postPass) samples = 0;
         if (samples > 0 && !GlExtras.Available)
         {
             if (!_warnedNoMsaa) Log.Warning("Multisampling is not available with this OpenGL; the scene is drawn without it.");
@@ -40,7 +60,7 @@ internal sealed class SceneTarget : IDisposable
             samples = 0;
         }
         (Width, Height) = SizeFor(windowWidth, windowHeight, scale);
-        Direct = Width == windowWidth && Height == windowHeight && samples == 0;
+        Direct = Width == windowWidth && Height == windowHeight && samples == 0 && !postPass;
         if (Direct)
         {
             ReleaseTexture();
@@ -76,9 +96,16 @@ internal sealed class SceneTarget : IDisposable
         // Copied over, not blended: the scene's alpha is whatever its see-through surfaces left there.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        if (_smoothing)
+        {
+            _smooth ??= new SmoothEdgesShader();
+            _smooth.SetSize(Width, Height);
+            Raylib.BeginShaderMode(_smooth.Shader);
+        }
         Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight),
             System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (_smoothing) Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
@@ -86,6 +113,8 @@ internal sealed class SceneTarget : IDisposable
     {
         ReleaseTexture();
         ReleaseMsaa();
+        _smooth?.Dispose();
+        _smooth = null;
     }
 
     private void MakeMsaa(int samples)
@@ -188,6 +217,22 @@ internal static unsafe class GlExtras
         => ((delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)*_blitFramebuffer)(
             0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
 
+    /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM ...)", a GPU's model), or "" when it cannot be asked.</summary>
+    public static string RendererName()
+    {
+        if (_state == 0) _state = Load() ? 1 : -1;
+        if (_getString == null || *_getString == 0) return "";
+        var text = ((delegate* unmanaged<int, nint>)*_getString)(0x1F01);
+        return text == 0 ? "" : Marshal.PtrToStringAnsi(text) ?? "";
+    }
+
+    /// <summary>True when OpenGL is drawn by the processor (Mesa's llvmpipe or softpipe, SwiftShader) rather than a GPU.</summary>
+    public static bool IsSoftware(string renderer)
+        => renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+           || renderer.Contains("swiftshader", StringComparison.OrdinalIgnoreCase) || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
+
+    private static nint* _getString;
+
     private static bool Load()
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return false;
@@ -197,6 +242,7 @@ internal static unsafe class GlExtras
         _bindRenderbuffer = Slot("glad_glBindRenderbuffer");
         _renderbufferStorageMultisample = Slot("glad_glRenderbufferStorageMultisample");
         _blitFramebuffer = Slot("glad_glBlitFramebuffer");
+        _getString = Slot("glad_glGetString");
         return _genRenderbuffers != null && _deleteRenderbuffers != null && _bindRenderbuffer != null
             && _renderbufferStorageMultisample != null && _blitFramebuffer != null;
     }

@@ -313,6 +313,59 @@ internal static class ShaderSources
             finalColor = c;
         }
         """;
+
+    /// <summary>The scene picture copied over the window, as it is.</summary>
+    public const string CopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing after the picture is made (fast approximate anti-aliasing): where the brightness of a pixel's
+    /// corners says an edge runs through it, the picture is sampled along the edge and blended. Flat areas keep
+    /// their pixel untouched, so text on signs and the sky stay sharp.
+    /// </summary>
+    public const string SmoothEdgesFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lNW = luma(texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb);
+            float lNE = luma(texture(texture0, uv + vec2(texel.x, -texel.y)).rgb);
+            float lSW = luma(texture(texture0, uv + vec2(-texel.x, texel.y)).rgb);
+            float lSE = luma(texture(texture0, uv + vec2(texel.x, texel.y)).rgb);
+            float lM = luma(m);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.0312, lMax * 0.125))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+        }
+        """;
 }
 
 /// <summary>A shader program and the locations of its uniforms, looked up once.</summary>
@@ -437,6 +490,16 @@ internal sealed class LitShader : ShaderProgram
 
 /// <summary>Writes depth and nothing else.</summary>
 internal sealed class DepthShader() : ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+
+/// <summary>The scene picture over the window with its edges smoothed; see <see cref="ShaderSources.SmoothEdgesFragment"/>.</summary>
+internal sealed class SmoothEdgesShader : ShaderProgram
+{
+    private readonly int _texel;
+
+    public SmoothEdgesShader() : base(ShaderSources.CopyVertex, ShaderSources.SmoothEdgesFragment) => _texel = Location("texel");
+
+    public void SetSize(int width, int height) => Set(_texel, new Vector2(1f / Math.Max(1, width), 1f / Math.Max(1, height)));
+}
 
 /// <summary>The sky: gradient, sun or moon disc, stars and clouds.</summary>
 internal sealed class SkyShader : ShaderProgram

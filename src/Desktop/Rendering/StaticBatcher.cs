@@ -19,14 +19,22 @@ internal sealed class SceneryBatch(BatchKey key)
     public readonly BatchKey Key = key;
     public readonly HashSet<StaticBatcher.Entry> Members = [];
     public readonly List<RlMesh> Chunks = [];
+
+    /// <summary>The batch as drawn far off: without its smallest triangles. Empty when that would spare little; draw <see cref="Chunks"/> then.</summary>
+    public readonly List<RlMesh> FarChunks = [];
     public Vector3 Min, Max;
-    public int Triangles;
+    public int Triangles, FarTriangles;
+
+    /// <summary>What to draw of the batch when its nearest point is <paramref name="distance"/> off and far starts at <paramref name="farFrom"/>.</summary>
+    public List<RlMesh> ChunksAt(float distance, float farFrom) => distance > farFrom && FarChunks.Count > 0 ? FarChunks : Chunks;
 
     public void Unload()
     {
         foreach (var c in Chunks) Raylib.UnloadMesh(c);
+        foreach (var c in FarChunks) Raylib.UnloadMesh(c);
         Chunks.Clear();
-        Triangles = 0;
+        FarChunks.Clear();
+        Triangles = FarTriangles = 0;
     }
 }
 
@@ -279,7 +287,8 @@ internal sealed class StaticBatcher : IDisposable
             return;
         }
         Builds++;
-        var builder = new ChunkBuilder(batch);
+        var builder = new ChunkBuilder(batch.Chunks, 0);
+        var far = new ChunkBuilder(batch.FarChunks, FarSmallestArea);
         batch.Min = new Vector3(float.MaxValue);
         batch.Max = new Vector3(float.MinValue);
         foreach (var e in batch.Members)
@@ -287,9 +296,24 @@ internal sealed class StaticBatcher : IDisposable
             batch.Min = Vector3.Min(batch.Min, e.Min);
             batch.Max = Vector3.Max(batch.Max, e.Max);
             for (var p = 0; p < e.Keys.Length; p++)
-                if (e.Keys[p] == key) builder.Add(e, p, groundLevel);
+                if (e.Keys[p] == key)
+                {
+                    builder.Add(e, p, groundLevel);
+                    far.Add(e, p, groundLevel);
+                }
         }
+        batch.Triangles = builder.Triangles;
         builder.Flush();
+        // Meshes that would spare less than this share of the triangles are not worth keeping twice.
+        if (far.Triangles < batch.Triangles * 0.85f && far.Triangles > 0)
+        {
+            batch.FarTriangles = far.Triangles;
+            far.Flush();
+        }
+        else
+        {
+            far.Discard();
+        }
     }
 
     private void RebuildShadows((int, int) key, float groundLevel)
@@ -322,9 +346,25 @@ internal sealed class StaticBatcher : IDisposable
         if (data.Indices.Count > 0) cell.Mesh = MeshCache.UploadPart(data);
     }
 
-    /// <summary>Gathers transformed triangles and uploads a chunk whenever 16-bit indices would run out.</summary>
-    private sealed class ChunkBuilder(SceneryBatch batch)
+    /// <summary>
+    /// Far off, triangles smaller than this (m²) are left out: a post, a kerb face, a window frame is under a few
+    /// pixels there, and a software rasteriser pays for every triangle it is sent however few pixels it covers.
+    /// </summary>
+    public const float FarSmallestArea = 0.25f;
+
+    /// <summary>Where far starts for the quality's detail distance: 40 m at Low, 64 at Medium, 128 at High.</summary>
+    public static float FarFrom(float detailDistance) => MathF.Max(40f, detailDistance * 0.4f);
+
+    /// <summary>Gathers transformed triangles, leaving out those under <paramref name="smallestArea"/>, and uploads a chunk whenever 16-bit indices would run out.</summary>
+    private sealed class ChunkBuilder(List<RlMesh> into, float smallestArea)
     {
+        private readonly List<(MeshData Data, List<Vector3> Emission)> _ready = [];
+
+        private int _closed;
+
+        /// <summary>Triangles taken so far.</summary>
+        public int Triangles => _closed + _data.Indices.Count / 3;
+
         private MeshData _data = new();
         private List<Vector3> _emission = [];
         private int[] _remap = new int[256];
@@ -337,7 +377,7 @@ internal sealed class StaticBatcher : IDisposable
             if (count == 0) return;
             var n = source.VertexCount;
             if (n > ushort.MaxValue) return;
-            if (_data.VertexCount + n > ushort.MaxValue) Flush();
+            if (_data.VertexCount + n > ushort.MaxValue) Close();
             if (_remap.Length < n)
             {
                 _remap = new int[n];
@@ -361,7 +401,9 @@ internal sealed class StaticBatcher : IDisposable
                 int a = source.Indices[i], b = source.Indices[i + 1], c = source.Indices[i + 2];
                 Vector3 pa = _world[a], pb = _world[b], pc = _world[c];
                 // Faces lying on the ground and looking down at it can never be seen.
-                if (pa.Y <= floor && pb.Y <= floor && pc.Y <= floor && Vector3.Cross(pb - pa, pc - pa).Y < 0) continue;
+                var cross = Vector3.Cross(pb - pa, pc - pa);
+                if (pa.Y <= floor && pb.Y <= floor && pc.Y <= floor && cross.Y < 0) continue;
+                if (smallestArea > 0 && cross.LengthSquared() < 4 * smallestArea * smallestArea) continue;
                 _data.Indices.Add(Slot(a));
                 _data.Indices.Add(Slot(b));
                 _data.Indices.Add(Slot(c));
@@ -380,12 +422,29 @@ internal sealed class StaticBatcher : IDisposable
             }
         }
 
+        /// <summary>Uploads what has been gathered.</summary>
         public void Flush()
+        {
+            Close();
+            foreach (var (data, emission) in _ready) into.Add(MeshCache.UploadPart(data, emission));
+            _ready.Clear();
+        }
+
+        /// <summary>Drops what has been gathered.</summary>
+        public void Discard()
+        {
+            _ready.Clear();
+            _data = new MeshData();
+            _emission = [];
+        }
+
+        /// <summary>Ends the chunk being filled (16-bit indices would run out), keeping it for <see cref="Flush"/>.</summary>
+        private void Close()
         {
             if (_data.Indices.Count > 0)
             {
-                batch.Chunks.Add(MeshCache.UploadPart(_data, _emission));
-                batch.Triangles += _data.Indices.Count / 3;
+                _closed += _data.Indices.Count / 3;
+                _ready.Add((_data, _emission));
             }
             _data = new MeshData();
             _emission = [];

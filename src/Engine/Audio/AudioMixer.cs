@@ -195,7 +195,8 @@ public sealed class AudioMixer : EngineSystem
         }
         if (v.Ended) return !v.OneShot;
 
-        var target = s.mute ? 0f : s.volume * v.VolumeScale * AudioListener.ChannelVolume(s.channel);
+        var channel = s.channel == AudioChannel.Music ? AudioRegistry.MusicVolume : AudioRegistry.EffectsVolume;
+        var target = s.mute ? 0f : s.volume * v.VolumeScale * channel;
         if (v.Gain < 0f) v.Gain = target; // a fresh voice starts at full level, so attacks stay sharp
         var loop = s.loop && !v.OneShot;
 

@@ -63,6 +63,7 @@ public partial class MainMenu : Behaviour
 
     protected override void Start()
     {
+        TakeGarageCameras();
         ShowHighlight(Controller_HighLighter, SavedState.controllerVal.Value);
         ShowHighlight(Behaviour_HighLighter, SavedState.BehaviourVal.Value);
         ShowHighlight(DriveMode_HighLighter, SavedState.DriveModeVal.Value);

@@ -10,6 +10,9 @@ public sealed class PanelFocus : Behaviour
 {
     public Selectable? mainAction;
 
+    /// <summary>Takes the focus in turn when the main action is hidden (a locked vehicle has Buy, not Next).</summary>
+    public Selectable?[] fallbacks = [];
+
     /// <summary>The button Escape (or the pad's East button) presses while this panel is on top.</summary>
     public Button? backButton;
 
@@ -39,7 +42,7 @@ public sealed class PanelFocus : Behaviour
     {
         if (!_pending) return;
         _pending = false;
-        if (MenuFocus.Top() == this) MenuFocus.Select(mainAction);
+        if (MenuFocus.Top() == this) MenuFocus.FocusTop();
     }
 }
 
@@ -67,8 +70,15 @@ public static class MenuFocus
     public static void FocusTop()
     {
         var top = Top();
-        if (top?.mainAction is { } main && main.isActiveAndEnabled) main.Select();
-        else if (top is not null)
+        if (top is null) return;
+        foreach (var action in top.fallbacks.Prepend(top.mainAction))
+        {
+            if (action.Exists() && action.isActiveAndEnabled && action.IsInteractable())
+            {
+                action.Select();
+                return;
+            }
+        }
         {
             // The main action is hidden (a locked vehicle has no Next): the panel's first live control instead.
             foreach (var s in top.gameObject.GetComponentsInChildren<Selectable>())

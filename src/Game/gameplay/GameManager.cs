@@ -12,7 +12,7 @@ namespace Blinker.Game.Gameplay;
 /// schedules the opening. It then ends the level (finish shot and result panel, or the fail panel) and moves on
 /// (next level, skip, reload through the loading screen), and owns pause, the music and the small toggles.
 /// </summary>
-public partial class GameManager : Behaviour
+public partial class GameManager : Behaviour, IGameplayInterfaceHost
 {
     /// <summary>The live manager; a manager destroyed with its scene counts as none.</summary>
     public static GameManager? instance;
@@ -140,7 +140,10 @@ public partial class GameManager : Behaviour
         }
         Sky(0);
         if (SceneManager.GetSceneByBuildIndex(AddOnSceneIndex) is null)
+        {
+            GameplayUiScene.BuildFor(this);
             SceneManager.LoadScene(AddOnSceneIndex, LoadSceneMode.Additive);
+        }
         Mode_Check(__ModeIndex);
 
         switch (__ModeIndex)
@@ -261,11 +264,44 @@ public partial class GameManager : Behaviour
     }
 
     /// <summary>
-    /// Called by the gameplay interface once its objects are in place (it is added at the end of the first frame):
-    /// the set-up steps that touch the interface run again on it.
+    /// Takes the gameplay interface built for this manager (it arrives at the end of the first frame): its panels
+    /// become the manager's, the rule panels go to every player vehicle, and the set-up steps that touch the
+    /// interface run on it.
     /// </summary>
-    public void BindInterface()
+    public void Attach(GameplayInterface ui)
     {
+        startEngine = ui.StartEngine;
+        seatBelt_Button = ui.SeatBelt;
+        RewardFine = ui.RewardPopup;
+        Finish_Level_panel = ui.FinishPanel;
+        Fail_Level_panel = ui.FailPanel;
+        loadingScreen = ui.LoadingScreen;
+        _level_no = ui.LevelCaption;
+        Notify_Panel = ui.Notices;
+        REDCON_Filler = ui.Redcon;
+        breakSystem_pop = ui.BrakesPopup;
+        engine_pop = ui.EnginePopup;
+        WheelChange = ui.WheelPopup;
+        Game_Slider_Val = ui.BrakeSliders;
+        Demage_Filler_perscent = ui.Damage;
+        Demage_panel = ui.Breakdown;
+        rules_Violating_Panel = ui.ViolationWarning;
+        // The rule checks ride on every player vehicle; their panels live in the interface.
+        foreach (var car in GamePlay_vehicles)
+        {
+            var rules = car?.GetComponent<playerManager>();
+            if (rules is null) continue;
+            rules.Panelhandler ??= ui.RulePanels;
+            rules.RewardFine ??= ui.RewardPopup;
+            rules.CameShake ??= camShake;
+        }
+        if (camShake.Exists())
+        {
+            camShake.fader = ui.Fader;
+            camShake.redfader = ui.RedFader;
+        }
+        if (__ModeIndex == 0) _Career_object_after_cutscene = [.. _Career_object_after_cutscene, ui.Driving];
+
         _interfaceBound = true;
         if (__ModeIndex == 0)
         {

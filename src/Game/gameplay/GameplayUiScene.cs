@@ -80,50 +80,36 @@ public static class GameplayUiScene
         var loading = Loading(canvas, hud);
         Ads.GameplayAdsUi.Build(canvas, [finish, fail, pause, breakdown, brakes, engine, wheels, loading]);
 
-        var gm = GameManager.instance;
-        if (gm is null) return;
-        gm.startEngine = start;
-        gm.seatBelt_Button = belt;
-        gm.RewardFine = popup;
-        gm.Finish_Level_panel = finish;
-        gm.Fail_Level_panel = fail;
-        gm.loadingScreen = loading;
-        gm._level_no = hud.caption;
-        gm.Notify_Panel = notices;
-        gm.REDCON_Filler = redcon;
-        gm.breakSystem_pop = brakes;
-        gm.engine_pop = engine;
-        gm.WheelChange = wheels;
-        gm.Game_Slider_Val = [front, rear];
-        gm.Demage_Filler_perscent = hud.damage;
-        gm.Demage_panel = breakdown;
-        gm.rules_Violating_Panel = warning;
-        // The rule checks ride on every player vehicle; their panels live here, in the interface.
-        foreach (var car in gm.GamePlay_vehicles)
-        {
-            var rules = car?.GetComponent<playerManager>();
-            if (rules is null) continue;
-            rules.Panelhandler ??= rulePanels;
-            rules.RewardFine ??= popup;
-            rules.CameShake ??= gm.camShake;
-        }
-        if (gm.camShake.Exists())
-        {
-            gm.camShake.fader = fader;
-            gm.camShake.redfader = redFader;
-        }
-        if (GameManager.__ModeIndex == 0) gm._Career_object_after_cutscene = [.. gm._Career_object_after_cutscene, driving];
-        Missions.FreeRoamUi.Build(canvas, hud, gm);
-        Wire(gm, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
-        FocusMainActions(start, notices, brakes, engine, wheels, breakdown, congrats);
         // The centre place: the instruction first, then the warning, the station notices and the start buttons.
         canvasGo.AddComponent<NoticeSlot>().members = [rulePanels.Handler_panel, warning, .. notices, start, belt];
-        gm.BindInterface();
+        FocusMainActions(start, notices, brakes, engine, wheels, breakdown, congrats);
+
+        var host = _host;
+        _host = null;
+        if (host is null) return;
+        if (host is GameManager gm) Missions.FreeRoamUi.Build(canvas, hud, gm);
+        Wire(host, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
+        host.Attach(new GameplayInterface
+        {
+            StartEngine = start, SeatBelt = belt, RewardPopup = popup, RulePanels = rulePanels,
+            FinishPanel = finish, FailPanel = fail, LoadingScreen = loading, LevelCaption = hud.caption,
+            Notices = notices, Redcon = redcon, BrakesPopup = brakes, EnginePopup = engine, WheelPopup = wheels,
+            BrakeSliders = [front, rear], Damage = hud.damage, Breakdown = breakdown, ViolationWarning = warning,
+            Driving = driving, Fader = fader, RedFader = redFader,
+        });
     }
+
+    private static IGameplayInterfaceHost? _host;
+
+    /// <summary>
+    /// Builds the next gameplay interface scene for <paramref name="host"/>: its buttons call the host and what it
+    /// builds is handed to <see cref="IGameplayInterfaceHost.Attach"/>. Without a host the scene is built alone.
+    /// </summary>
+    public static void BuildFor(IGameplayInterfaceHost host) => _host = host;
 
     // ---- wiring ----
 
-    private static void Wire(GameManager gm, GameObject start, GameObject belt, GameObject brakes, GameObject engine, GameObject wheels,
+    private static void Wire(IGameplayInterfaceHost gm, GameObject start, GameObject belt, GameObject brakes, GameObject engine, GameObject wheels,
         GameObject breakdown, GameObject pause, GameObject finish, GameObject fail)
     {
         On(start, gm.StartEngine);

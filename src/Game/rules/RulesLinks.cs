@@ -97,9 +97,12 @@ public static class DeviceVibration
     /// <summary>Buzzes asked for in this run.</summary>
     public static int Count => _count;
 
+    /// <summary>The settings' vibration switch: off, nothing buzzes (the buzz is still counted).</summary>
+    public static bool Enabled = true;
+
     public static void Vibrate()
     {
         _count++;
-        _requested?.Invoke();
+        if (Enabled) _requested?.Invoke();
     }
 }

@@ -168,4 +168,22 @@ public static class SavedState
 
     /// <summary>The daily-reward calendar's own state, one JSON document; the key it is configured with.</summary>
     public static readonly StringEntry DailyRewardState = new("DailyRewardState");
+
+    // Settings of the menu, kept so they are as the player left them at the next start
+
+    /// <summary>Effects volume in percent (100 until changed).</summary>
+    public static readonly IntEntry Settings_SfxVolume = new("Settings_SfxVolume", absent: 100);
+
+    /// <summary>Music volume in percent (100 until changed).</summary>
+    public static readonly IntEntry Settings_MusicVolume = new("Settings_MusicVolume", absent: 100);
+
+    /// <summary>Flags, 1 until changed: effects on, music on, vibration on.</summary>
+    public static readonly IntEntry Settings_SfxOn = new("Settings_SfxOn", absent: 1);
+    public static readonly IntEntry Settings_MusicOn = new("Settings_MusicOn", absent: 1);
+    public static readonly IntEntry Settings_Vibration = new("Settings_Vibration", absent: 1);
+
+    /// <summary>Graphics quality level 0 to 2 (1 until changed), fog flag, frame-rate option (0: 60, 1: 30 a second).</summary>
+    public static readonly IntEntry Settings_Quality = new("Settings_Quality", absent: 1);
+    public static readonly IntEntry Settings_Fog = new("Settings_Fog");
+    public static readonly IntEntry Settings_FrameRate = new("Settings_FrameRate");
 }

@@ -224,4 +224,40 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(afterThree.Textures >= 7 && afterThree.Meshes >= 1 && afterThree.ShadowRoots >= 6, $"the scene was not drawn: {afterThree}");
         Assert.Equal(afterThree, afterTwelve);
     }
+
+    [Fact]
+    public void A_far_cell_is_sent_without_its_smallest_triangles()
+    {
+        var window = Open();
+        if (window is null) return;
+        // A wall (two big triangles) studded with 40 small ones, a few centimetres each.
+        var vertices = new List<Vector3> { new(-10, 0, 0), new(10, 0, 0), new(10, 8, 0), new(-10, 8, 0) };
+        var triangles = new List<int> { 0, 1, 2, 0, 2, 3 };
+        for (var i = 0; i < 40; i++)
+        {
+            var at = new Vector3(-9 + i * 0.45f, 4, 0.05f);
+            var first = vertices.Count;
+            vertices.AddRange([at, at + new Vector3(0.2f, 0, 0), at + new Vector3(0, 0.2f, 0)]);
+            triangles.AddRange([first, first + 1, first + 2]);
+        }
+        var mesh = new Mesh("Studded wall") { vertices = [.. vertices], triangles = [.. triangles] };
+        mesh.MarkChanged();
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0, 0, 10);
+        var r = wall.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = Material.Colored(Color.gray, "Wall");
+        r.isStatic = true;
+
+        var camera = Camera.main!.transform;
+        camera.position = new Vector3(0, 4, 30);
+        window.RunOneFrame();
+        var near = window.Renderer.LastFrame.SceneryTriangles;
+        camera.position = new Vector3(0, 4, 10 + StaticBatcher.FarFrom(QualitySettings.detailDistance) + 20);
+        window.RunOneFrame();
+        var far = window.Renderer.LastFrame.SceneryTriangles;
+
+        Assert.Equal(42, near);
+        Assert.Equal(2, far);
+    }
 }

@@ -52,9 +52,9 @@ public static class GarageScene
 
     private static void Cameras(Transform root, GarageRoom room)
     {
-        room.MainCam = Camera(root, "Main Camera", new Vector3(-2.2f, 2.6f, 9.4f), Target + new Vector3(-1.6f, -0.2f, 0), 42f, tag: true);
-        room.WheelCam = Camera(root, "Wheel Camera", new Vector3(3.6f, 0.55f, 3.1f), new Vector3(1.0f, 0.35f, 1.2f), 42f);
-        room.HeadCam = Camera(root, "Head Camera", new Vector3(-2.6f, 1.1f, 4.6f), new Vector3(0.4f, 0.7f, -0.4f), 40f);
+        room.MainCam = Camera(root, "Main Camera", new Vector3(-1.0f, 2.9f, 10.2f), Target + new Vector3(-0.5f, -0.25f, 0), 42f, tag: true);
+        room.WheelCam = Camera(root, "Wheel Camera", new Vector3(-4.2f, 0.7f, -2.6f), new Vector3(-0.9f, 0.35f, -1.3f), 42f);
+        room.HeadCam = Camera(root, "Head Camera", new Vector3(-2.4f, 1.3f, -4.6f), new Vector3(0.2f, 0.7f, -1.2f), 40f);
         room.WheelCam.SetActive(false);
         room.HeadCam.SetActive(false);
         room.viewpoints = [room.MainCam.transform, room.WheelCam.transform, room.HeadCam.transform];
@@ -183,6 +183,8 @@ public static class GarageScene
     {
         var car = VehiclePrefabs.Create(index, new Vector3(0, 0.12f, 0), Quaternion.Identity, turntable);
         car.canControl = false;
+        // A showroom car stands with its dipped beams on, so a new light colour shows at once.
+        car.lowBeamHeadLightsOn = true;
         if (car.GetComponent<Rigidbody>() is { } rb)
         {
             rb.isKinematic = true;
@@ -202,6 +204,8 @@ public sealed class Turntable : Behaviour
 
     protected override void Update()
     {
+        // Held still while a close view looks at a wheel or a lamp.
+        if (GarageRoom.instance?.MainCam is { activeSelf: false }) return;
         var step = degreesPerSecond * Time.unscaledDeltaTime;
         transform.Rotate(MathX.Up, step, worldSpace: true);
         plate?.Rotate(MathX.Up, step, worldSpace: true);

@@ -35,7 +35,7 @@ public static partial class MenuScene
         cars._slider_Brake = StatBar(specs.transform, "Brake", "BRAKES", 3, 4200);
 
         // The purchase footer, right.
-        var footer = Card(p, "Footer", Right, new Vector2(-24, 40), new Vector2(330, 200));
+        var footer = Card(p, "Footer", Right, new Vector2(-24, 110), new Vector2(320, 200));
         cars.Car_Footer = footer;
         var priceRow = new GameObject("Price", footer.transform);
         UiControls.Place(priceRow, Top, new Vector2(0, -16), new Vector2(300, 48));
@@ -61,8 +61,8 @@ public static partial class MenuScene
         cars.NextButton = next.gameObject;
 
         // The sixteen, in a row that scrolls, and the fill bar that runs to the chosen one.
-        var list = UiControls.ScrollView(p, "List", new Vector2(1160, 120), vertical: false);
-        UiControls.Place(list.gameObject, Bottom, new Vector2(-110, 112), new Vector2(1000, 120));
+        var list = UiControls.ScrollView(p, "List", new Vector2(1000, 150), vertical: false);
+        UiControls.Place(list.gameObject, BottomLeft, new Vector2(20, 20), new Vector2(990, 150));
         list.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.0f);
         var content = list.content!;
         var count = VehicleBlueprints.Count;
@@ -95,15 +95,19 @@ public static partial class MenuScene
         cars.SpecsHandler = specsHandler;
         cars.carNames = names;
 
-        var fillBar = UiControls.FillBar(p, "Fill Bar", new Vector2(1000, 14), 0, Accent);
-        UiControls.Place(fillBar.transform.parent!.gameObject, Bottom, new Vector2(-110, 88), new Vector2(1000, 14));
-        var knot = new GameObject("Knot", fillBar.transform.parent!);
-        UiControls.Place(knot, Center, Vector2.Zero, new Vector2(26));
+        // The bar rides in the content under the buttons, so it scrolls with them and ends under the chosen one.
+        var fillBar = UiControls.FillBar(content.transform, "Fill Bar", new Vector2(content.sizeDelta.X - 2 * ButtonGap, 12), 0, Accent);
+        var barRoot = fillBar.transform.parent!.gameObject;
+        var br = Rect(barRoot);
+        br.anchorMin = br.anchorMax = br.pivot = new Vector2(0, 0);
+        br.anchoredPosition = new Vector2(ButtonGap, 2);
+        var knot = new GameObject("Knot", barRoot.transform);
+        UiControls.Place(knot, Center, Vector2.Zero, new Vector2(22));
         var knotImage = knot.AddComponent<Image>();
         knotImage.sprite = SpriteFactory.Circle();
         knotImage.color = Highlight;
         knotImage.raycastTarget = false;
-        var filler = fillBar.transform.parent!.gameObject.AddComponent<ImageFiller>();
+        var filler = barRoot.AddComponent<ImageFiller>();
         filler.scrollRect = list;
         filler.fillerImage = fillBar;
         filler.buttons = fillButtons;
@@ -115,6 +119,7 @@ public static partial class MenuScene
         temp.AddRange([back, next]);
         var focus = panel.GetComponent<PanelFocus>()!;
         focus.mainAction = next;
+        focus.fallbacks = [buy, tryB];
         focus.backButton = back;
         return panel;
     }
@@ -142,9 +147,9 @@ public static partial class MenuScene
     {
         var b = UiControls.Button(content, "Car " + index, "", new Vector2(ButtonWidth, 104), color: Slate);
         var rt = Rect(b.gameObject);
-        rt.anchorMin = rt.anchorMax = new Vector2(0, 0.5f);
-        rt.pivot = new Vector2(0, 0.5f);
-        rt.anchoredPosition = new Vector2(ButtonGap + index * (ButtonWidth + ButtonGap), 0);
+        rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
+        rt.pivot = new Vector2(0, 1);
+        rt.anchoredPosition = new Vector2(ButtonGap + index * (ButtonWidth + ButtonGap), -4);
         // Children in the order the selection expects: 0 the highlight, 1 the caption, 2 the lock badge.
         var highlight = Frame(b.transform);
         highlight.transform.SetSiblingIndex(0);

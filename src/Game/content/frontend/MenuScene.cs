@@ -54,6 +54,7 @@ public static partial class MenuScene
             tm._Level_selection = LevelPanel(canvas, tm, "Career Levels", "CAREER LEVELS", Career.CareerLevels.Count, Career.CareerLevels.TitleOf, temp);
             tm._Level_selection_Endgame = LevelPanel(canvas, tm, "Stunt Levels", "STUNT LEVELS", EndgameLevelCount, i => "Stunt course " + (i + 1), temp);
             tm._Loading = LoadingPanel(canvas);
+            tm._Gerage_selection = GaragePanel(canvas, tm, mm, cars, temp);
             Overlays(canvas, tm, mm, cars, top, temp);
             tm.TempButtons = [.. temp];
             Music(menu, music);

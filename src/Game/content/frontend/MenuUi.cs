@@ -19,6 +19,9 @@ internal static class MenuUi
     public static readonly Color Muted = new(0.72f, 0.77f, 0.85f);
     public static readonly Color Highlight = Color.FromHex("#FFD24A");
 
+    /// <summary>The frame of a chosen item: green, so it never reads as the yellow keyboard focus.</summary>
+    public static readonly Color Chosen = Color.FromHex("#3DDC84");
+
     public static readonly Vector2 TopLeft = UiControls.TopLeft, Top = UiControls.Top, TopRight = UiControls.TopRight;
     public static readonly Vector2 Left = UiControls.Left, Center = UiControls.Center, Right = UiControls.Right;
     public static readonly Vector2 BottomLeft = UiControls.BottomLeft, Bottom = UiControls.Bottom, BottomRight = UiControls.BottomRight;
@@ -104,9 +107,9 @@ internal static class MenuUi
     {
         var go = UiControls.Element(parent, name, inset);
         var image = go.AddComponent<Image>();
-        image.sprite = SpriteFactory.Frame(16, 4);
+        image.sprite = SpriteFactory.Frame(16, 5);
         image.type = ImageType.Sliced;
-        image.color = Highlight;
+        image.color = Chosen;
         image.raycastTarget = false;
         go.SetActive(false);
         return go;

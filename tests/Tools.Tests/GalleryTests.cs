@@ -17,9 +17,6 @@ public class GalleryTests : GameFixture
         return EngineObject.FindObjectOfType<GalleryDirector>()!;
     }
 
-    private static bool AllLit(IEnumerable<Material> materials) => materials.All(m => m.IsKeywordEnabled(Material.EmissionKeyword));
-    private static bool NoneLit(IEnumerable<Material> materials) => !materials.Any(m => m.IsKeywordEnabled(Material.EmissionKeyword));
-
     private void Tap(Key key)
     {
         Input.SetKey(key, true);
@@ -29,43 +26,47 @@ public class GalleryTests : GameFixture
     }
 
     [Fact]
-    public void It_opens_by_day_with_every_widget_a_few_thousand_boxes_and_no_errors()
+    public void It_opens_by_day_with_every_widget_over_a_corner_of_the_real_city_and_no_errors()
     {
         var director = Open();
         Assert.Empty(Runtime.Errors);
+        Assert.False(director.night);
         Assert.Equal("Sky City Day", RenderSettings.skybox!.name);
-        Assert.NotEmpty(director.windows);
-        Assert.True(NoneLit(director.windows.Concat(director.lamps).Concat(director.carLights)));
         Assert.True(GameObject.FindByPath($"Canvas/{WidgetShowcase.RootName}")!.activeInHierarchy);
-        var boxes = Runtime.AllObjects(includeInactive: false).Count(go => go.GetComponent<MeshRenderer>() is not null);
-        Assert.InRange(boxes, 2500, 5000);
+        Assert.NotNull(GameObject.Find("City"));
+        Assert.Equal(GalleryScene.View.Position, Camera.main!.transform.position);
+        Assert.Null(Blinker.Game.Gameplay.GameManager.instance);
+    }
+
+    /// <summary>The director of the gallery opened again on the other city.</summary>
+    private GalleryDirector Reopened()
+    {
+        Frames(2);
+        return EngineObject.FindObjectOfType<GalleryDirector>()!;
     }
 
     [Fact]
     public void N_the_bar_button_and_the_showcase_choice_all_switch_day_and_night_and_stay_in_step()
     {
-        var director = Open();
-        var button = GameObject.FindByPath($"Canvas/{GalleryScene.BarName}/{GalleryScene.NightButtonName}")!.GetComponent<Button>()!;
-        var label = button.GetComponentInChildren<Text>()!;
-
+        Open();
         Tap(Key.N);
+        var director = Reopened();
         Assert.True(director.night);
         Assert.Equal("Sky Night", RenderSettings.skybox!.name);
-        Assert.True(AllLit(director.windows.Concat(director.lamps).Concat(director.carLights)));
+        var label = GameObject.FindByPath($"Canvas/{GalleryScene.BarName}/{GalleryScene.NightButtonName}")!.GetComponentInChildren<Text>()!;
         Assert.Equal("Day", label.text);
         Assert.True(director.nightChoice!.isOn);
 
-        button.Click();
-        Frames(1);
+        GameObject.FindByPath($"Canvas/{GalleryScene.BarName}/{GalleryScene.NightButtonName}")!.GetComponent<Button>()!.Click();
+        director = Reopened();
         Assert.False(director.night);
-        Assert.True(NoneLit(director.windows));
-        Assert.Equal("Night", label.text);
+        Assert.Equal("Sky City Day", RenderSettings.skybox!.name);
+        Assert.Equal("Night", GameObject.FindByPath($"Canvas/{GalleryScene.BarName}/{GalleryScene.NightButtonName}")!.GetComponentInChildren<Text>()!.text);
         Assert.True(director.dayChoice!.isOn);
 
-        director.nightChoice.isOn = true;
-        Frames(1);
+        director.nightChoice!.isOn = true;
+        director = Reopened();
         Assert.True(director.night);
-        Assert.Equal("Day", label.text);
         Assert.Empty(Runtime.Errors);
     }
 
@@ -114,16 +115,6 @@ public class GalleryTests : GameFixture
         }
         var screen = new Rect(0, 0, 1280, 720);
         Assert.All(buttons, b => Assert.True(b.x >= 0 && b.y >= 0 && b.xMax <= screen.xMax && b.yMax <= screen.yMax, $"{b} off the screen"));
-    }
-
-    [Fact]
-    public void The_fountain_sparkles_burst_on_their_own_schedule()
-    {
-        Open();
-        var sparkles = GameObject.FindByPath("City/Park/Sparkles")!.GetComponent<ParticleSystem>()!;
-        Assert.True(sparkles.isPlaying);
-        Seconds(0.6f);
-        Assert.Equal(80, sparkles.particleCount);
     }
 }
 

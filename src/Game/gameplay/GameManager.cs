@@ -195,6 +195,7 @@ public partial class GameManager : Behaviour, IGameplayInterfaceHost
 
         foreach (var go in GamePlay_vehicles)
             if (go.Exists() && go.GetComponent<VehiclePhysics>() is { } vehicle) Tune(vehicle, __ModeIndex);
+        ApplyEngineOptions();
 
         VehicleSettings.behaviourIndex = 0;
         SavedState.BehaviourVal.Value = 0;

@@ -78,6 +78,14 @@ public class GameplayHud : Behaviour
             var beams = car.lowBeamHeadLightsOn || car.highBeamHeadLightsOn;
             if (beamLamp.Exists()) beamLamp.color = car.highBeamHeadLightsOn ? BeamBlue : beams ? BeamGreen : LampOff;
         }
+        else if (PlayerVehicleRegistry.Active?.GetComponent<HelicopterFlight>() is { } heli)
+        {
+            // The helicopter has no gearbox: its air speed on the dial, and the gear chip says it flies.
+            var kmh = (int)MathF.Round(heli.speed);
+            if (kmh != _shownSpeed && speed.Exists()) speed.text = (_shownSpeed = kmh).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (speedRing.Exists()) speedRing.fillAmount = Math.Clamp(heli.speed / DialTop, 0f, 1f) * 0.999f;
+            if (_shownGear != "AIR" && gear.Exists()) gear.text = _shownGear = "AIR";
+        }
 
         var limit = GameplayLinks.SpeedLimit?.Invoke();
         if (limitText.Exists() && (limit ?? int.MinValue) != _shownLimit)

@@ -11,7 +11,8 @@ public class FreeRoamHud : Behaviour
 {
     public static FreeRoamHud? Instance;
 
-    public GameObject? freeButtons, backToCar, leave;
+    public GameObject? freeButtons, freeTouch, backToCar, leave;
+    public Text? chooseLabel;
     public MobilePop? menu;
     public MobileSetup? incoming;
 
@@ -29,9 +30,12 @@ public class FreeRoamHud : Behaviour
         var gm = GameManager.instance;
         var free = GameManager.__ModeIndex == 1 && gm is not null;
         GameManager.Show(freeButtons, free);
+        GameManager.Show(freeTouch, free);
         if (!free) return;
+        if (chooseLabel.Exists()) chooseLabel.text = GameManager.Is_available ? "DRIVE IT" : "TRY IT: VIDEO";
         GameManager.Show(leave, gm!.CollectionMissionRunning);
         GameManager.Show(backToCar, SpecialOut(gm));
+        FrameHelicopter(gm);
         if (gm.IsPaused) return;
 
         if (Ringing)
@@ -42,6 +46,29 @@ public class FreeRoamHud : Behaviour
         }
         if (InputMap.Pressed(InputAction.Phone)) TogglePhone();
         if (InputMap.Pressed(InputAction.VehicleSwitch) && SpecialOut(gm)) gm.Special_To_Car();
+    }
+
+    public const float HeliDistance = 15f, HeliHeight = 5f;
+    private (float Distance, float Height)? _carFraming;
+
+    /// <summary>The chase camera stands further back and higher behind the helicopter, which is bigger than a car and flies.</summary>
+    private void FrameHelicopter(GameManager gm)
+    {
+        var cam = gm.cam;
+        if (!cam.Exists()) return;
+        var heli = gm.parent_Heli.Exists() && gm.parent_Heli.activeSelf;
+        if (heli && _carFraming is null)
+        {
+            _carFraming = (cam.TPSDistance, cam.TPSHeight);
+            cam.TPSDistance = HeliDistance;
+            cam.TPSHeight = HeliHeight;
+        }
+        else if (!heli && _carFraming is { } f)
+        {
+            cam.TPSDistance = f.Distance;
+            cam.TPSHeight = f.Height;
+            _carFraming = null;
+        }
     }
 
     private static bool SpecialOut(GameManager gm)

@@ -33,11 +33,15 @@ public static class FreeRoamUi
         var freeHud = Element(driving, "Free Roam Buttons");
         var link = root.AddComponent<FreeRoamHud>();
         link.freeButtons = freeHud;
+        // Nitro and slow motion are pedals of a kind: they step aside with the other touch buttons once keys drive.
+        var touch = driving.Find(TouchControls.ContainerName) ?? driving;
+        var freeTouch = Element(touch, "Free Roam Touch");
+        link.freeTouch = freeTouch;
 
         // Nitro and slow motion, right of the HUD above the brake and reset.
-        var nitro = RoundButton(driving, "Nitro", MissionIcons.Flame, BottomRight, new Vector2(-30, 170), 84, new Color(0.85f, 0.35f, 0.05f, 0.85f));
+        var nitro = RoundButton(touch, "Nitro", MissionIcons.Flame, BottomRight, new Vector2(-30, 170), 84, new Color(0.85f, 0.35f, 0.05f, 0.85f));
         var nitroHold = nitro.gameObject.AddComponent<HoldButton>();
-        var slow = RoundButton(freeHud.transform, "Slow Motion", MissionIcons.SlowMotion, BottomRight, new Vector2(-134, 176), 68);
+        var slow = RoundButton(freeTouch.transform, "Slow Motion", MissionIcons.SlowMotion, BottomRight, new Vector2(-134, 176), 68);
         var slowGlow = Element(slow.transform, "Slow_Mo_HighLighter");
         var glowImage = slowGlow.AddComponent<Image>();
         glowImage.sprite = SpriteFactory.Ring(0.09f, 256);
@@ -70,6 +74,7 @@ public static class FreeRoamUi
         gm.Mobile_Button = phoneButton.gameObject;
         phoneButton.onClick.AddListener(() => link.OpenPhone());
         link.menu = menu;
+        link.chooseLabel = menu.transform.Find("Body/Screen/VEHICLES Panel/Choose")?.gameObject.GetComponentInChildren<Text>(includeInactive: true);
 
         var incoming = IncomingPhone(canvas, gm, out var setup);
         var ring = root.AddComponent<Countdown_G>();
@@ -77,6 +82,7 @@ public static class FreeRoamUi
         link.incoming = setup;
 
         MissionPanels(canvas, gm, link);
+        ServiceOptions(canvas, gm);
         Cheats(canvas, root);
         FlyIn(canvas, root, hud);
     }
@@ -435,7 +441,9 @@ public static class FreeRoamUi
         var score = Label(box.transform, "Drift_Score", "0", 32, bold: true, TextAnchor.MiddleLeft, DriftPink);
         Place(score.gameObject, TopLeft, new Vector2(64, -8), new Vector2(150, 44));
         var target = Label(box.transform, "Target", "", 18, bold: true, TextAnchor.MiddleRight, GameplayUiScene.Muted);
-        Place(target.gameObject, TopRight, new Vector2(-16, -14), new Vector2(190, 30));
+        Place(target.gameObject, TopRight, new Vector2(-16, -14), new Vector2(80, 30));
+        var goal = Label(box.transform, "Goal", "GOAL", 13, bold: true, TextAnchor.MiddleRight, GameplayUiScene.Muted);
+        Place(goal.gameObject, TopRight, new Vector2(-100, -16), new Vector2(50, 28));
         gm.dRIFT_tARGET_pOINTS = [.. gm.dRIFT_tARGET_pOINTS, target];
         var bar = FillBar(box.transform, "Drift_Filler", new Vector2(390, 16), 0f, DriftPink);
         Place(bar.transform.parent!.gameObject, Bottom, new Vector2(0, 12), new Vector2(390, 16));
@@ -471,6 +479,73 @@ public static class FreeRoamUi
         d.AddComponent<mobile_Stopper>();
         d.AddComponent<PanelShown>().shown = () => GameplayHud.Instance?.Focus(d.transform.Find("OK"));
         return d;
+    }
+
+    // ---- the service stations' engine and tyre choices ----
+
+    public static readonly string[] EngineOptions = ["STOCK", "TUNED +20%", "RACE +40%"];
+
+    private static void ServiceOptions(Transform canvas, GameManager gm)
+    {
+        TyreSets.Install();
+        if (canvas.Find("Engine Popup") is { } engine)
+            gm.Game_Engine_HighLighter = OptionRow(engine, "Pick the engine tune for this car.", EngineOptions, i => GameManager.instance?.ChangeEngine(i),
+                () => SavedStateEngine());
+        if (canvas.Find("Wheel Popup") is { } wheels)
+            gm.Game_Wheel_HighLighter = OptionRow(wheels, "Pick a set of tyres to fit.", [.. TyreSets.Options.Select(o => o.Name)], FitTyre,
+                () => GameManager.ActiveVehicle?.wheelSetIndex ?? 0);
+    }
+
+    private static int SavedStateEngine() => State.SavedState.ENGINE_HighLighter[GameManager.__CarIndex];
+
+    /// <summary>Tyre option 0 puts the car's own wheels back; the others fit that set.</summary>
+    private static void FitTyre(int option)
+    {
+        var gm = GameManager.instance;
+        if (gm is null) return;
+        if (option == 0)
+        {
+            GameManager.ActiveVehicle?.ChangeWheels(0);
+            GameManager.SetAll(gm.Game_Wheel_HighLighter, false);
+            GameManager.Show(GameManager.At(gm.Game_Wheel_HighLighter, 0), true);
+        }
+        else gm.ChangeTyre(option);
+    }
+
+    private static GameObject?[] OptionRow(Transform popup, string prompt, string[] options, Action<int> chosen, Func<int> current)
+    {
+        var panel = popup.Find("Panel")!;
+        if (panel.Find("Body")?.gameObject.GetComponent<Text>() is { } body)
+        {
+            body.text = prompt;
+            body.fontSize = 19;
+            Place(body.gameObject, Center, new Vector2(0, 52), new Vector2(470, 34));
+        }
+        var marks = new GameObject?[options.Length];
+        var width = (480f - (options.Length - 1) * 6f) / options.Length;
+        for (var i = 0; i < options.Length; i++)
+        {
+            var index = i;
+            var b = Button(panel, "Option " + options[i], options[i], new Vector2(width, 50), color: new Color(1, 1, 1, 0.1f));
+            Place(b.gameObject, Center, new Vector2(-240 + width / 2 + i * (width + 6), -16), new Vector2(width, 50));
+            if (b.GetComponentInChildren<Text>() is { } label) label.fontSize = options.Length > 3 ? 14 : 16;
+            var mark = Element(b.transform, "Highlight");
+            var mi = mark.AddComponent<Image>();
+            mi.sprite = SpriteFactory.RoundedRect(12, 3f, new Color(0, 0, 0, 0), Color.white);
+            mi.type = ImageType.Sliced;
+            mi.color = GameplayUiScene.Go;
+            mi.raycastTarget = false;
+            mark.SetActive(false);
+            marks[i] = mark;
+            b.onClick.AddListener(() => chosen(index));
+        }
+        popup.gameObject.AddComponent<PanelShown>().shown = () =>
+        {
+            foreach (var m in marks) GameManager.Show(m, false);
+            GameManager.Show(GameManager.At(marks, current()), true);
+            GameplayHud.Instance?.Focus(panel.Find("Option " + options[0]));
+        };
+        return marks;
     }
 
     // ---- cheats and the fly-in ----

@@ -80,7 +80,7 @@ public partial class GameManager
         MobileSetup.isMobileMode = false;
         ReleaseVehicle();
         EveryThing_Off();
-        Show(Coins_Panel, false);
+        ClosePanels();
         Show(Coins_popup, true);
         Collected_Points = 0;
         var variant = At(CC, Selected_index - 1);
@@ -94,7 +94,7 @@ public partial class GameManager
         MobileSetup.isMobileMode = false;
         ReleaseVehicle();
         EveryThing_Off();
-        Show(Diamond_Panel, false);
+        ClosePanels();
         Show(Diamond_treasure_pop, true);
         Collected_Points = 0;
         var variant = At(DC, Selected_index - 1);
@@ -118,12 +118,20 @@ public partial class GameManager
             }
         ReleaseVehicle();
         EveryThing_Off();
-        Show(Drift_panel, false);
+        ClosePanels();
         Show(Drift_pop, true);
         Show(Drift_pointer, true);
         Collected_Points = 0;
         if (Drift_Filler.Exists()) Drift_Filler.fillAmount = 0;
         if (Drift_Score.Exists()) Drift_Score.text = "0";
+    }
+
+    /// <summary>Whichever way a mission starts, no other mission's panel stays open over it.</summary>
+    private void ClosePanels()
+    {
+        Show(Coins_Panel, false);
+        Show(Diamond_Panel, false);
+        Show(Drift_panel, false);
     }
 
     /// <summary>The mission number the vehicle's rule checks carry (set by the marker or the phone).</summary>
@@ -258,8 +266,12 @@ public partial class GameManager
         SavedState.BehaviourVal.Value = 0;
         VehicleBehaviour(0);
         SidewaysStiffness(OpenSidewaysStiffness);
-        foreach (var go in GamePlay_vehicles)
-            if (go.Exists() && go.GetComponent<VehiclePhysics>() is { } v) FreeRoamPreset(v);
+        for (var i = 0; i < GamePlay_vehicles.Length; i++)
+            if (GamePlay_vehicles[i].Exists() && GamePlay_vehicles[i]!.GetComponent<VehiclePhysics>() is { } v)
+            {
+                FreeRoamPreset(v);
+                v.maxEngineTorque *= EngineFactor(i);
+            }
 
         Show(Cancel_Button, false);
         Container_ON();
@@ -273,6 +285,14 @@ public partial class GameManager
         MissionLinks.RampLevel?.Invoke(false);
         MissionLinks.ClearRampAge?.Invoke();
         if (GameplayLinks.IsSpecialMission?.Invoke() ?? false) MissionLinks.SpecialMissionDisable?.Invoke();
+    }
+
+    /// <summary>In free roam each vehicle drives with the engine option the service station fitted it with.</summary>
+    public void ApplyEngineOptions()
+    {
+        if (__ModeIndex != 1) return;
+        for (var i = 0; i < GamePlay_vehicles.Length; i++)
+            if (GamePlay_vehicles[i].Exists() && GamePlay_vehicles[i]!.GetComponent<VehiclePhysics>() is { } v) v.maxEngineTorque *= EngineFactor(i);
     }
 
     /// <summary>The free-roam handling every gameplay vehicle returns to after a mission.</summary>

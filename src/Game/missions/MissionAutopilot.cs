@@ -45,16 +45,17 @@ public class MissionAutopilot : Behaviour
         course = c;
         Finished = false;
         var points = new List<Vector3>();
-        if (fromMarker && car is not null)
+        if (car is not null)
         {
-            // Into the marker's lane the way it faces, so the car meets the marker going its way.
+            // Along the streets into the marker's lane the way it faces, so the car meets the course going its way;
+            // a mission already running starts its course from the marker too.
             var map = CityMap.Default;
             var from = map.NearestLane(car.transform.position, car.transform.forward);
             var to = map.NearestLane(c.Marker, Vector3.Transform(MathX.Forward, c.MarkerFacing));
+            points.Add(car.transform.position);
             if (from.Lane is not null && to.Lane is not null)
-                points.AddRange(map.FindRoute(from.Lane, from.Along, to.Lane, Math.Max(0, to.Along - 12f)).Waypoints);
+                points.AddRange(map.FindRoute(from.Lane, from.Along, to.Lane, Math.Max(0, to.Along - (fromMarker ? 12f : 2f))).Waypoints);
         }
-        else if (car is not null) points.Add(car.transform.position);
         points.AddRange(c.Route.Points);
         _path = new RoutePath(points);
         _s = 0;
@@ -156,6 +157,8 @@ public static class MissionAutopilotStep
                 if (PlayerVehicleRegistry.Active?.GetComponent<Rules.playerManager>() is { } player) player.index = number;
                 GameManager.Selected_index = number;
                 gm.Mission_Name(number);
+                if (kind == FreeRoamContent.DriftKind) gm.Drift_reward();
+                else gm.Coins_Diamond_Reward();
                 gm.EveryThing_Off();
                 switch (kind)
                 {

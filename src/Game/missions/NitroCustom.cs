@@ -100,9 +100,13 @@ public class NitroCustom : Behaviour
 
     private VehiclePhysics? Target() => followCamera.Exists() ? followCamera.targetVehicle ?? GameManager.ActiveVehicle : GameManager.ActiveVehicle;
 
+    private Color? _gasColour;
+
     private void Gas(bool pressed)
     {
-        if (gas?.GetComponent<Image>() is { } image) image.color = pressed ? new Color(1f, 0.55f, 0.1f, 1f) : new Color(1, 1, 1, 1);
+        if (gas?.GetComponent<Image>() is not { } image) return;
+        _gasColour ??= image.color;
+        image.color = pressed ? new Color(1f, 0.7f, 0.2f, 1f) : _gasColour.Value;
     }
 
     protected override void Update()

@@ -235,18 +235,20 @@ public static class FreeRoamContent
     private static GameObject Flames(Transform car, Vector3 body, float rideHeight, bool single = false)
     {
         var flames = new GameObject("Nitro Flames", car);
-        flames.transform.localPosition = new Vector3(0, rideHeight + 0.22f, body.Z / 2 + 0.05f);
+        flames.transform.localPosition = new Vector3(0, rideHeight + 0.12f, body.Z / 2 + 0.05f);
         var xs = single ? new[] { 0f } : new[] { -body.X * 0.28f, body.X * 0.28f };
         foreach (var x in xs)
         {
-            var outer = Glow(PrimitiveType.Cylinder, "Flame", new Color(1f, 0.45f, 0.08f, 0.85f), flames.transform);
-            outer.transform.localPosition = new Vector3(x, 0, 0.45f);
-            outer.transform.localRotation = MathX.FromEuler(90, 0, 0);
-            outer.transform.localScale = new Vector3(0.26f, 0.45f, 0.26f);
-            var core = Glow(PrimitiveType.Cylinder, "Core", new Color(0.55f, 0.8f, 1f, 0.95f), flames.transform);
-            core.transform.localPosition = new Vector3(x, 0, 0.3f);
-            core.transform.localRotation = MathX.FromEuler(90, 0, 0);
-            core.transform.localScale = new Vector3(0.13f, 0.3f, 0.13f);
+            // A glowing ball at the pipe and a tongue of flame behind it, shortened so it reads from the chase camera.
+            var ball = Glow(PrimitiveType.Sphere, "Flame", new Color(1f, 0.4f, 0.06f, 0.8f), flames.transform);
+            ball.transform.localPosition = new Vector3(x, 0, 0.25f);
+            ball.transform.localScale = new Vector3(0.34f, 0.3f, 0.5f);
+            var tongue = Glow(PrimitiveType.Sphere, "Tongue", new Color(1f, 0.75f, 0.2f, 0.6f), flames.transform);
+            tongue.transform.localPosition = new Vector3(x, 0.02f, 0.6f);
+            tongue.transform.localScale = new Vector3(0.2f, 0.18f, 0.7f);
+            var core = Glow(PrimitiveType.Sphere, "Core", new Color(0.55f, 0.8f, 1f, 0.95f), flames.transform);
+            core.transform.localPosition = new Vector3(x, 0, 0.12f);
+            core.transform.localScale = new Vector3(0.14f, 0.14f, 0.22f);
         }
         var stream = new GameObject("Sparks", flames.transform);
         stream.transform.localPosition = new Vector3(0, 0, 0.5f);

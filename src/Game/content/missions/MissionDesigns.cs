@@ -18,7 +18,7 @@ public static class MissionDesigns
 {
     public static readonly MissionDesign[] Coins =
     [
-        new(1, ["C3", "D3", "D2", "C2", "C3"], Target: 10, Reward: 200, Pickups: 12),
+        new(1, ["D3", "D2", "C2", "C3", "D3"], Target: 10, Reward: 200, Pickups: 12),
         new(2, ["B5", "B6", "C6", "C5"], Target: 12, Reward: 250, Pickups: 14),
         new(3, ["E2", "E3", "F3", "F2"], Target: 14, Reward: 300, Pickups: 16),
         new(4, ["A3", "A4", "B4", "B3", "C3"], Target: 16, Reward: 350, Pickups: 18),

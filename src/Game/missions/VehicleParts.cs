@@ -87,7 +87,10 @@ public class HeliRingBonus : Behaviour
         if (_flight is not null) _flight.RingPassed -= OnRing;
     }
 
-    private void OnRing(HelicopterFlight flight, Collider ring)
+    private void OnRing(HelicopterFlight flight, Collider ring) => Passed(ring);
+
+    /// <summary>A ring flown through: counted once, then it goes.</summary>
+    public void Passed(Collider ring)
     {
         if (!ring.gameObject.activeInHierarchy) return;
         if (ringSound.Exists() && ringClip is not null) ringSound.PlayOneShot(ringClip);

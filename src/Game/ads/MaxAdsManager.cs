@@ -8,6 +8,7 @@ using Blinker.Platform.Ads;
 using Blinker.Platform.Analytics;
 using Blinker.Platform.Attribution;
 using Blinker.Platform.Connectivity;
+using Blinker.Game.Content;
 
 namespace Blinker.Game.Ads;
 
@@ -19,8 +20,8 @@ namespace Blinker.Game.Ads;
 /// </summary>
 public partial class MaxAdsManager : Behaviour, IGameplayAds
 {
-    public const string NoInternetText = "NO INTERNET CONNECTION";
-    public const string NotReadyText = "AD IS NOT READY";
+    public const string NoInternetText = Texts.NoInternet;
+    public const string NotReadyText = Texts.NoVideo;
     public const int MaxFirstTimeAttempts = 60;
 
     public static MaxAdsManager? instance;

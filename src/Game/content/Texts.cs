@@ -2,7 +2,7 @@ using Blinker.Engine;
 
 namespace Blinker.Game.Content;
 
-/// <summary>The words the play screen shows for the rules and its notices; the reward pop-up's are in <see cref="RewardRows"/>.</summary>
+/// <summary>The words the game shows for the rules and its notices; the reward pop-up's are in <see cref="RewardRows"/>.</summary>
 public static class Texts
 {
     /// <summary>Instruction rows: the logo and the words shown before each manoeuvre (row 1 is the traffic light's, kept for the level designers).</summary>
@@ -19,6 +19,14 @@ public static class Texts
     ];
 
     public const string InstructionTitle = "INSTRUCTION", ContinueLabel = "CONTINUE", PedestrianWarning = "PEDESTRIANS CROSSING";
+
+    public const string GoNow = "Go Now";
+
+    /// <summary>Toasts: a video that is not ready, no network, a button to something this build lacks.</summary>
+    public const string NoVideo = "AD IS NOT READY", NoInternet = "NO INTERNET CONNECTION", NotInThisBuild = "That is not in this build yet";
+
+    /// <summary>The menu's offers of coins and gems for a video.</summary>
+    public const string CoinsOffer = "watch Ad to earn 200 Coins", GemsOffer = "watch Ad to earn 10 Gems";
 
     /// <summary>The service stations' notices, by kind: 0 brakes and suspension, 1 engine, 2 wheels.</summary>
     public static readonly string[] StationNotices = ["Brake & suspension service", "Engine service", "Wheel change"];

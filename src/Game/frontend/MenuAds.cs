@@ -1,6 +1,7 @@
 using Blinker.Engine;
 using Blinker.Game.Ads;
 using Blinker.Game.Gameplay;
+using Blinker.Game.Content;
 
 namespace Blinker.Game.Frontend;
 
@@ -11,7 +12,7 @@ namespace Blinker.Game.Frontend;
 /// </summary>
 public static class MenuAds
 {
-    public const string NoVideoText = "AD IS NOT READY";
+    public const string NoVideoText = Texts.NoVideo;
 
     /// <summary>Interstitials the menu has asked for in this run.</summary>
     public static int InterstitialRequests { get; private set; }

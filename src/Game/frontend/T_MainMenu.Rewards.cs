@@ -1,6 +1,7 @@
 using Blinker.Engine;
 using Blinker.Game.State;
 using Blinker.Platform.UiAnimation;
+using Blinker.Game.Content;
 
 namespace Blinker.Game.Frontend;
 
@@ -8,7 +9,7 @@ namespace Blinker.Game.Frontend;
 public partial class T_MainMenu
 {
     public const int OfferCoins = 200, OfferGems = 10;
-    public const string CoinsOfferText = "watch Ad to earn 200 Coins", GemsOfferText = "watch Ad to earn 10 Gems";
+    public const string CoinsOfferText = Texts.CoinsOffer, GemsOfferText = Texts.GemsOffer;
 
     public UiPanelAnimator? _watchAdPanel;
     public GameObject? _congrats;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Blinker.Engine;
 using Blinker.Game.State;
+using Blinker.Game.Content;
 
 namespace Blinker.Game.Gameplay;
 
@@ -9,7 +10,7 @@ namespace Blinker.Game.Gameplay;
 public partial class GameManager
 {
     /// <summary>Shown instead of a skip when there is no video to watch.</summary>
-    public const string NoVideoText = "AD IS NOT READY";
+    public const string NoVideoText = Texts.NoVideo;
 
     /// <summary>Game time left until the reload routine loads its scene; negative while none runs.</summary>
     public float ReloadRemaining => _reloadRemaining;
@@ -148,7 +149,7 @@ public partial class GameManager
             // A panel pointing at a scene this build lacks would leave the player under the loading screen; a
             // paused game (or a broken-down car) stays stopped behind its panel instead of driving on under it.
             Log.Error($"Scene with build index {index} is not in the build list; staying here.");
-            Toast.Show("That is not in this build yet");
+            Toast.Show(Texts.NotInThisBuild);
             return;
         }
         // Only now does time run again: the loading screen counts 5.8 s of game time.

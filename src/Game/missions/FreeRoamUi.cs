@@ -39,9 +39,9 @@ public static class FreeRoamUi
         link.freeTouch = freeTouch;
 
         // Nitro and slow motion, right of the HUD above the brake and reset.
-        var nitro = RoundButton(touch, "Nitro", MissionIcons.Flame, BottomRight, new Vector2(-30, 170), 84, new Color(0.85f, 0.35f, 0.05f, 0.85f));
+        var nitro = RoundButton(touch, "Nitro", Icons.Flame, BottomRight, new Vector2(-30, 170), 84, new Color(0.85f, 0.35f, 0.05f, 0.85f));
         var nitroHold = nitro.gameObject.AddComponent<HoldButton>();
-        var slow = RoundButton(freeTouch.transform, "Slow Motion", MissionIcons.SlowMotion, BottomRight, new Vector2(-134, 176), 68);
+        var slow = RoundButton(freeTouch.transform, "Slow Motion", Icons.SlowMotion, BottomRight, new Vector2(-134, 176), 68);
         var slowGlow = Element(slow.transform, "Slow_Mo_HighLighter");
         var glowImage = slowGlow.AddComponent<Image>();
         glowImage.sprite = SpriteFactory.Ring(0.09f, 256);
@@ -63,8 +63,8 @@ public static class FreeRoamUi
         Place(slowBanner.gameObject, Bottom, new Vector2(0, -18), new Vector2(80, 18));
 
         // The phone button, right, under the damage box.
-        var phoneButton = RoundButton(freeHud.transform, "Phone", MissionIcons.Phone, TopRight, new Vector2(-24, -146), 72, GameplayUiScene.Accent with { a = 0.9f });
-        var back = RoundButton(freeHud.transform, "Back To Car", MissionIcons.Car, TopRight, new Vector2(-104, -146), 60);
+        var phoneButton = RoundButton(freeHud.transform, "Phone", Icons.Phone, TopRight, new Vector2(-24, -146), 72, GameplayUiScene.Accent with { a = 0.9f });
+        var back = RoundButton(freeHud.transform, "Back To Car", Icons.Car, TopRight, new Vector2(-104, -146), 60);
         link.backToCar = back.gameObject;
         back.onClick.AddListener(() => GameManager.instance?.Special_To_Car());
 
@@ -210,13 +210,13 @@ public static class FreeRoamUi
 
         var special = Label(panel, "Special", "SPECIAL VEHICLES", 16, bold: true, color: GameplayUiScene.Muted);
         Place(special.gameObject, TopLeft, new Vector2(6, -386), new Vector2(300, 24));
-        var bike = Button(panel, "Bike", "BIKE", new Vector2(130, 48), MissionIcons.Bike, GameplayUiScene.Accent);
+        var bike = Button(panel, "Bike", "BIKE", new Vector2(130, 48), Icons.Bike, GameplayUiScene.Accent);
         Place(bike.gameObject, TopLeft, new Vector2(6, -416), new Vector2(130, 48));
         bike.onClick.AddListener(() => { GameManager.instance?.Car_To_Bike(); pop.Back_buuton(); });
-        var heli = Button(panel, "Helicopter", "HELI", new Vector2(130, 48), MissionIcons.Helicopter, GameplayUiScene.Accent);
+        var heli = Button(panel, "Helicopter", "HELI", new Vector2(130, 48), Icons.Helicopter, GameplayUiScene.Accent);
         Place(heli.gameObject, TopLeft, new Vector2(144, -416), new Vector2(130, 48));
         heli.onClick.AddListener(() => { GameManager.instance?.Car_To_Heli(); pop.Back_buuton(); });
-        var car = Button(panel, "Car", "CAR", new Vector2(130, 48), MissionIcons.Car, new Color(0.3f, 0.36f, 0.46f));
+        var car = Button(panel, "Car", "CAR", new Vector2(130, 48), Icons.Car, new Color(0.3f, 0.36f, 0.46f));
         Place(car.gameObject, TopLeft, new Vector2(282, -416), new Vector2(130, 48));
         car.onClick.AddListener(() => { GameManager.instance?.Special_To_Car(); pop.Back_buuton(); });
     }
@@ -285,7 +285,7 @@ public static class FreeRoamUi
 
         var head = Label(screen.transform, "Head", "INCOMING QUEST", 22, bold: true, TextAnchor.MiddleCenter, GameplayUiScene.Gold);
         Place(head.gameObject, Top, new Vector2(0, -14), new Vector2(290, 34));
-        var bell = Icon(screen.transform, "Bell", MissionIcons.Phone, 44, GameplayUiScene.Gold);
+        var bell = Icon(screen.transform, "Bell", Icons.Phone, 44, GameplayUiScene.Gold);
         Place(bell.gameObject, Top, new Vector2(0, -54), new Vector2(44));
         ringer.shaker = bell.transform;
 
@@ -306,8 +306,8 @@ public static class FreeRoamUi
             {
                 0 => Icons.Coin,
                 1 => Icons.Gem,
-                2 => MissionIcons.Drift,
-                _ => MissionIcons.Stunt,
+                2 => Icons.Drift,
+                _ => Icons.Stunt,
             }, 70, q.Kind is 0 or 1 ? Color.white : new Color(0.08f, 0.1f, 0.15f));
             Place(glyph.gameObject, Center, Vector2.Zero, new Vector2(70));
             var t = Label(card.transform, "Title", q.Title, 22, bold: true, TextAnchor.MiddleCenter, accent);
@@ -352,7 +352,7 @@ public static class FreeRoamUi
     {
         var (coinPanel, coinName, coinReward, coinState) = MissionPanel(canvas, "Coins_Panel", "COINS COLLECTOR", Icons.Coin, Coin);
         var (diamondPanel, diamondName, diamondReward, diamondState) = MissionPanel(canvas, "Diamond_Panel", "TREASURE HUNT", Icons.Gem, Diamond);
-        var (driftPanel, driftName, driftReward, driftState) = MissionPanel(canvas, "Drift_panel", "DRIFT", MissionIcons.Drift, DriftPink);
+        var (driftPanel, driftName, driftReward, driftState) = MissionPanel(canvas, "Drift_panel", "DRIFT", Icons.Drift, DriftPink);
         var driftTarget = Label(driftPanel.transform.Find("Panel")!, "Target", "", 20, bold: true, TextAnchor.MiddleCenter);
         Place(driftTarget.gameObject, Center, new Vector2(0, -6), new Vector2(400, 30));
         gm.Coins_Panel = coinPanel;
@@ -436,7 +436,7 @@ public static class FreeRoamUi
     private static void DriftPopup(Transform canvas, GameManager gm)
     {
         var box = Box(canvas, "Drift_pop", Top, new Vector2(0, -20), new Vector2(420, 96), 24);
-        var i = Icon(box.transform, "Icon", MissionIcons.Drift, 44, DriftPink);
+        var i = Icon(box.transform, "Icon", Icons.Drift, 44, DriftPink);
         Place(i.gameObject, TopLeft, new Vector2(12, -8), new Vector2(44));
         var score = Label(box.transform, "Drift_Score", "0", 32, bold: true, TextAnchor.MiddleLeft, DriftPink);
         Place(score.gameObject, TopLeft, new Vector2(64, -8), new Vector2(150, 44));

@@ -1,5 +1,6 @@
 using Blinker.Engine;
 using Blinker.Platform.Vehicles;
+using Blinker.Game.Content;
 
 namespace Blinker.Game.Rules;
 
@@ -21,5 +22,5 @@ public class GoNowDismiss : Behaviour
         if (car is null || !car.gameObject.activeInHierarchy || MathF.Abs(car.speed) > MovedOff) gameObject.SetActive(false);
     }
 
-    public const string GoNowText = "Go Now";
+    public const string GoNowText = Texts.GoNow;
 }

@@ -8,7 +8,7 @@ public class IconsTests
     public static TheoryData<string> Names()
     {
         var data = new TheoryData<string>();
-        foreach (var (name, _) in Icons.All.Concat(Icons.Road)) data.Add(name);
+        foreach (var (name, _) in Icons.All.Concat(Icons.Road).Concat(Icons.FreeRoam)) data.Add(name);
         return data;
     }
 
@@ -16,10 +16,10 @@ public class IconsTests
     [MemberData(nameof(Names))]
     public void Every_icon_is_a_square_picture_with_soft_edges_and_is_made_once(string name)
     {
-        var sprite = Icons.All.Concat(Icons.Road).Single(i => i.Name == name).Sprite;
+        var sprite = Icons.All.Concat(Icons.Road).Concat(Icons.FreeRoam).Single(i => i.Name == name).Sprite;
         var t = sprite.texture;
         Assert.Equal((Icons.Size, Icons.Size), (t.Width, t.Height));
-        Assert.Same(sprite, Icons.All.Concat(Icons.Road).Single(i => i.Name == name).Sprite);
+        Assert.Same(sprite, Icons.All.Concat(Icons.Road).Concat(Icons.FreeRoam).Single(i => i.Name == name).Sprite);
 
         int clear = 0, solid = 0, edge = 0;
         for (var i = 3; i < t.Pixels.Length; i += 4)

@@ -1,14 +1,12 @@
 using System.Numerics;
 using Blinker.Engine;
 
-namespace Blinker.Game.Missions;
+namespace Blinker.Game.Content;
 
-/// <summary>The free-roam HUD's pictures (white, for tinting): the phone, the nitro flame, slow motion, the helicopter, a drift and a stunt.</summary>
-public static class MissionIcons
+// The free-roam HUD's pictures (white, for tinting): the phone, the nitro flame, slow motion, the helicopter, a
+// drift, a stunt, the bike and the car.
+public static partial class Icons
 {
-    private const int Size = 256;
-    private static readonly Vector2 Mid = new(0.5f, 0.5f);
-
     public static Sprite Phone => Get("phone", DrawPhone);
     public static Sprite Flame => Get("flame", DrawFlame);
     public static Sprite SlowMotion => Get("slow motion", DrawHourglass);
@@ -18,15 +16,12 @@ public static class MissionIcons
     public static Sprite Bike => Get("bike", DrawBike);
     public static Sprite Car => Get("car", DrawCar);
 
-    private static Sprite Get(string name, Action<ShapeCanvas> draw)
-        => SpriteFactory.Cached("mission icon " + name, () =>
-        {
-            var canvas = new ShapeCanvas(Size, Size, Size);
-            draw(canvas);
-            return new Sprite(canvas.ToTexture(name), name);
-        });
-
-    private static Vector2 V(float x, float y) => new(x, y);
+    /// <summary>The free-roam pictures with their names, in a fixed order.</summary>
+    public static IReadOnlyList<(string Name, Sprite Sprite)> FreeRoam =>
+    [
+        ("phone", Phone), ("flame", Flame), ("slow motion", SlowMotion), ("helicopter", Helicopter), ("drift", Drift),
+        ("stunt", Stunt), ("bike", Bike), ("car", Car),
+    ];
 
     private static void DrawPhone(ShapeCanvas c)
     {

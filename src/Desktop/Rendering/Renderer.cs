@@ -124,6 +124,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
 
     public UiPainter Ui => _ui;
 
+    /// <summary>When false, the UI is left out (the benchmark's plain loop draws none).</summary>
+    public bool PaintUi { get; set; } = true;
+
     /// <summary>When false, static scenery is drawn renderer by renderer like everything else (for comparison).</summary>
     public bool Batching { get; set; } = true;
 
@@ -167,14 +170,14 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         if (camera is null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            _ui.Paint(_frame);
+            if (PaintUi) _ui.Paint(_frame);
         }
         else
         {
             _target.Begin(width, height, QualitySettings.resolutionScale, Multisamples, postPass: SmoothsAfter);
             stats = DrawWorld(camera, _target.Width, _target.Height);
             _target.End(width, height);
-            _ui.Paint(_frame);
+            if (PaintUi) _ui.Paint(_frame);
         }
         DrewWorld = camera is not null;
         if (SceneManager.UnloadCount != _unloadsSeen)
@@ -765,8 +768,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _queued.Clear();
         _casterGroups.Clear();
         _ui.Sweep(_frame);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        // One collection clears the weak references to what the scene held (none of it waits on a finaliser).
         GC.Collect();
         _surfaces.Sweep(static _ => { });
         _meshes.Sweep();

@@ -243,13 +243,11 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
 
         if (camera.clearFlags == CameraClear.Skybox) DrawSky(eye, sky);
 
-        var shadows = 0;
-        if (QualitySettings.shadows)
-        {
-            GatherShadows();
-            shadows = _shadows.Count;
-            _effects.DrawShadows(_batcher.ShadowCells, frustum, eye, QualitySettings.detailDistance, _shadows, _batcher, groundLevel);
-        }
+        // The scenery's shades come with the quality's shadows; the contact shadow under a car comes at every
+        // quality, or at the lowest the car floats over the road.
+        GatherShadows();
+        var shadows = _shadows.Count;
+        _effects.DrawShadows(QualitySettings.shadows ? _batcher.ShadowCells : [], frustum, eye, QualitySettings.detailDistance, _shadows, _batcher, groundLevel);
         if (_glows.Count > 0) _effects.DrawPools(_glows, _batcher, groundLevel);
 
         DrawSeeThrough();

@@ -42,6 +42,16 @@ public sealed class MonkeyPlayer
     private int _errorsSeen;
     private bool _clickDown;
 
+    // A rescue: once time has stood still for long, every control on screen is tried in turn, then the keys that
+    // close panels, before the run is called stuck.
+    private bool _rescuing;
+    private readonly HashSet<string> _tried = [];
+    private int _rescueKey;
+    private double _nextRescue;
+
+    private static readonly Key[] ClosingKeys = [Key.Escape, Key.Enter, Key.Space, Key.Backspace];
+    private static readonly GamepadButton[] ClosingButtons = [GamepadButton.Start, GamepadButton.East, GamepadButton.South, GamepadButton.Back];
+
     public MonkeyPlayer(int seed, double seconds, TextWriter? output = null)
     {
         _rng = new Random(seed);
@@ -100,7 +110,8 @@ public sealed class MonkeyPlayer
             _pending = null;
             pending();
         }
-        if (now >= _actionEnds) NextAction(now);
+        if (_rescuing) Rescue(now);
+        else if (now >= _actionEnds) NextAction(now);
     }
 
     private void AfterFrame()
@@ -298,23 +309,67 @@ public sealed class MonkeyPlayer
         _report.FloorCatches = world.BodiesLeftWorld;
     }
 
-    /// <summary>Time standing still for long with no control to press is a panel that nothing can close.</summary>
+    /// <summary>Time standing still for long, with nothing on screen or among the keys that lifts it, is a stuck run.</summary>
     private void CheckStill(double now)
     {
         if (Time.timeScale > 0 && !SceneManager.HasPendingLoads)
         {
+            if (_rescuing)
+            {
+                _rescuing = false;
+                _report.Rescues++;
+            }
             _stillSince = -1;
             return;
         }
         if (_stillSince < 0) _stillSince = now;
-        if (now - _stillSince < StuckSeconds) return;
-        var open = EngineObject.FindObjectsOfType<Selectable>().Count(s => s.isActiveAndEnabled && s.IsInteractable());
+        if (_rescuing || now - _stillSince < StuckSeconds) return;
+        ReleaseAll();
+        _rescuing = true;
+        _tried.Clear();
+        _rescueKey = 0;
+        _nextRescue = now;
+    }
+
+    private void Rescue(double now)
+    {
+        if (now < _nextRescue) return;
+        _nextRescue = now + 0.4;
+        ReleaseAll();
+        var untried = EngineObject.FindObjectsOfType<Selectable>()
+            .Where(c => c.isActiveAndEnabled && c.IsInteractable() && c.GetComponent<RectTransform>() is not null)
+            .Where(c => !_tried.Contains(c.gameObject.Path))
+            .OrderBy(c => c.gameObject.Path, StringComparer.Ordinal)
+            .FirstOrDefault();
+        if (untried is not null)
+        {
+            _tried.Add(untried.gameObject.Path);
+            var centre = untried.GetComponent<RectTransform>()!.CanvasRect().center;
+            var k = Canvas.ScaleFactor;
+            Press(new Vector2(centre.X * k, Canvas.ScreenSize.Y - centre.Y * k));
+            return;
+        }
+        if (_rescueKey < ClosingKeys.Length + ClosingButtons.Length)
+        {
+            if (_rescueKey < ClosingKeys.Length) Hold(ClosingKeys[_rescueKey]);
+            else
+            {
+                Input.SetGamepad(true);
+                Input.SetGamepadButton(ClosingButtons[_rescueKey - ClosingKeys.Length], true);
+            }
+            _rescueKey++;
+            return;
+        }
+        var open = EngineObject.FindObjectsOfType<Selectable>().Where(c => c.isActiveAndEnabled && c.IsInteractable())
+            .Select(c => c.gameObject.Path).Order(StringComparer.Ordinal).Take(6);
         _report.Stuck++;
         var finding = $"stuck in {SceneManager.ActiveScene.Name} at {now:0.0} s: time scale {Time.timeScale} for {now - _stillSince:0} s" +
-                      (SceneManager.HasPendingLoads ? ", a scene load pending" : "") + $", {open} controls to press";
+                      (SceneManager.HasPendingLoads ? ", a scene load pending" : "") +
+                      $"; tried {_tried.Count} controls and the closing keys; on screen: {string.Join(", ", open)}";
         _report.Findings.Add(finding);
         _out.WriteLine($"monkey: {finding}");
         // Carry on from somewhere else, so one stuck panel does not end the run.
+        _rescuing = false;
         _pending = LoadRandomScene;
         _stillSince = -1;
     }
@@ -397,6 +452,7 @@ public sealed class MonkeyReport(int seed, double seconds)
     public int Exceptions { get; internal set; }
     public int BadBodies { get; internal set; }
     public int Stuck { get; internal set; }
+    public int Rescues { get; internal set; }
     public int FloorCatches { get; internal set; }
     public List<string> Findings { get; } = [];
     public HashSet<string> Clicked { get; } = [];
@@ -435,8 +491,8 @@ public sealed class MonkeyReport(int seed, double seconds)
         o.WriteLine($"monkey: seed {Seed}: {RealSeconds:0} s of play ({GameSeconds:0} s of game time, {Frames} frames); " +
                     $"{Clicks} clicks on {Clicked.Count} controls, {Keys} keys, {PadMoves} pad moves, {Pauses} pauses (longest {LongestPause:0} s), {Quits} quits; " +
                     $"scenes {string.Join(", ", Scenes.OrderBy(s => s.Key).Select(s => $"{s.Key} x{s.Value}"))}; " +
-                    $"{Levels.Count} mode/level choices in the city");
-        o.WriteLine($"monkey: {Exceptions} exceptions, {BadBodies} NaN or out-of-world bodies, {Stuck} stuck, " +
+                    $"{Levels.Count} mode/level choices in the city ({string.Join("; ", Levels.GroupBy(l => l.Mode).OrderBy(g => g.Key).Select(g => $"{LevelChoice.ModeName(g.Key)} {string.Join(",", g.Select(l => l.Level).Order())}"))})");
+        o.WriteLine($"monkey: {Exceptions} exceptions, {BadBodies} NaN or out-of-world bodies, {Stuck} stuck ({Rescues} long stills lifted by trying every control), " +
                     $"{FloorCatches} caught by the world's floor; resident memory {Mb(ResidentBytes.DefaultIfEmpty().Min())} to " +
                     $"{Mb(ResidentBytes.DefaultIfEmpty().Max())}, end {Mb(ResidentBytes.LastOrDefault())}; " +
                     $"worst managed growth on a revisit {Mb(growth)} ({scene})");

@@ -239,6 +239,13 @@ public class AudioMixerTests : AudioFixture
         AudioRegistry.Sources[0].PlayOneShot(shot);
         Mixer.Mix(buffer);
         Mixer.Mix(buffer);
+        // A round of the measured loop first: overlapping one-shots may need a second pooled voice, and the
+        // runtime's own first-call work is done before counting.
+        for (var i = 0; i < 200; i++)
+        {
+            if (i % 10 == 0) AudioRegistry.Sources[0].PlayOneShot(shot);
+            Mixer.Mix(buffer);
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++)

@@ -22,6 +22,28 @@ public static class TrafficSteps
         ScenarioRunner.RegisterStep("traffic_watch", ParseWatch);
         ScenarioRunner.RegisterStep("expect_traffic", ParseExpect);
         ScenarioRunner.RegisterStep("traffic_knock", ParseKnock);
+        ScenarioRunner.RegisterStep("traffic_view", ParseView);
+    }
+
+    /// <summary><c>{"traffic_view": "C3", "height": 14, "back": 34}</c>: a camera over a corner of the junction, looking across it.</summary>
+    private static IScenarioStep ParseView(JsonElement step)
+    {
+        var a = new StepArgs(step);
+        var id = a.MainString();
+        var height = (float)(a.OptionalNumber("height") ?? 14);
+        var back = (float)(a.OptionalNumber("back") ?? 34);
+        a.RejectUnread();
+        return ScenarioStep.Instant(_ =>
+        {
+            var j = CityMap.Default.JunctionNamed(id);
+            foreach (var c in EngineObject.FindObjectsOfType<Camera>()) c.enabled = false;
+            var go = new GameObject("Traffic View") { tag = "MainCamera" };
+            var camera = go.AddComponent<Camera>();
+            camera.farClipPlane = 900;
+            go.transform.position = j.Position + new Vector3(back * 0.7f, height, back * 0.7f);
+            go.transform.LookAt(j.Position + new Vector3(0, 1, 0));
+            camera.fieldOfView = 55;
+        });
     }
 
     private static TrafficSystem? System() => EngineObject.FindObjectOfType<TrafficSystem>();

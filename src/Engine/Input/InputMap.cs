@@ -74,6 +74,16 @@ public sealed class InputMap<TAction> : InputMaps.IFrameReader where TAction : s
         }
     }
 
+    /// <summary>The keys' share of the steering, eased as <see cref="SteerAxis"/> reads it; equal to it while the keys win.</summary>
+    public float KeyboardSteer
+    {
+        get
+        {
+            Sample();
+            return _keyboardSteer;
+        }
+    }
+
     /// <summary>The names of every control bound to <paramref name="action"/>, keyboard first, for a help screen.</summary>
     public IReadOnlyList<string> Bindings(TAction action)
         => [.. _byAction[Slot(action)].Select(static b => b.DisplayName).Distinct()];

@@ -22,6 +22,9 @@ public static partial class CityBench
     public const string LoadsCommand = "city-loads";
     public const string PlayCommand = "city-play";
 
+    /// <summary>Free-roam coins mission 1 headless with the mission autopilot, from the marker to the reward.</summary>
+    public const string MissionCommand = "city-mission";
+
     /// <summary>The frame-time line the window host prints after a run with a frame limit.</summary>
     [GeneratedRegex(@"average (?<avg>[\d.]+) ms, median (?<median>[\d.]+) ms, 95th percentile (?<p95>[\d.]+) ms")]
     private static partial Regex FrameLine();
@@ -33,6 +36,7 @@ public static partial class CityBench
             WindowCommand => Window(args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600, args.Contains("--night")),
             PlayCommand => Play(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3, Qualities(args), args.Contains("--night")),
             LoadsCommand => Loads(args.Length > 1 && int.TryParse(args[1], out var l) ? l : 100, args.Contains("--headless")),
+            MissionCommand => Career(args.Length > 1 && int.TryParse(args[1], out var m) ? m : 3, "freeroam_coin_mission.json", "free-roam coins mission 1 headless, mission autopilot"),
             _ => Career(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 3),
         };
     }
@@ -205,11 +209,11 @@ public static partial class CityBench
         return i >= 0 && i + 1 < args.Length ? [.. args[i + 1].Split(',').Select(q => int.Parse(q, CultureInfo.InvariantCulture))] : [1, 2];
     }
 
-    private static int Career(int runs)
+    private static int Career(int runs, string scenario = "city_career_level0_careful.json", string what = "career level 0 headless, careful autopilot")
     {
-        var file = ScenarioFile("city_career_level0_careful.json");
+        var file = ScenarioFile(scenario);
         var failed = false;
-        Console.WriteLine($"career level 0 headless, careful autopilot; load average {LoadAverage()}");
+        Console.WriteLine($"{what}; load average {LoadAverage()}");
         // As the game does at start-up: its sounds are made in the background while the first scene loads.
         _ = Sounds.Prepare();
         var warm = new List<double>();

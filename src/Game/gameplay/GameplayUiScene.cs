@@ -79,6 +79,7 @@ public static class GameplayUiScene
         var (finish, fail, congrats) = ResultPanels(canvas, hud);
         var loading = Loading(canvas, hud);
         var briefing = Briefing(canvas);
+        Ads.GameplayAdsUi.Build(canvas, [finish, fail, pause, breakdown, brakes, engine, wheels, loading]);
 
         // The centre place: the instruction first, then the warning, the station notices and the start buttons.
         canvasGo.AddComponent<NoticeSlot>().members = [rulePanels.Handler_panel, warning, .. notices, start, belt];
@@ -573,7 +574,7 @@ public static class GameplayUiScene
         cg.coinstexts = [.. cg.coinstexts, coins];
         cg.Gemstexts = [.. cg.Gemstexts, gems];
 
-        if (bonuses)
+        // Both panels offer the video bonuses; a fail pays nothing of its own, so double coins is its only payout.
         {
             var bonusRow = new GameObject("Bonuses", panel);
             Place(bonusRow, Top, new Vector2(0, -372), new Vector2(700, 52));
@@ -589,6 +590,9 @@ public static class GameplayUiScene
             cg.Coinupgradebtn = [.. cg.Coinupgradebtn, c2.gameObject];
             cg.Gemsupgradebtn = [.. cg.Gemsupgradebtn, g2.gameObject];
             cg.Carupgradebtn = [.. cg.Carupgradebtn, up.gameObject];
+        }
+        if (bonuses)
+        {
             var bars = new List<Image>();
             for (var k = 0; k < 2; k++)
             {

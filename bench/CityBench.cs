@@ -22,6 +22,9 @@ public static partial class CityBench
     public const string LoadsCommand = "city-loads";
     public const string PlayCommand = "city-play";
 
+    /// <summary>Free-roam coins mission 1 headless with the mission autopilot, from the marker to the reward.</summary>
+    public const string MissionCommand = "city-mission";
+
     /// <summary>The frame-time line the window host prints after a run with a frame limit.</summary>
     [GeneratedRegex(@"average (?<avg>[\d.]+) ms, median (?<median>[\d.]+) ms, 95th percentile (?<p95>[\d.]+) ms")]
     private static partial Regex FrameLine();
@@ -33,6 +36,7 @@ public static partial class CityBench
             WindowCommand => Window(args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600, args.Contains("--night")),
             PlayCommand => Play(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3, Qualities(args), args.Contains("--night")),
             LoadsCommand => Loads(args.Length > 1 && int.TryParse(args[1], out var l) ? l : 100, args.Contains("--headless")),
+            MissionCommand => Career(args.Length > 1 && int.TryParse(args[1], out var m) ? m : 3, "freeroam_coin_mission.json", "free-roam coins mission 1 headless, mission autopilot"),
             _ => Career(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 3),
         };
     }
@@ -205,44 +209,74 @@ public static partial class CityBench
         return i >= 0 && i + 1 < args.Length ? [.. args[i + 1].Split(',').Select(q => int.Parse(q, CultureInfo.InvariantCulture))] : [1, 2];
     }
 
-    private static int Career(int runs)
+    private static int Career(int runs, string scenario = "city_career_level0_careful.json", string what = "career level 0 headless, careful autopilot")
     {
-        var file = ScenarioFile("city_career_level0_careful.json");
+        var file = ScenarioFile(scenario);
         var failed = false;
+        Console.WriteLine($"{what}; load average {LoadAverage()}");
         // As the game does at start-up: its sounds are made in the background while the first scene loads.
         _ = Sounds.Prepare();
         var warm = new List<double>();
+        long frames = 0;
+        for (var i = 0; i < runs + 1; i++)
+        {
+            // The saves on disk, as a player has them (SQLite in a folder of its own), not in memory.
+            var data = Directory.CreateTempSubdirectory("blinker-bench-");
+            try
+            {
+                Runtime.Reset();
+                GameSetup.Start(new GameOptions { DataDir = data.FullName });
+                var host = new GameHost(new FixedClock());
+                var runner = ScenarioRunner.FromFile(file);
+                runner.Output = TextWriter.Null;
+                var watch = Stopwatch.StartNew();
+                var exit = runner.RunHeadless(host);
+                watch.Stop();
+                Prefs.Close();
+                frames = host.FramesRun;
+                var speed = host.FramesRun / 60.0 / watch.Elapsed.TotalSeconds;
+                Console.WriteLine($"in-process run {i + 1}: {(exit == ScenarioRunner.ExitPassed ? "passed" : "FAILED: " + runner.FailureMessage)}; " +
+                    $"{host.FramesRun} frames = {host.FramesRun / 60.0:F1} s of game time in {watch.Elapsed.TotalSeconds:F2} s, {speed:F1}x real time" +
+                    (i == 0 ? " (first in the process: compiles the game's code, not counted as warm)" : ""));
+                if (i > 0) warm.Add(speed);
+                failed |= exit != ScenarioRunner.ExitPassed;
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
+        }
+
+        // A fresh process for each run, as a player or a script starts the game: start-up and compiling included.
+        var fresh = new List<double>();
+        var game = Path.Combine(AppContext.BaseDirectory, "Blinker.dll");
         for (var i = 0; i < runs; i++)
         {
-            Runtime.Reset();
-            GameSetup.Start(new GameOptions { DataDir = ":memory:" });
-            var host = new GameHost(new FixedClock());
-            var runner = ScenarioRunner.FromFile(file);
-            runner.Output = TextWriter.Null;
-            var watch = Stopwatch.StartNew();
-            // The frames that load the city and start the level, apart from the driving that follows.
-            var loading = TimeSpan.Zero;
-            host.AfterFrame += () =>
+            var data = Directory.CreateTempSubdirectory("blinker-bench-");
+            try
             {
-                if (host.FramesRun == 3) loading = watch.Elapsed;
-            };
-            var exit = runner.RunHeadless(host);
-            watch.Stop();
-            var gameSeconds = host.FramesRun / 60.0;
-            var wall = watch.Elapsed.TotalSeconds;
-            Console.WriteLine($"run {i + 1}: {(exit == ScenarioRunner.ExitPassed ? "passed" : "FAILED: " + runner.FailureMessage)}; " +
-                $"{host.FramesRun} frames = {gameSeconds:F1} s of game time in {wall:F2} s wall, {wall / gameSeconds:P2} of game time " +
-                $"({gameSeconds / wall:F1}x real time; the first 3 frames, loading the city, {loading.TotalSeconds:F2} s); " +
-                (i == 0 ? "the first run in a process also compiles the game's code and makes its pictures and sounds" : $"goal under 1/20 (5%): {(wall < gameSeconds / 20 ? "met" : "missed")}"));
-            if (i > 0) warm.Add(wall / gameSeconds);
-            failed |= exit != ScenarioRunner.ExitPassed;
+                var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { game, "--headless", "--scenario", file, "--data-dir", data.FullName }) start.ArgumentList.Add(a);
+                var watch = Stopwatch.StartNew();
+                using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
+                var stderr = process.StandardError.ReadToEndAsync();
+                _ = process.StandardOutput.ReadToEnd();
+                process.WaitForExit();
+                watch.Stop();
+                var speed = frames / 60.0 / watch.Elapsed.TotalSeconds;
+                Console.WriteLine($"fresh process {i + 1}: {(process.ExitCode == 0 ? "passed" : $"FAILED (exit {process.ExitCode}): {stderr.Result.Trim()}")}; " +
+                    $"{frames / 60.0:F1} s of game time in {watch.Elapsed.TotalSeconds:F2} s from launch to exit, {speed:F1}x real time");
+                if (process.ExitCode == 0) fresh.Add(speed);
+                failed |= process.ExitCode != 0;
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
         }
-        if (warm.Count > 0)
-        {
-            warm.Sort();
-            var median = warm[warm.Count / 2];
-            Console.WriteLine($"after the first run: median {median:P2} of game time; goal under 1/20 (5%): {(median < 0.05 ? "met" : "missed")}");
-        }
+        string Spread(List<double> xs) => xs.Count == 0 ? "none" : $"{xs.Min():F1} / {xs.Order().ElementAt(xs.Count / 2):F1} / {xs.Max():F1}x";
+        Console.WriteLine($"min / median / max: fresh process {Spread(fresh)}, warm in-process {Spread(warm)} real time; " +
+            $"goal for a fresh process 20x: {(fresh.Count > 0 && fresh.Order().ElementAt(fresh.Count / 2) >= 20 ? "met" : "missed")}; load average {LoadAverage()}");
         return failed ? 1 : 0;
     }
 

@@ -12,8 +12,9 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] is CityBench.WindowCommand or CityBench.CareerCommand or CityBench.LoadsCommand or CityBench.PlayCommand) return CityBench.Run(args);
+        if (args.Length > 0 && args[0] is CityBench.WindowCommand or CityBench.CareerCommand or CityBench.LoadsCommand or CityBench.PlayCommand or CityBench.MissionCommand) return CityBench.Run(args);
         if (args.Length > 0 && args[0] == BootBench.Command) return BootBench.Run(args);
+        if (args.Length > 0 && args[0] == YardBench.Command) return YardBench.Run(args);
         if (args.Length > 0 && args[0] == "gallery")
         {
             var rest = args[1..];

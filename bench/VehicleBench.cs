@@ -60,6 +60,41 @@ public sealed class VehicleYard
 
     public static Vector3 Home(int i) => new(20 + i % Columns * SpacingX, 0, 20 + i / Columns * SpacingZ);
 
+    /// <summary>
+    /// What is wrong with the yard now, or null when it runs as measured: every car awake, upright, on all four
+    /// wheels and near its own spot. A timing taken over a yard of fallen or flying cars says nothing.
+    /// </summary>
+    public string? Unhealthy()
+    {
+        int asleep = 0, airborne = 0, tipped = 0, strayed = 0;
+        for (var i = 0; i < Cars.Count; i++)
+        {
+            var c = Cars[i];
+            if (c.rigidbody!.IsSleeping()) asleep++;
+            if (!c.wheels.TrueForAll(w => w.isGrounded)) airborne++;
+            if (c.transform.up.Y < 0.9f) tipped++;
+            var p = c.transform.position;
+            if (MathF.Abs(p.X - _homes[i].X) > 3 || MathF.Abs(p.Z - _homes[i].Z) > Reach + 6) strayed++;
+        }
+        return asleep + airborne + tipped + strayed == 0 ? null
+            : $"{asleep} asleep, {airborne} with a wheel off the ground, {tipped} tipped, {strayed} off their spot";
+    }
+
+    /// <summary>Puts every car back on its mark, at rest, and lets the yard settle and get going again.</summary>
+    public void Reset()
+    {
+        for (var i = 0; i < Cars.Count; i++)
+        {
+            var c = Cars[i];
+            c.transform.position = _homes[i] + new Vector3(0, 0.05f, 0);
+            c.transform.rotation = Quaternion.Identity;
+            c.rigidbody!.velocity = Vector3.Zero;
+            c.rigidbody.angularVelocity = Vector3.Zero;
+            c.rigidbody.WakeUp();
+        }
+        for (var i = 0; i < 150; i++) Frame();
+    }
+
     /// <summary>Forward past the far mark, back past the near one, steering a little both ways.</summary>
     public void Drive()
     {
@@ -168,9 +203,29 @@ public sealed class BareYard : IDisposable
     /// <summary>A baseline whose bodies slept or fell off would flatter it: every body awake, every ray on a tile.</summary>
     private void Check()
     {
+        if (Unhealthy() is { } why) throw new InvalidOperationException($"The bare yard is not running as measured: {why}.");
+    }
+
+    /// <summary>What is wrong with the bare yard after its last step, or null: every body awake and every ray on a tile.</summary>
+    public string? Unhealthy()
+    {
         var asleep = _cars.Count(b => !b.IsActive);
-        if (asleep > 0 || _rayHits != 4 * _cars.Count)
-            throw new InvalidOperationException($"The bare yard is not running as measured: {asleep} bodies asleep, {_rayHits} of {4 * _cars.Count} rays on the ground.");
+        return asleep == 0 && _rayHits == 4 * _cars.Count ? null : $"{asleep} bodies asleep, {_rayHits} of {4 * _cars.Count} rays on the ground";
+    }
+
+    /// <summary>Puts every body back on its mark, at rest, and lets it settle and get going again.</summary>
+    public void Reset()
+    {
+        for (var i = 0; i < _cars.Count; i++)
+        {
+            var body = _cars[i];
+            body.Position = VehicleYard.Home(i) + new Vector3(0, RideHeight, 0);
+            body.Orientation = JQuaternion.Identity;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            _drive[i] = 1f;
+        }
+        for (var i = 0; i < 150; i++) Step();
     }
 
     public void Dispose() => _world.Dispose();

@@ -25,6 +25,7 @@ internal static class Program
     /// <summary>Runs the game as the options ask; however the run ends, the saves are flushed and closed.</summary>
     public static int Run(LaunchOptions options)
     {
+        if (Environment.GetEnvironmentVariable("BLINKER_NO_WARM") is null) CodeWarmer.Start(CodeThreads(Environment.ProcessorCount));
         try
         {
             return RunGame(options);
@@ -105,6 +106,9 @@ internal static class Program
             return window.Run(options.Frames ?? (scenario is null ? null : ScenarioRunner.DefaultMaxFrames), options.Screenshot, scenario);
         }
     }
+
+    /// <summary>Threads compiling the game ahead: a few, leaving the main thread (and the rasteriser) theirs.</summary>
+    public static int CodeThreads(int processors) => Math.Clamp(processors / 2 - 1, 1, 3);
 
     /// <summary>No window, no GPU: every frame is 1/60 s and runs as fast as the processor allows.</summary>
     public static int RunHeadless(LaunchOptions options, IScenario? scenario)

@@ -18,6 +18,7 @@ public static class GameSetup
         RegisterScenarioSteps();
         GameLinks.Connect();
         CityPlay.Connect();
+        Ads.GameplayAdsUi.Connect();
         OpenSaves(options.DataDir);
         Content.Frontend.TyreSets.Install();
         // The sound and graphics settings are as the player left them, unless the command line says otherwise.

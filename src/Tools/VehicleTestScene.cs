@@ -122,15 +122,16 @@ public static class VehicleTestScene
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
         // Dark strips behind both lines, so they read over a bright sky or a white car.
-        Backdrop(canvas.transform, "ReadoutBackdrop", new Vector2(0, 0), new Vector2(12, 18), new Vector2(400, 52));
-        Backdrop(canvas.transform, "KeysBackdrop", new Vector2(0, 1), new Vector2(12, -16), new Vector2(904, 40));
+        // Sized for their longest lines ("120 km/h   gear R   6000 rpm  engine off"; the keys in two rows).
+        Backdrop(canvas.transform, "ReadoutBackdrop", new Vector2(0, 0), new Vector2(12, 18), new Vector2(ReadoutWidth + 24, 52));
+        Backdrop(canvas.transform, "KeysBackdrop", new Vector2(0, 1), new Vector2(12, -12), new Vector2(KeysWidth + 24, 64));
         var line = new GameObject("Readout", canvas.transform);
         var rect = line.AddComponent<RectTransform>();
         rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0, 0);
         rect.anchoredPosition = new Vector2(24, 24);
-        rect.sizeDelta = new Vector2(700, 40);
+        rect.sizeDelta = new Vector2(ReadoutWidth, 40);
         var text = line.AddComponent<Text>();
-        text.fontSize = 28;
+        text.fontSize = 26;
         text.bold = true;
         text.alignment = TextAnchor.MiddleLeft;
         text.color = Color.white;
@@ -139,14 +140,19 @@ public static class VehicleTestScene
         var keys = new GameObject("Keys", canvas.transform);
         var keysRect = keys.AddComponent<RectTransform>();
         keysRect.anchorMin = keysRect.anchorMax = keysRect.pivot = new Vector2(0, 1);
-        keysRect.anchoredPosition = new Vector2(24, -20);
-        keysRect.sizeDelta = new Vector2(900, 32);
+        keysRect.anchoredPosition = new Vector2(24, -16);
+        keysRect.sizeDelta = new Vector2(KeysWidth, 56);
         var help = keys.AddComponent<Text>();
-        help.text = "W/S drive and brake (hold S to reverse)   A/D steer   Space handbrake   Q/E/X indicators   L lights   C camera   R reset";
-        help.fontSize = 18;
+        help.text = KeysHint;
+        help.fontSize = 17;
         help.alignment = TextAnchor.MiddleLeft;
         help.color = new Color(1, 1, 1, 0.9f);
     }
+
+    public const float ReadoutWidth = 720, KeysWidth = 720;
+
+    /// <summary>The keys, two rows, each short enough for the strip behind it.</summary>
+    public const string KeysHint = "W/S drive and brake (hold S to reverse)   A/D steer   Space handbrake\nQ/E/X indicators   L lights   C camera   R reset";
 
     private static void Backdrop(Transform canvas, string name, Vector2 corner, Vector2 at, Vector2 size)
     {

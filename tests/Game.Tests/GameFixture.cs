@@ -20,7 +20,7 @@ public abstract class GameFixture : IDisposable
         _sink = Log.AddSink((_, m) => Logged.Add(m));
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         _sink.Dispose();
         Log.ConsoleOutput = true;

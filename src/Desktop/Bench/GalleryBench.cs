@@ -21,7 +21,9 @@ internal static class GalleryBench
 
     public static int Run(LaunchOptions options)
     {
-        var scene = string.IsNullOrWhiteSpace(options.Scene) ? GalleryScene.Name : options.Scene;
+        // With --mode, --level and --car it is the city of that level, its opening shot flying over the streets.
+        var city = options.Mode is not null;
+        var scene = city ? null : string.IsNullOrWhiteSpace(options.Scene) ? GalleryScene.Name : options.Scene;
         var frames = options.Frames ?? DefaultFrames;
         WindowHost window;
         try
@@ -39,6 +41,7 @@ internal static class GalleryBench
             GameSetup.Start(options.ToGameOptions() with { Scene = scene });
             // The town alone: the plain loop draws no UI, so the widgets over it would only blur the comparison.
             EngineObject.FindObjectOfType<GalleryDirector>()?.ShowWidgets(false);
+            window.Renderer.PaintUi = false;
             // The plain loop draws at the window's full size, so the renderer does too: the quality's effects stay, its
             // smaller scene buffer does not.
             QualitySettings.resolutionScale = 1f;
@@ -49,11 +52,27 @@ internal static class GalleryBench
             // Short turns each, so a machine whose load changes during the run slows both alike.
             var ours = new List<double>(frames);
             var plain = new List<double>(frames);
+            // The plain loop looks along the path the renderer's camera took in the turn before it.
+            var path = new List<(System.Numerics.Vector3 Position, System.Numerics.Vector3 Forward, System.Numerics.Vector3 Up)>();
             while (ours.Count < frames)
             {
                 var turn = Math.Min(Turn, frames - ours.Count);
-                ours.AddRange(Measure(turn, window.RunOneFrame));
-                plain.AddRange(Measure(turn, naive.DrawFrame));
+                path.Clear();
+                ours.AddRange(Measure(turn, () =>
+                {
+                    window.RunOneFrame();
+                    if (Camera.main is { } cam) path.Add((cam.transform.position, cam.transform.forward, cam.transform.up));
+                }));
+                var step = 0;
+                plain.AddRange(Measure(turn, () =>
+                {
+                    if (path.Count > 0)
+                    {
+                        var (p, f, u) = path[Math.Min(step++, path.Count - 1)];
+                        naive.LookFrom(p, f, u);
+                    }
+                    naive.DrawFrame();
+                }));
             }
             var stats = window.Renderer.LastFrame;
             var (sceneWidth, sceneHeight) = window.Renderer.SceneSize;
@@ -63,13 +82,13 @@ internal static class GalleryBench
             var h = Raylib.GetRenderHeight();
             var level = QualitySettings.names[QualitySettings.level];
             var c = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(c, $"Blinker bench: {scene} in a {w}x{h} window, {frames} frames each, vsync off"));
+            Console.WriteLine(string.Create(c, $"Blinker bench: {scene ?? $"the city, mode {options.Mode} level {options.Level}"} in a {w}x{h} window, {frames} frames each, vsync off, in alternating turns of {Turn}; load average {LoadAverage()}"));
             Console.WriteLine(string.Create(c,
                 $"  renderer ({level} quality, scene drawn at {sceneWidth}x{sceneHeight}{(samples > 0 ? $" with {samples}x MSAA" : "")}): " +
-                $"median {Median(ours):F2} ms, 95th percentile {Percentile(ours, 95):F2} ms; " +
+                $"median {Median(ours):F2} ms, 99th percentile {Percentile(ours, 99):F2} ms, slowest {ours.Max():F2} ms; " +
                 $"{stats.Drawn:N0} objects drawn ({stats.Batched:N0} in {stats.Batches} batches), {stats.Culled:N0} culled, {stats.DrawCalls} draw calls"));
             Console.WriteLine(string.Create(c,
-                $"  plain loop, one model at a time: median {Median(plain):F2} ms, 95th percentile {Percentile(plain, 95):F2} ms; {naive.Count:N0} draws"));
+                $"  plain loop, one model at a time: median {Median(plain):F2} ms, 99th percentile {Percentile(plain, 99):F2} ms, slowest {plain.Max():F2} ms; {naive.Count:N0} draws"));
             Console.WriteLine(string.Create(c, $"  ratio (renderer / plain loop): {Median(ours) / Median(plain):F2}"));
             return 0;
         }
@@ -90,6 +109,18 @@ internal static class GalleryBench
     }
 
     public static double Median(IReadOnlyList<double> samples) => Percentile(samples, 50);
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
+    }
 
     public static double Percentile(IReadOnlyList<double> samples, double p)
     {

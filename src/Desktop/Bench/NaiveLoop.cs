@@ -8,13 +8,15 @@ namespace Blinker.Desktop.Bench;
 
 /// <summary>
 /// The yardstick: the scene's objects drawn the plain Raylib way, one model at a time with Raylib's own
-/// shader, no merging, no culling. What a first version of the renderer would do.
+/// shader, no merging, no culling. What a first version of the renderer would do. Meshes made in code (the
+/// city's blocks) go up as they are, one Raylib model per part.
 /// </summary>
 internal sealed class NaiveLoop : IDisposable
 {
-    private readonly List<(PrimitiveType Kind, Matrix4x4 World, Raylib_cs.Color Tint)> _objects = [];
+    private readonly List<(Model Model, Matrix4x4 World, Raylib_cs.Color Tint)> _objects = [];
     private readonly Dictionary<PrimitiveType, Model> _models = [];
-    private readonly Camera3D _view;
+    private readonly Dictionary<Engine.Mesh, Model?[]> _custom = new(ReferenceEqualityComparer.Instance);
+    private Camera3D _view;
     private readonly float _near, _far;
     private readonly Raylib_cs.Color _clear;
 
@@ -24,12 +26,24 @@ internal sealed class NaiveLoop : IDisposable
         foreach (var go in Runtime.AllObjects(includeInactive: false))
             foreach (var c in go.Components)
             {
-                if (c is not MeshRenderer { enabled: true, mesh.primitive: { } kind } r) continue;
-                if (!_models.ContainsKey(kind)) _models[kind] = Raylib.LoadModelFromMesh(MeshOf(kind));
+                if (c is not MeshRenderer { enabled: true, mesh: { } mesh } r) continue;
                 var world = r.transform.localToWorldMatrix;
-                // Raylib's cylinder stands on its base; the engine's is centred.
-                if (kind == PrimitiveType.Cylinder) world = Matrix4x4.CreateTranslation(0, -1, 0) * world;
-                _objects.Add((kind, Conversions.ToRaylib(world), Conversions.ToRaylib(r.sharedMaterial?.color ?? Engine.Color.gray)));
+                if (mesh.primitive is { } kind)
+                {
+                    if (!_models.TryGetValue(kind, out var model)) _models[kind] = model = Raylib.LoadModelFromMesh(MeshOf(kind));
+                    // Raylib's cylinder stands on its base; the engine's is centred.
+                    if (kind == PrimitiveType.Cylinder) world = Matrix4x4.CreateTranslation(0, -1, 0) * world;
+                    _objects.Add((model, Conversions.ToRaylib(world), Conversions.ToRaylib(r.sharedMaterial?.color ?? Engine.Color.gray)));
+                    continue;
+                }
+                if (!_custom.TryGetValue(mesh, out var parts)) _custom[mesh] = parts = Upload(mesh);
+                var materials = r.sharedMaterials;
+                for (var p = 0; p < parts.Length; p++)
+                    if (parts[p] is { } part)
+                    {
+                        var color = materials.Length == 0 ? Engine.Color.gray : materials[Math.Min(p, materials.Length - 1)].color;
+                        _objects.Add((part, Conversions.ToRaylib(world), Conversions.ToRaylib(color)));
+                    }
             }
         var camera = EngineCamera.main ?? throw new InvalidOperationException("The scene has no camera to look through.");
         var t = camera.transform;
@@ -41,15 +55,18 @@ internal sealed class NaiveLoop : IDisposable
 
     public int Count => _objects.Count;
 
+    /// <summary>Looks from where the renderer's camera looked, so both draw the same path.</summary>
+    public void LookFrom(Vector3 position, Vector3 forward, Vector3 up) => _view = _view with { Position = position, Target = position + forward, Up = up };
+
     public void DrawFrame()
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_clear);
         Rlgl.SetClipPlanes(_near, _far);
         Raylib.BeginMode3D(_view);
-        foreach (var (kind, world, tint) in _objects)
+        foreach (var (shared, world, tint) in _objects)
         {
-            var model = _models[kind];
+            var model = shared;
             model.Transform = world;
             Raylib.DrawModel(model, Vector3.Zero, 1f, tint);
         }
@@ -60,7 +77,24 @@ internal sealed class NaiveLoop : IDisposable
     public void Dispose()
     {
         foreach (var m in _models.Values) Raylib.UnloadModel(m);
+        foreach (var parts in _custom.Values)
+            foreach (var m in parts)
+                if (m is { } model) Raylib.UnloadModel(model);
         _models.Clear();
+        _custom.Clear();
+    }
+
+    private static Model?[] Upload(Engine.Mesh mesh)
+    {
+        var data = MeshData.FromMesh(mesh);
+        if (data is null) return [];
+        var parts = new Model?[data.PartCount];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = data.Part(i);
+            if (part.Indices.Count > 0) parts[i] = Raylib.LoadModelFromMesh(MeshCache.UploadPart(part));
+        }
+        return parts;
     }
 
     private static Raylib_cs.Mesh MeshOf(PrimitiveType kind) => kind switch

@@ -124,6 +124,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
 
     public UiPainter Ui => _ui;
 
+    /// <summary>When false, the UI is left out (the benchmark's plain loop draws none).</summary>
+    public bool PaintUi { get; set; } = true;
+
     /// <summary>When false, static scenery is drawn renderer by renderer like everything else (for comparison).</summary>
     public bool Batching { get; set; } = true;
 
@@ -167,14 +170,14 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         if (camera is null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            _ui.Paint(_frame);
+            if (PaintUi) _ui.Paint(_frame);
         }
         else
         {
             _target.Begin(width, height, QualitySettings.resolutionScale, Multisamples, postPass: SmoothsAfter);
             stats = DrawWorld(camera, _target.Width, _target.Height);
             _target.End(width, height);
-            _ui.Paint(_frame);
+            if (PaintUi) _ui.Paint(_frame);
         }
         DrewWorld = camera is not null;
         if (SceneManager.UnloadCount != _unloadsSeen)
@@ -240,13 +243,11 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
 
         if (camera.clearFlags == CameraClear.Skybox) DrawSky(eye, sky);
 
-        var shadows = 0;
-        if (QualitySettings.shadows)
-        {
-            GatherShadows();
-            shadows = _shadows.Count;
-            _effects.DrawShadows(_batcher.ShadowCells, frustum, eye, QualitySettings.detailDistance, _shadows, _batcher, groundLevel);
-        }
+        // The scenery's shades come with the quality's shadows; the contact shadow under a car comes at every
+        // quality, or at the lowest the car floats over the road.
+        GatherShadows();
+        var shadows = _shadows.Count;
+        _effects.DrawShadows(QualitySettings.shadows ? _batcher.ShadowCells : [], frustum, eye, QualitySettings.detailDistance, _shadows, _batcher, groundLevel);
         if (_glows.Count > 0) _effects.DrawPools(_glows, _batcher, groundLevel);
 
         DrawSeeThrough();
@@ -765,8 +766,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _queued.Clear();
         _casterGroups.Clear();
         _ui.Sweep(_frame);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        // One collection clears the weak references to what the scene held (none of it waits on a finaliser).
         GC.Collect();
         _surfaces.Sweep(static _ => { });
         _meshes.Sweep();

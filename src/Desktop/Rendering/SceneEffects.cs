@@ -19,6 +19,9 @@ internal sealed class SceneEffects : IDisposable
 {
     private const float ShadowLift = 0.03f, PoolLift = 0.045f;
 
+    /// <summary>How dark a contact shadow is where its object stands on the ground.</summary>
+    public const float ContactShade = 0.42f;
+
     private readonly EffectShader _shader = new();
     private RlMaterial _material;
     private readonly ImmediateBlob _blobSink = new();
@@ -65,10 +68,11 @@ internal sealed class SceneEffects : IDisposable
                 var f = c.Footprint;
                 var below = ground.GroundBelow(f.Center.X, f.Center.Z, c.Bottom + 0.05f, groundLevel);
                 var gap = MathF.Max(0, c.Bottom - below);
-                // A shadow fades and spreads as its object rises off the ground.
-                var strength = 0.55f * Math.Clamp(1f - gap / 4f, 0f, 1f);
+                // A shadow fades and spreads as its object rises off the ground. On the ground it is a shade hugging
+                // the footprint with a short soft edge, not a dark puddle spreading round it.
+                var strength = ContactShade * Math.Clamp(1f - gap / 4f, 0f, 1f);
                 if (strength < 0.02f) continue;
-                var margin = Math.Clamp(f.Width * 0.25f + 0.2f, 0.2f, 1f) + gap * 0.35f;
+                var margin = Math.Clamp(f.Width * 0.12f + 0.12f, 0.15f, 0.5f) + gap * 0.35f;
                 Blob.Add(_blobSink, f with { Center = f.Center with { Y = below + ShadowLift } }, margin, strength);
             }
             Rlgl.End();
@@ -221,6 +225,16 @@ internal sealed class SceneEffects : IDisposable
         Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
+    private static readonly float[] BeamRings = [0f, 0.15f, 0.4f, 0.7f, 1f];
+    private const float BeamPeak = 0.26f;
+
+    /// <summary>A beam's brightness at a fraction of its length: an inverse-square-like fall that reaches 0 at the end.</summary>
+    public static float BeamFade(float along)
+    {
+        var t = Math.Clamp(along, 0f, 1f);
+        return (1f - t) * (1f - t) / (1f + 6f * t);
+    }
+
     /// <summary>A cone of light from the lamp along its forward, bright at the lamp and gone at its end.</summary>
     private static void Beam(LampGlow g, Vector3 eye)
     {
@@ -235,24 +249,29 @@ internal sealed class SceneEffects : IDisposable
         var c = g.glowColor;
         // Seen along its axis a beam is mostly glare; from the side it is a soft shaft.
         var side = 1f - MathF.Abs(Vector3.Dot(Vector3.Normalize(end - eye), forward)) * 0.5f;
-        var near = Conversions.ToRaylib(new EngineColor(c.r, c.g, c.b, 0.22f * side));
         var startRadius = MathF.Min(0.12f, radius * 0.2f);
-        for (var i = 0; i < Segments; i++)
+        // Light thins out with the distance from the lamp: bright near it, most of it gone half-way, nothing at
+        // the end, rather than one flat wedge. The rings lie at these fractions of the length.
+        for (var ring = 0; ring + 1 < BeamRings.Length; ring++)
         {
-            var a0 = MathF.Tau * i / Segments;
-            var a1 = MathF.Tau * (i + 1) / Segments;
-            var d0 = right * MathF.Cos(a0) + up * MathF.Sin(a0);
-            var d1 = right * MathF.Cos(a1) + up * MathF.Sin(a1);
-            var s0 = apex + d0 * startRadius;
-            var s1 = apex + d1 * startRadius;
-            var e0 = end + d0 * radius;
-            var e1 = end + d1 * radius;
-            Vertex(s0, near);
-            Vertex(e0, default);
-            Vertex(e1, default);
-            Vertex(s0, near);
-            Vertex(e1, default);
-            Vertex(s1, near);
+            var (f0, f1) = (BeamRings[ring], BeamRings[ring + 1]);
+            var c0 = Conversions.ToRaylib(new EngineColor(c.r, c.g, c.b, BeamPeak * side * BeamFade(f0)));
+            var c1 = Conversions.ToRaylib(new EngineColor(c.r, c.g, c.b, BeamPeak * side * BeamFade(f1)));
+            var (o0, o1) = (apex + forward * (g.beamLength * f0), apex + forward * (g.beamLength * f1));
+            var (r0, r1) = (startRadius + (radius - startRadius) * f0, startRadius + (radius - startRadius) * f1);
+            for (var i = 0; i < Segments; i++)
+            {
+                var a0 = MathF.Tau * i / Segments;
+                var a1 = MathF.Tau * (i + 1) / Segments;
+                var d0 = right * MathF.Cos(a0) + up * MathF.Sin(a0);
+                var d1 = right * MathF.Cos(a1) + up * MathF.Sin(a1);
+                Vertex(o0 + d0 * r0, c0);
+                Vertex(o1 + d0 * r1, c1);
+                Vertex(o1 + d1 * r1, c1);
+                Vertex(o0 + d0 * r0, c0);
+                Vertex(o1 + d1 * r1, c1);
+                Vertex(o0 + d1 * r0, c0);
+            }
         }
 
         static void Vertex(Vector3 p, Raylib_cs.Color c)

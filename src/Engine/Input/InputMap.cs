@@ -29,9 +29,9 @@ public sealed class InputMap<TAction> : InputMaps.IFrameReader where TAction : s
     private IReadOnlyList<InputBinding<TAction>> _table;
     private InputBinding<TAction>[][] _byAction;
 
-    private readonly ActionView GameView = new(ActionCount), OpenView = new(ActionCount);
-    private readonly bool[] RawDigital = new bool[ActionCount];
-    private readonly float[] RawAnalogue = new float[ActionCount];
+    private readonly ActionView _gameView = new(ActionCount), _openView = new(ActionCount);
+    private readonly bool[] _rawDigital = new bool[ActionCount];
+    private readonly float[] _rawAnalogue = new float[ActionCount];
 
     private int _sampledFrame = -1;
     private bool _gameLive = true, _openLive = true;
@@ -53,12 +53,12 @@ public sealed class InputMap<TAction> : InputMaps.IFrameReader where TAction : s
         InputMaps.Add(this);
     }
 
-    public bool Held(TAction action) => GameView.Held(Slot(action));
-    public bool Pressed(TAction action) => GameView.Pressed(Slot(action));
-    public bool Released(TAction action) => GameView.Released(Slot(action));
+    public bool Held(TAction action) => _gameView.Held(Slot(action));
+    public bool Pressed(TAction action) => _gameView.Pressed(Slot(action));
+    public bool Released(TAction action) => _gameView.Released(Slot(action));
 
     /// <summary>0 to 1: a key or button reads 1 while down, a trigger or stick side reads its shaped travel.</summary>
-    public float Axis(TAction action) => GameView.Axis(Slot(action));
+    public float Axis(TAction action) => _gameView.Axis(Slot(action));
 
     /// <summary>
     /// Steering, -1 full left to 1 full right. Keys ease towards lock and back over
@@ -71,6 +71,16 @@ public sealed class InputMap<TAction> : InputMaps.IFrameReader where TAction : s
         {
             Sample();
             return _steer;
+        }
+    }
+
+    /// <summary>The keys' share of the steering, eased as <see cref="SteerAxis"/> reads it; equal to it while the keys win.</summary>
+    public float KeyboardSteer
+    {
+        get
+        {
+            Sample();
+            return _keyboardSteer;
         }
     }
 
@@ -113,10 +123,10 @@ public sealed class InputMap<TAction> : InputMaps.IFrameReader where TAction : s
     {
         private readonly InputMap<TAction> _map;
         internal OpenReads(InputMap<TAction> map) => _map = map;
-        public bool Held(TAction action) => _map.OpenView.Held(_map.Slot(action));
-        public bool Pressed(TAction action) => _map.OpenView.Pressed(_map.Slot(action));
-        public bool Released(TAction action) => _map.OpenView.Released(_map.Slot(action));
-        public float Axis(TAction action) => _map.OpenView.Axis(_map.Slot(action));
+        public bool Held(TAction action) => _map._openView.Held(_map.Slot(action));
+        public bool Pressed(TAction action) => _map._openView.Pressed(_map.Slot(action));
+        public bool Released(TAction action) => _map._openView.Released(_map.Slot(action));
+        public float Axis(TAction action) => _map._openView.Axis(_map.Slot(action));
     }
 
     // ---- frame ----
@@ -128,8 +138,8 @@ public sealed class InputMap<TAction> : InputMaps.IFrameReader where TAction : s
     {
         _table = _defaults;
         _byAction = Index(_table);
-        GameView.Clear();
-        OpenView.Clear();
+        _gameView.Clear();
+        _openView.Clear();
         _sampledFrame = -1;
         _gameLive = _openLive = true;
         _keyboardSteer = _steer = 0f;
@@ -145,8 +155,8 @@ public sealed class InputMap<TAction> : InputMaps.IFrameReader where TAction : s
 
         var openLive = focused;
         var gameLive = focused && !InputCapture.Held;
-        OpenView.Next(RawDigital, RawAnalogue, openLive, resumed: openLive && !_openLive);
-        GameView.Next(RawDigital, RawAnalogue, gameLive, resumed: gameLive && !_gameLive);
+        _openView.Next(_rawDigital, _rawAnalogue, openLive, resumed: openLive && !_openLive);
+        _gameView.Next(_rawDigital, _rawAnalogue, gameLive, resumed: gameLive && !_gameLive);
         _openLive = openLive;
         _gameLive = gameLive;
 
@@ -170,8 +180,8 @@ public sealed class InputMap<TAction> : InputMaps.IFrameReader where TAction : s
                 }
             }
             // Digital here means "down", whatever the device: an axis past its press point counts too.
-            RawDigital[a] = digital || analogueHeld;
-            RawAnalogue[a] = digital ? 1f : analogue;
+            _rawDigital[a] = digital || analogueHeld;
+            _rawAnalogue[a] = digital ? 1f : analogue;
         }
     }
 

@@ -24,7 +24,7 @@ public class CareerGuidance : Behaviour
     public Transform? arrows;
 
     public const int ArrowCount = 8;
-    public const float ArrowSpacing = 7f, ArrowsFrom = 9f;
+    public const float ArrowSpacing = 7f, ArrowsFrom = 9f, ArrowLift = 0.06f;
     private const int MapPixels = 176;
     private const float MapRadius = 95f, Redraw = 0.1f;
 
@@ -121,16 +121,28 @@ public class CareerGuidance : Behaviour
         rect.sizeDelta = size;
     }
 
-    /// <summary>A flat chevron pointing along -Z, 2.4 m across, lying just above the road.</summary>
+    /// <summary>
+    /// A chevron pointing along -Z, 2.8 m across with arms 0.7 m thick, its tip tilted up by
+    /// <see cref="ChevronTilt"/> degrees towards the driver. Lying flat, a chevron 40 m ahead is under a pixel tall
+    /// from the chase camera and breaks up into dashes; tilted, it stays a solid arrow.
+    /// </summary>
     private static Mesh ChevronMesh()
     {
         var shape = new ShapeBuilder();
-        const float half = 1.2f, depth = 1.1f, thick = 0.45f, y = 0f;
+        const float half = 1.4f, depth = 1.5f, thick = 0.7f;
+        var tilt = ChevronTilt * MathX.Deg2Rad;
+        var (sin, cos) = (MathF.Sin(tilt), MathF.Cos(tilt));
+        // Along -Z the arrow rises: a point z along the flat shape stands at (thick - z) * sin above its base.
+        Vector3 P(float x, float z) => new(x, (thick - z) * sin, (z - thick) * cos + thick);
+        var normal = new Vector3(0, cos, sin);
         // Two arms meeting at the tip, each a convex quad.
-        shape.Face([new(0, y, -depth), new(half, y, 0), new(half, y, thick), new(0, y, -depth + thick)], Vector3.UnitY);
-        shape.Face([new(0, y, -depth), new(0, y, -depth + thick), new(-half, y, thick), new(-half, y, 0)], Vector3.UnitY);
+        shape.Face([P(0, -depth), P(half, 0), P(half, thick), P(0, -depth + thick)], normal);
+        shape.Face([P(0, -depth), P(0, -depth + thick), P(-half, thick), P(-half, 0)], normal);
         return shape.ToMesh("Chevron");
     }
+
+    /// <summary>How far the chevrons lean up toward the driver, degrees from the road.</summary>
+    public const float ChevronTilt = 25f;
 
     protected override void LateUpdate()
     {
@@ -187,7 +199,7 @@ public class CareerGuidance : Behaviour
             var show = s < path.Length - 2f;
             if (arrow.gameObject.activeSelf != show) arrow.gameObject.SetActive(show);
             if (!show) continue;
-            arrow.SetPositionAndRotation(path.PointAt(s) + new Vector3(0, 0.04f, 0), MathX.LookRotation(path.DirectionAt(s), MathX.Up));
+            arrow.SetPositionAndRotation(path.PointAt(s) + new Vector3(0, ArrowLift, 0), MathX.LookRotation(path.DirectionAt(s), MathX.Up));
         }
     }
 

@@ -30,6 +30,9 @@ public static partial class CareerLevels
     /// <summary>The title of a career level, for the level list.</summary>
     public static string TitleOf(int level) => Designs[Math.Clamp(level, 0, Designs.Length - 1)].Title;
 
+    /// <summary>The first rule a level's design asks for, by its name ("Stop", "Turn", "Speed60" ...), for the level's briefing.</summary>
+    public static string FirstAsk(int level) => Designs[Math.Clamp(level, 0, Designs.Length - 1)].Rules is [var first, ..] ? first.Ask.ToString() : "";
+
     public static IReadOnlyList<LevelPlan> PlanAll(CityMap map) => [.. Enumerable.Range(0, Count).Select(i => Plan(map, i))];
 
     private sealed class Planner(CityMap map, int level, LevelDesign design)

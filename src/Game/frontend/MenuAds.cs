@@ -14,12 +14,15 @@ public static class MenuAds
 {
     public const string NoVideoText = Texts.NoVideo;
 
+    // A plain field, so a fresh run of the game starts counting from 0 again.
+    private static int _interstitialRequests;
+
     /// <summary>Interstitials the menu has asked for in this run.</summary>
-    public static int InterstitialRequests { get; private set; }
+    public static int InterstitialRequests => _interstitialRequests;
 
     public static void ShowInterstitial()
     {
-        InterstitialRequests++;
+        _interstitialRequests++;
         GameplayLinks.Ads?.ShowInterstitial();
     }
 

@@ -10,6 +10,12 @@ public class CameraConfig : Behaviour
     public float _distance;
     public float height;
     public float TPS_PITCH = 10.5f;
+
+    /// <summary>
+    /// The city's driving view: this far behind and this high above the car, looking down 10.5 degrees, the road
+    /// from 15 to 40 m ahead shows above the car's roof and the speed dial (at 2.2 m up it hid behind the roof).
+    /// </summary>
+    public const float DrivingDistance = 7.5f, DrivingHeight = 3.3f;
     public VehicleChaseCamera? _chaseCam;
 
     protected override void OnEnable()

@@ -208,6 +208,8 @@ public partial class GameManager
                 rb.angularVelocity = Vector3.Zero;
             }
         }
+        // A mission's end may have put the vehicle itself away; it comes out with its group.
+        if (group.Exists() && group.transform.childCount > 0) group.transform.GetChild(0).gameObject.SetActive(true);
         Show(group, true);
         cam?.Snap();
     }

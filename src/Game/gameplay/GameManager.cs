@@ -301,7 +301,10 @@ public partial class GameManager : Behaviour, IGameplayInterfaceHost
             camShake.fader = ui.Fader;
             camShake.redfader = ui.RedFader;
         }
-        if (__ModeIndex == 0) _Career_object_after_cutscene = [.. _Career_object_after_cutscene, ui.Driving];
+        if (__ModeIndex == 0)
+            _Career_object_after_cutscene = ui.Briefing is { } briefing
+                ? [.. _Career_object_after_cutscene, ui.Driving, briefing]
+                : [.. _Career_object_after_cutscene, ui.Driving];
 
         _interfaceBound = true;
         if (__ModeIndex == 0)

@@ -30,6 +30,9 @@ public sealed class GameplayInterface
     /// <summary>The reward and fine flashes the camera shake plays.</summary>
     public required GameObject Fader { get; init; }
     public required GameObject RedFader { get; init; }
+
+    /// <summary>The career instruction pop-up (the level's briefing), shown with the driving HUD when the engine starts.</summary>
+    public GameObject? Briefing { get; init; }
 }
 
 /// <summary>

@@ -14,6 +14,32 @@ namespace Blinker.Game.Gameplay;
 /// </summary>
 public static class GameplaySetup
 {
+    /// <summary>
+    /// The burst of gold a reward throws up in front of the camera (the camera shake shows and plays it for 0.8 s):
+    /// sparks fanning up and falling away, fading out as they go.
+    /// </summary>
+    private static GameObject RewardBurst(Transform lens)
+    {
+        var burst = new GameObject("Reward Burst", lens);
+        // Ahead of the lens and a little low, so the sparks rise across the road, not across the HUD's top.
+        burst.transform.localPosition = new Vector3(0, -0.9f, -3.2f);
+        var sparks = burst.AddComponent<ParticleSystem>();
+        sparks.loop = false;
+        sparks.duration = 0.8f;
+        sparks.emissionRate = 0f;
+        sparks.bursts.Add(new ParticleBurst(0f, 48));
+        sparks.startLifetime = 0.75f;
+        sparks.startSpeed = 3.6f;
+        sparks.startSize = 0.07f;
+        sparks.spreadAngle = 60f;
+        sparks.gravity = 5f;
+        sparks.startColor = new Color(1f, 0.85f, 0.25f, 1f);
+        sparks.endColor = new Color(1f, 0.55f, 0.1f, 0f);
+        sparks.additive = true;
+        burst.SetActive(false);
+        return burst;
+    }
+
     public static GameManager CreateManager(Transform? parent, GameObject?[] careerLevels, Transform?[]? freeSpawnPoints = null,
         GameObject? environment = null, GameObject? traffic = null, int vehicleCount = VehicleBlueprints.Count, bool night = false)
     {
@@ -26,6 +52,7 @@ public static class GameplaySetup
         var camera = lens.AddComponent<Camera>();
         camera.farClipPlane = 900f;
         var shake = lens.AddComponent<cameraShake>();
+        shake.particle = RewardBurst(lens.transform);
         chase.actualCamera = camera;
         rig.AddComponent<AudioListener>();
 
@@ -68,6 +95,10 @@ public static class GameplaySetup
         gm.Trans_Vehciles = trans;
         gm.Environment = environment;
         gm.Traffic = traffic;
+        // After the manager, so the camera settings find it when they wake.
+        var view = root.AddComponent<CameraConfig>();
+        view._distance = CameraConfig.DrivingDistance;
+        view.height = CameraConfig.DrivingHeight;
         return gm;
     }
 }

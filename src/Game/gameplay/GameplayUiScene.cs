@@ -78,9 +78,16 @@ public static class GameplayUiScene
         var warning = ViolationWarning(canvas);
         var (finish, fail, congrats) = ResultPanels(canvas, hud);
         var loading = Loading(canvas, hud);
+        var briefing = Briefing(canvas);
+        Ads.GameplayAdsUi.Build(canvas, [finish, fail, pause, breakdown, brakes, engine, wheels, loading]);
 
         // The centre place: the instruction first, then the warning, the station notices and the start buttons.
         canvasGo.AddComponent<NoticeSlot>().members = [rulePanels.Handler_panel, warning, .. notices, start, belt];
+        // The briefing sits in the same place's upper strip, clear of the start buttons below it, and yields to
+        // the same notices (both places list them first and alike, so they agree on them).
+        canvasGo.AddComponent<NoticeSlot>().members = [rulePanels.Handler_panel, warning, .. notices, briefing];
+        if (driving.transform.Find("Briefing Button")?.gameObject.GetComponent<Button>() is { } again)
+            again.onClick.AddListener(() => briefing.GetComponent<Intructor>()?.Panel_Off());
         FocusMainActions(start, notices, brakes, engine, wheels, breakdown, congrats);
 
         var host = _host;
@@ -94,7 +101,7 @@ public static class GameplayUiScene
             FinishPanel = finish, FailPanel = fail, LoadingScreen = loading, LevelCaption = hud.caption,
             Notices = notices, Redcon = redcon, BrakesPopup = brakes, EnginePopup = engine, WheelPopup = wheels,
             BrakeSliders = [front, rear], Damage = hud.damage, Breakdown = breakdown, ViolationWarning = warning,
-            Driving = driving, Fader = fader, RedFader = redFader,
+            Driving = driving, Fader = fader, RedFader = redFader, Briefing = briefing,
         });
     }
 
@@ -239,6 +246,8 @@ public static class GameplayUiScene
         var pause = RoundButton(driving, "Pause", Icons.Pause, TopLeft, new Vector2(24, -20), 64);
         pause.onClick.AddListener(() => GameplayHud.Instance?.Pause());
         var level = Box(driving, "Level", TopLeft, new Vector2(100, -28), new Vector2(160, 48), 24);
+        // Brings the level's briefing back (or puts it away).
+        RoundButton(driving, "Briefing Button", Icons.Play, TopLeft, new Vector2(268, -28), 48);
         hud.levelLabel = Label(level.transform, "Label", "LEVEL 1", 22, bold: true, TextAnchor.MiddleCenter);
         Rect(hud.levelLabel.gameObject).Stretch();
 
@@ -561,7 +570,7 @@ public static class GameplayUiScene
         cg.coinstexts = [.. cg.coinstexts, coins];
         cg.Gemstexts = [.. cg.Gemstexts, gems];
 
-        if (bonuses)
+        // Both panels offer the video bonuses; a fail pays nothing of its own, so double coins is its only payout.
         {
             var bonusRow = new GameObject("Bonuses", panel);
             Place(bonusRow, Top, new Vector2(0, -372), new Vector2(700, 52));
@@ -577,6 +586,9 @@ public static class GameplayUiScene
             cg.Coinupgradebtn = [.. cg.Coinupgradebtn, c2.gameObject];
             cg.Gemsupgradebtn = [.. cg.Gemsupgradebtn, g2.gameObject];
             cg.Carupgradebtn = [.. cg.Carupgradebtn, up.gameObject];
+        }
+        if (bonuses)
+        {
             var bars = new List<Image>();
             for (var k = 0; k < 2; k++)
             {
@@ -630,6 +642,43 @@ public static class GameplayUiScene
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>
+    /// The career instruction pop-up: the level's sign and what the level asks, named as the level list names it,
+    /// in the centre place for 3.5 s after the engine starts; the HUD's briefing button brings it back.
+    /// </summary>
+    private static GameObject Briefing(Transform canvas)
+    {
+        var box = Box(canvas, "Intructor", Top, new Vector2(0, -HudPlaces.CentreTop), new Vector2(620, 80), 22, new Color(0.08f, 0.12f, 0.22f, 0.94f));
+        var logo = Icon(box.transform, "Logo", Icons.Stop, 60);
+        Place(logo.gameObject, Left, new Vector2(14, 0), new Vector2(60));
+        var head = Label(box.transform, "Title", "YOUR DRIVE", 15, bold: true, color: Gold);
+        Place(head.gameObject, TopLeft, new Vector2(88, -6), new Vector2(500, 20));
+        var text = Label(box.transform, "Intruction", "", 16, color: Color.white);
+        Place(text.gameObject, TopLeft, new Vector2(88, -26), new Vector2(516, 48));
+        var intructor = box.AddComponent<Intructor>();
+        intructor.logo = logo;
+        intructor.Intruction = text;
+        intructor.logo_sprite = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(BriefingSign)];
+        intructor.Instruction_String = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(l => $"Level {l + 1}: {Career.CareerLevels.TitleOf(l)}. Follow the arrows and keep every rule.")];
+        intructor.sound_clips = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(_ => (AudioClip?)Sounds.RewardJingle)];
+        box.SetActive(false);
+        return box;
+    }
+
+    /// <summary>The sign of what a level is mostly about, from the first rule its design asks.</summary>
+    private static Sprite? BriefingSign(int level) => Career.CareerLevels.FirstAsk(level) switch
+    {
+        "Turn" => Icons.IndicatorRight,
+        "Stop" or "StopLine" => Icons.Stop,
+        "Light" or "LightOn" => Icons.TrafficLight,
+        "People" or "PeopleOn" => Icons.Crossing,
+        "Speed50" => Icons.SpeedLimit(70),
+        "Speed60" => Icons.SpeedLimit(90),
+        "Speed100" => Icons.SpeedLimit(120),
+        "DoubleLine" => Icons.DoubleLine,
+        _ => Icons.ArrowUp,
+    };
 
     internal static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 }

@@ -106,7 +106,7 @@ public class LevelReportPage : Behaviour
         var dot = Icon(row.transform, "Mark", SpriteFactory.Circle(), 14, line.Kept ? KeptColour : BrokenColour);
         Place(dot.gameObject, Left, new Vector2(14, 0), new Vector2(14));
         var colour = line.Kept ? Color.white : new Color(1f, 0.78f, 0.78f);
-        Column(row.transform, "Rule", (line.Kept ? "" : "BROKEN  ") + line.Rule, 36, 306, 17, colour);
+        Column(row.transform, "Rule", line.Rule, 36, 306, 17, colour);
         Column(row.transform, "Where", line.Where, 346, 170, 17, Muted);
         Column(row.transform, "When", line.WhenText, 521, 60, 17, Muted);
         Column(row.transform, "Coins", line.CoinsText, 582, 90, 18, line.Kept ? KeptColour : BrokenColour, TextAnchor.MiddleRight, bold: true);

@@ -379,9 +379,10 @@ public static class FreeRoamUi
         gm.rewarded_Coin_box = [coinPay, coinReward];
         gm.rewarded_Diamond_box = [diamondPay, diamondReward];
         DriftPopup(canvas, gm);
+        Guide(canvas, link.gameObject);
 
         var leave = Button(canvas, "Cancel_Button", "LEAVE MISSION", new Vector2(190, 40), Icons.Home, new Color(0.3f, 0.36f, 0.46f, 0.9f));
-        Place(leave.gameObject, Top, new Vector2(0, -150), new Vector2(190, 40));
+        Place(leave.gameObject, TopLeft, new Vector2(24, -92), new Vector2(190, 40));
         leave.onClick.AddListener(() => GameManager.instance?.LeaveMission());
         leave.gameObject.SetActive(false);
         gm.Cancel_Button = leave.gameObject;
@@ -431,6 +432,26 @@ public static class FreeRoamUi
         Place(reward.gameObject, Right, new Vector2(-10, 0), new Vector2(66, 30));
         box.SetActive(false);
         return (box, left, reward);
+    }
+
+    private static void Guide(Transform canvas, GameObject root)
+    {
+        var box = Box(canvas, "Mission Guide", Top, new Vector2(0, -100), new Vector2(190, 64), 22);
+        var disc = new GameObject("Arrow", box.transform);
+        Place(disc, Left, new Vector2(10, 0), new Vector2(48));
+        var arrow = disc.AddComponent<Image>();
+        arrow.sprite = Icons.ArrowUp;
+        arrow.raycastTarget = false;
+        var label = Label(box.transform, "Label", "NEXT COIN", 13, bold: true, TextAnchor.MiddleLeft, GameplayUiScene.Muted);
+        Place(label.gameObject, TopLeft, new Vector2(68, -8), new Vector2(120, 20));
+        var distance = Label(box.transform, "Distance", "", 24, bold: true, TextAnchor.MiddleLeft);
+        Place(distance.gameObject, BottomLeft, new Vector2(68, 6), new Vector2(120, 32));
+        var guide = root.AddComponent<MissionGuide>();
+        guide.panel = box;
+        guide.arrow = disc.transform;
+        guide.distance = distance;
+        guide.label = label;
+        box.SetActive(false);
     }
 
     private static void DriftPopup(Transform canvas, GameManager gm)

@@ -17,9 +17,10 @@ public class GoNowDismiss : Behaviour
 
     protected override void Update()
     {
-        if (!label.Exists() || label.text != GoNowText) return;
         var car = PlayerVehicleRegistry.Active?.GetComponent<VehiclePhysics>();
-        if (car is null || !car.gameObject.activeInHierarchy || MathF.Abs(car.speed) > MovedOff) gameObject.SetActive(false);
+        // The level is over (the car is put away for the result or fail panel): nothing left to count down for.
+        if (car is null || !car.gameObject.activeInHierarchy) gameObject.SetActive(false);
+        else if (label.Exists() && label.text == GoNowText && MathF.Abs(car.speed) > MovedOff) gameObject.SetActive(false);
     }
 
     public const string GoNowText = Texts.GoNow;

@@ -38,6 +38,7 @@ public class PanelHandler : Behaviour
         var active = PlayerVehicleRegistry.Active;
         if (active is not null)
         {
+            InstructionBrake.Release(active);
             active.GetComponent<VehiclePhysics>()?.StartEngine();
             var body = active.GetComponent<Rigidbody>();
             if (body is not null) body.drag = 0.01f;

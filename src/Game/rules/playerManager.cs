@@ -239,8 +239,7 @@ public partial class playerManager : Behaviour
             case RuleTags.PeopleWayOn:
                 panels?.ShowPedestrians(true);
                 Controller?.ToggleEngine();
-                Controller?.SetSpeed(0f);
-                if (rb.Exists()) rb.drag = 3f;
+                if (Controller is { } stopping) InstructionBrake.Begin(stopping);
                 StartCoroutine(StopPanel_());
                 break;
             case RuleTags.Destination:
@@ -288,8 +287,8 @@ public partial class playerManager : Behaviour
     private void InstructionStop(int row)
     {
         Controller?.ToggleEngine();
-        Controller?.SetSpeed(0f);
-        if (rb.Exists()) rb.drag = 3f;
+        // Braked hard to a standstill over a few metres (speed 0 and drag 3 at the end), not stopped dead in a frame.
+        if (Controller is { } car) InstructionBrake.Begin(car);
         var panels = Panelhandler;
         if (!panels.Exists()) return;
         PanelHandler.Show(panels.Handler_panel, true);
@@ -469,6 +468,7 @@ public partial class playerManager : Behaviour
             label.color = new Color(0, 1, 0, 1);
         }
         panels?.ShowPedestrians(false);
+        InstructionBrake.Release(Controller?.gameObject);
         Controller?.StartEngine();
         if (rb.Exists()) rb.drag = 0.01f;
         Time.timeScale = 1f;

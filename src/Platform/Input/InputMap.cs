@@ -31,6 +31,9 @@ public static class InputMap
     /// </summary>
     public static float SteerAxis => Map.SteerAxis;
 
+    /// <summary>The keys' part of the steering; <see cref="SteerAxis"/> equals it while the keys win over the stick.</summary>
+    public static float KeyboardSteer => Map.KeyboardSteer;
+
     /// <summary>The names of every control bound to <paramref name="action"/>, keyboard first, for a help screen.</summary>
     public static IReadOnlyList<string> Bindings(InputAction action) => Map.Bindings(action);
 

@@ -111,13 +111,11 @@ public sealed class VehicleChaseCamera : Behaviour
         _fov = TPSMinimumFOV;
     }
 
-    /// <summary>Steps to the next view: third person, bonnet, wheel, and round again.</summary>
-    public void ChangeCamera() => ChangeCamera(cameraMode switch
-    {
-        CameraMode.TPS => CameraMode.Hood,
-        CameraMode.Hood => CameraMode.Wheel,
-        _ => CameraMode.TPS,
-    });
+    /// <summary>
+    /// Steps to the next driving view: third person and bonnet in turn. The wheel view sits too low to drive by (the
+    /// road ahead is hidden by the wing); it is for looking at a wheel and is only chosen by name.
+    /// </summary>
+    public void ChangeCamera() => ChangeCamera(cameraMode == CameraMode.TPS ? CameraMode.Hood : CameraMode.TPS);
 
     public void ChangeCamera(CameraMode mode)
     {

@@ -223,6 +223,16 @@ public sealed partial class VehiclePhysics
             _rpm = MathX.MoveTowards(_rpm, Math.Min(target, maxEngineRPM + 100f), 20000f * dt);
             var cut = _rpm >= maxEngineRPM;
             if (!shifting && !cut && drive > 0f) engineTorque = maxEngineTorque * TorqueCurve(_rpm) * drive * limiter;
+            if (_direction < 0 && engineTorque > 0f)
+            {
+                // Reverse pulls no harder than a gentle push, whatever the engine could give.
+                var radius = 0f;
+                foreach (var wheel in wheels)
+                    if (Driven(wheel)) radius += wheel.radius;
+                radius = nDriven > 0 ? radius / nDriven : 0.3f;
+                var cap = s.Mass * ReverseAcceleration * radius / Math.Max(ratio * MathX.Clamp01(drivetrainEfficiency), 1e-3f);
+                engineTorque = Math.Min(engineTorque, cap);
+            }
             if (!shifting && drive < 0.05f && rpmFromWheels > minEngineRPM)
                 engineBrake = engineBraking * maxEngineTorque * MathX.Clamp01(_rpm / Math.Max(maxEngineRPM, 1f));
         }

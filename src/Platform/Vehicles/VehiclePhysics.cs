@@ -76,7 +76,10 @@ public sealed partial class VehiclePhysics : Behaviour
 
     /// <summary>A hard limit in km/h: the throttle fades out just below it and a faster car is held back to it.</summary>
     public float maxSpeed = 180f;
-    public float maxReverseSpeed = 35f;
+    public float maxReverseSpeed = MaxReverseKmh;
+
+    /// <summary>Reverse is for parking and backing out: slow, and gentle to reach.</summary>
+    public const float MaxReverseKmh = 18f, ReverseAcceleration = 2.2f;
 
     /// <summary>Foot brake torque per front wheel in N·m; the rear wheels get <see cref="rearBrakeShare"/> of it.</summary>
     public float brakeTorque = 2000f;
@@ -576,6 +579,8 @@ public sealed partial class VehiclePhysics : Behaviour
         var throttle = InputMap.Axis(InputAction.Throttle);
         var brake = InputMap.Axis(InputAction.Brake);
         var steer = InputMap.SteerAxis;
+        // Keys only know full lock: faster, they turn the wheel less, as a driver's hands would.
+        if (steer != 0f && steer == InputMap.KeyboardSteer) steer *= KeyboardSteerShare(speed);
         var handbrake = InputMap.Axis(InputAction.Handbrake);
         switch (VehicleSettings.controlScheme)
         {
@@ -604,6 +609,18 @@ public sealed partial class VehiclePhysics : Behaviour
         into.steer = steer;
         into.handbrake = handbrake;
     }
+
+    /// <summary>
+    /// How much of the lock a held steering key asks for at a speed: all of it up to town speeds, so a corner at
+    /// 20 km/h is made on the first try, then less, down to <see cref="KeyboardSteerAtSpeed"/> from 110 km/h.
+    /// </summary>
+    public static float KeyboardSteerShare(float kmh)
+    {
+        var t = MathX.Clamp01((MathF.Abs(kmh) - KeyboardFullLockBelow) / (KeyboardSteerSpeed - KeyboardFullLockBelow));
+        return 1f - (1f - KeyboardSteerAtSpeed) * t * (2f - t);
+    }
+
+    public const float KeyboardFullLockBelow = 30f, KeyboardSteerSpeed = 110f, KeyboardSteerAtSpeed = 0.5f;
 
     // Full lock a little short of the window's edges, where the pointer would leave it.
     private const float MouseDeadZone = 0.05f, MouseFullLock = 0.8f;

@@ -235,4 +235,35 @@ public class FlowTests : GameFixture
         Assert.Equal(3, T_CarSelection.Selected_Car);
         Assert.Equal((30f, 12f), (gm.cam!.orbitX, gm.cam.orbitY));
     }
+
+    [Fact]
+    public void The_level_briefing_comes_with_the_engine_for_3_5_s_and_its_button_brings_it_back()
+    {
+        var gm = Play(drive: false);
+        Seconds(7f);
+        var briefing = GameObject.FindByPath("HUD Canvas/Intructor")!;
+        Assert.False(briefing.activeSelf);
+        gm.StartEngine();
+        Frames(1);
+        Assert.True(briefing.activeSelf);
+        Assert.StartsWith("Level 1: " + Blinker.Game.Career.CareerLevels.TitleOf(0), briefing.transform.Find("Intruction")!.gameObject.GetComponent<Text>()!.text);
+        Seconds(3.6f);
+        Assert.False(briefing.activeSelf);
+        GameObject.FindByPath("HUD Canvas/Driving/Briefing Button")!.GetComponent<Button>()!.Click();
+        Assert.True(briefing.activeSelf);
+    }
+
+    [Fact]
+    public void A_reward_throws_up_the_burst_of_sparks_for_0_8_s()
+    {
+        var gm = Play();
+        var burst = gm.camShake!.particle!;
+        Assert.False(burst.activeSelf);
+        gm.camShake.ParticleOnOff();
+        Frames(2);
+        Assert.True(burst.activeSelf);
+        Assert.True(burst.GetComponent<ParticleSystem>()!.particleCount > 20);
+        Seconds(0.85f);
+        Assert.False(burst.activeSelf);
+    }
 }

@@ -79,6 +79,34 @@ public partial class GuidanceFeelTests : GameFixture
     }
 
     [Fact]
+    public void A_chevron_40_m_ahead_stands_tall_enough_on_screen_to_read_as_an_arrow()
+    {
+        var plan = CareerLevels.Plan(CityMap.Default, 0);
+        var (guidance, car) = Guide(plan);
+        Frames(2);
+        // The driving camera's pose: behind and above the car, looking down the route at the driving pitch.
+        var s0 = 5f;
+        car.transform.position = plan.Path.PointAt(s0) with { Y = 0.3f };
+        Frames(2);
+        var dir = plan.Path.DirectionAt(s0);
+        var eye = plan.Path.PointAt(s0) - dir * Blinker.Game.Gameplay.CameraConfig.DrivingDistance + new Vector3(0, Blinker.Game.Gameplay.CameraConfig.DrivingHeight, 0);
+        var pitch = 10.5f * MathX.Deg2Rad;
+        var forward = Vector3.Normalize(dir * MathF.Cos(pitch) - Vector3.UnitY * MathF.Sin(pitch));
+        var up = Vector3.Normalize(Vector3.Cross(Vector3.Cross(forward, Vector3.UnitY), forward));
+        var perPixel = 2f * MathF.Tan(27.5f * MathX.Deg2Rad) / 720f;
+        var far = Enumerable.Range(0, guidance.arrows!.childCount).Select(guidance.arrows.GetChild)
+            .Where(a => a.gameObject.activeSelf).MinBy(a => MathF.Abs(Vector3.Distance(a.position, car.transform.position) - 40f))!;
+        var mesh = far.gameObject.GetComponent<MeshRenderer>()!.mesh!;
+        var ys = mesh.vertices.Select(v =>
+        {
+            var d = far.TransformPoint(v) - eye;
+            return Vector3.Dot(d, up) / Vector3.Dot(d, forward) / perPixel;
+        }).ToArray();
+        var tall = ys.Max() - ys.Min();
+        Assert.True(tall >= 10f, $"the chevron {Vector3.Distance(far.position, car.transform.position):0} m ahead is {tall:0.0} px tall");
+    }
+
+    [Fact]
     public void A_reset_in_a_career_level_puts_the_car_back_on_its_route_and_the_guidance_follows()
     {
         GameSetup.OpenSaves(GameSetup.MemoryOnly);

@@ -58,6 +58,26 @@ public class HudNoticeTests : RulesFixture
     }
 
     [Fact]
+    public void An_instruction_stop_brakes_hard_over_a_few_metres_not_in_one_frame()
+    {
+        World(mode: 1);
+        var hold = Hold(100);
+        Seconds(0.5f);
+        hold.enabled = false;
+        var from = Car.transform.position;
+        Enter(RuleTags.SpeedHandler);
+        Assert.True(Car.speed > 80f, $"the car is still at {Car.speed:0} km/h just after the zone");
+        Assert.Equal(0.3f, Time.timeScale);
+        Assert.False(Car.engineRunning);
+        Seconds(3.5f);
+        Assert.True(Car.speed < 0.5f, $"stopped, at {Car.speed:0.0} km/h");
+        Assert.Equal(3f, Car.rigidbody!.drag);
+        var metres = System.Numerics.Vector3.Distance(from, Car.transform.position);
+        // 100 km/h at 9 m/s2 is about 43 m.
+        Assert.InRange(metres, 30f, 60f);
+    }
+
+    [Fact]
     public void Go_now_leaves_once_the_car_moves_off_and_not_before()
     {
         World(mode: 1);
@@ -155,7 +175,7 @@ public class HudLayoutTests : GameFixture
         // Engine start row first, then the two recorded here.
         Assert.Equal(3, lines.Children.Count(c => c.gameObject.activeSelf));
         var stop = lines.Children.Where(c => c.gameObject.activeSelf).ElementAt(1);
-        Assert.Equal("BROKEN  Stop", stop.Find("Rule")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("Stop", stop.Find("Rule")!.gameObject.GetComponent<Text>()!.text);
         Assert.Equal("B4", stop.Find("Where")!.gameObject.GetComponent<Text>()!.text);
         Assert.Equal("-25", stop.Find("Coins")!.gameObject.GetComponent<Text>()!.text);
         Assert.StartsWith("2 kept, 1 broken", page.transform.Find("Summary")!.gameObject.GetComponent<Text>()!.text);

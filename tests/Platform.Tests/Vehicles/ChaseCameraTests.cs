@@ -97,7 +97,7 @@ public class ChaseCameraTests : VehicleFixture
     }
 
     [Fact]
-    public void The_camera_key_steps_through_the_views()
+    public void The_camera_key_steps_through_the_driving_views_and_never_to_the_wheel()
     {
         var (_, cam) = Scene();
         var seen = new List<CameraMode>();
@@ -109,7 +109,8 @@ public class ChaseCameraTests : VehicleFixture
             Steps(1);
             seen.Add(cam.cameraMode);
         }
-        Assert.Equal([CameraMode.Hood, CameraMode.Wheel, CameraMode.TPS], seen);
+        // The wheel view is too low to drive by: only the wheel-change station asks for it.
+        Assert.Equal([CameraMode.Hood, CameraMode.TPS, CameraMode.Hood], seen);
     }
 
     [Theory]

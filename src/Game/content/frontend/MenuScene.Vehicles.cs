@@ -117,6 +117,7 @@ public static partial class MenuScene
         cars.CongratsPanel = Notice(canvas, "Congrats", "CONGRATULATIONS!", "It is yours. Enjoy the drive!", Go);
 
         temp.AddRange([back, next]);
+        panel.gameObject.AddComponent<VehiclePanelOpen>().cars = cars;
         var focus = panel.GetComponent<PanelFocus>()!;
         focus.mainAction = next;
         focus.fallbacks = [buy, tryB];
@@ -174,5 +175,16 @@ public static partial class MenuScene
         focus.mainAction = ok;
         focus.backButton = ok;
         return root;
+    }
+}
+
+/// <summary>The vehicle panel opens on the chosen vehicle, with the locks as they are now (a daily reward may have unlocked one).</summary>
+public sealed class VehiclePanelOpen : Behaviour
+{
+    public T_CarSelection? cars;
+
+    protected override void OnEnable()
+    {
+        if (cars.Exists() && cars.SpecsHandler.Length > 0) cars.Initial_Func();
     }
 }

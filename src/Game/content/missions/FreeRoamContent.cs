@@ -22,7 +22,7 @@ public sealed record MissionCourse(int Kind, int Number, Vector3 Marker, Quatern
 public static class FreeRoamContent
 {
     public const int CoinKind = 0, TreasureKind = 1, DriftKind = 2;
-    public const float PickupSpacingMin = 14f, NearRadius = 90f;
+    public const float NearRadius = 140f;
 
     private static readonly Color CoinGold = Color.FromHex("#FFC629"), DiamondBlue = Color.FromHex("#35D0FF");
     private static readonly Color DriftPink = Color.FromHex("#FF5C8A"), RingOrange = Color.FromHex("#FF8A3D");

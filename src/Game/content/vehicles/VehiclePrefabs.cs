@@ -130,7 +130,7 @@ public static class VehiclePrefabs
         car.finalDriveRatio = h.FinalDrive;
         car.reverseGearRatio = h.GearRatios[0];
         car.maxSpeed = h.MaxSpeedKmh;
-        car.maxReverseSpeed = Math.Min(35f, h.MaxSpeedKmh * 0.3f);
+        car.maxReverseSpeed = Math.Min(VehiclePhysics.MaxReverseKmh, h.MaxSpeedKmh * 0.3f);
         car.brakeTorque = h.BrakeTorqueNm;
         car.handbrakeTorque = h.MassKg * 3.7f;
         car.wheelDrive = h.Drivetrain switch

@@ -69,6 +69,7 @@ public static class MenuFocus
     /// <summary>Gives the focus to the top panel's main action.</summary>
     public static void FocusTop()
     {
+        if (AdShowing) return;
         var top = Top();
         if (top is null) return;
         foreach (var action in top.fallbacks.Prepend(top.mainAction))
@@ -87,8 +88,12 @@ public static class MenuFocus
     }
 
     /// <summary>Nothing focused, or the focus under a pop-up: put it back on top.</summary>
+    /// <summary>A full-screen ad over the game has the keys and the focus to itself.</summary>
+    public static bool AdShowing => Platform.Ads.AdNetwork.Showing is not null;
+
     public static void Keep()
     {
+        if (AdShowing) return;
         var selected = UiEventSystem.Current.selectedObject;
         var top = Top();
         if (top is null) return;
@@ -97,5 +102,5 @@ public static class MenuFocus
     }
 
     /// <summary>Presses the back button of the panel on top; false when it has none or it is resting.</summary>
-    public static bool Back() => Top()?.backButton is { } b && b.Click();
+    public static bool Back() => !AdShowing && Top()?.backButton is { } b && b.Click();
 }

@@ -118,6 +118,8 @@ public partial class T_CarSelection : Behaviour
             if (t.childCount > 2) t.GetChild(2).gameObject.SetActive(!IsUsable(a));
         }
         var usable = IsUsable(index);
+        // The price, Buy and Try are for a vehicle still to be had.
+        Show(Car_Footer, !usable);
         Show(NextButton, usable);
         Show(BuyButton, !usable);
         Show(TestBuyButton, !usable);

@@ -33,7 +33,7 @@ public static partial class MenuScene
             highlights[i] = hl;
             tabs[i] = b;
             On(b, () => custom.Choose__Button(tab));
-            var bar = Card(p, GarageTabs[i] + " Bar", Bottom, new Vector2(110, 24), new Vector2(1000, 190));
+            var bar = Card(p, GarageTabs[i] + " Bar", Bottom, new Vector2(110, 66), new Vector2(1000, 190));
             bar.SetActive(false);
             bars[i] = bar;
         }
@@ -41,7 +41,7 @@ public static partial class MenuScene
         custom.Custom_Bars = bars;
 
         // The price and Buy of the viewed light or tyre, over the bar.
-        var buy = Button(p, "Buy", "0", BottomRight, new Vector2(-28, 230), new Vector2(220, 64), Go, Icons.Coin);
+        var buy = Button(p, "Buy", "0", BottomRight, new Vector2(-28, 272), new Vector2(220, 64), Go, Icons.Coin);
         Label(buy.transform, "Caption", "BUY", Top, new Vector2(0, 22), new Vector2(200, 24), 18, bold: true, TextAnchor.MiddleCenter);
         custom.Buy = buy.gameObject;
         var price = buy.transform.Find("Label")!.GetComponent<Text>()!;

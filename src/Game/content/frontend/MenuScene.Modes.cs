@@ -30,7 +30,12 @@ public static partial class MenuScene
             var mode = i;
             var (name, title, line) = Modes[i];
             var card = ChoiceCard(p, name, title, line, MenuPictures.Mode(i), new Vector2((i - 1) * 380, -10), new Vector2(350, 330), out var highlight);
-            On(card, () => tm.selectMode_(mode));
+            On(card, () =>
+            {
+                tm.selectMode_(mode);
+                // Chosen: Enter goes on.
+                MenuFocus.Select(tm.Modenextbtn?.GetComponent<Button>());
+            });
             highlights[i] = highlight;
             cards[i] = card;
         }
@@ -42,7 +47,10 @@ public static partial class MenuScene
         var focus = panel.GetComponent<PanelFocus>()!;
         focus.mainAction = next;
         focus.backButton = back;
-        panel.gameObject.AddComponent<ModeFocus>().cards = cards;
+        var modeFocus = panel.gameObject.AddComponent<ModeFocus>();
+        modeFocus.cards = cards;
+        modeFocus.next = next.gameObject;
+        modeFocus.current = () => T_MainMenu.SelectedMode;
         return panel;
     }
 
@@ -55,8 +63,8 @@ public static partial class MenuScene
         Heading(p, "DAY OR NIGHT?");
         var day = ChoiceCard(p, "Day", "DAY", "Bright streets and busy junctions.", MenuPictures.Environment(false, 0), new Vector2(-230, -10), new Vector2(420, 330), out var dayHl);
         var night = ChoiceCard(p, "Night", "NIGHT", "Street lamps, headlights and neon.", MenuPictures.Environment(true, 0), new Vector2(230, -10), new Vector2(420, 330), out var nightHl);
-        On(day, () => tm.selectEnv_(0));
-        On(night, () => tm.selectEnv_(1));
+        On(day, () => { tm.selectEnv_(0); MenuFocus.Select(tm.Envnextbtn?.GetComponent<Button>()); });
+        On(night, () => { tm.selectEnv_(1); MenuFocus.Select(tm.Envnextbtn?.GetComponent<Button>()); });
         tm.EnvHighlighters = [dayHl, nightHl];
         tm.dayimg = day.transform.Find("Picture")!.GetComponent<Image>();
         tm.Nightimg = night.transform.Find("Picture")!.GetComponent<Image>();
@@ -69,6 +77,10 @@ public static partial class MenuScene
         var focus = panel.GetComponent<PanelFocus>()!;
         focus.mainAction = next;
         focus.backButton = back;
+        var envFocus = panel.gameObject.AddComponent<ModeFocus>();
+        envFocus.cards = [day, night];
+        envFocus.next = next.gameObject;
+        envFocus.current = () => T_MainMenu.selectedEnv;
         return panel;
     }
 
@@ -186,12 +198,25 @@ public static partial class MenuScene
     }
 }
 
-/// <summary>The mode panel opens with the mode last chosen in focus, highlighted as it was left.</summary>
+/// <summary>
+/// The mode and the day-or-night panels open with the last choice highlighted and in focus, and their Next waits for
+/// a choice in this visit, so what goes on is always what was stored.
+/// </summary>
 public sealed class ModeFocus : Behaviour
 {
     public Button?[] cards = [];
+    public GameObject? next;
+    public Func<int>? current;
 
-    protected override void OnEnable() => T_MainMenu.Instance?.UpdateModeStatus();
+    protected override void OnEnable()
+    {
+        T_MainMenu.Instance?.UpdateModeStatus();
+        T_MainMenu.Instance?.UpdateEnvStatus();
+        if (next.Exists()) next.SetActive(false);
+        var chosen = current?.Invoke() ?? 0;
+        if (GetComponent<PanelFocus>() is { } focus)
+            focus.fallbacks = [.. cards.Skip(Math.Clamp(chosen, 0, Math.Max(0, cards.Length - 1))).Concat(cards)];
+    }
 }
 
 /// <summary>Shows only the markers of the map page the chosen level is on.</summary>

@@ -375,7 +375,7 @@ public static partial class MenuScene
         profile.EmptyName = empty.gameObject;
         profile.Profile_fields = field;
         var shownName = Label(c, "Shown Name", "", TopLeft, new Vector2(230, -214), new Vector2(500, 44), 30, bold: true);
-        profile.Profile_names = [top.ProfileName, shownName];
+        profile.Profile_names = [PlayerName!, shownName];
         profile.Profile_btns = [top.Avatar, avatar];
         profile.Profile_sprites = [.. Enumerable.Range(0, MenuPictures.AvatarCount).Select(MenuPictures.Avatar)];
 
@@ -419,8 +419,8 @@ public static partial class MenuScene
         profile.Avatar_highlighter = highlights;
         chooser.GetComponent<PanelFocus>()!.mainAction = first;
         var focus = panel.GetComponent<PanelFocus>()!;
-        focus.mainAction = field;
-        focus.fallbacks = [close];
+        // The close button, not the name field: a field in focus takes Enter and Escape for its typing.
+        focus.mainAction = close;
     }
 
     private static void Prompt(Transform canvas, MainMenu mm)

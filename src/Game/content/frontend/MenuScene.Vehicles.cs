@@ -35,7 +35,7 @@ public static partial class MenuScene
         cars._slider_Brake = StatBar(specs.transform, "Brake", "BRAKES", 3, 4200);
 
         // The purchase footer, right.
-        var footer = Card(p, "Footer", Right, new Vector2(-24, 110), new Vector2(320, 200));
+        var footer = Card(p, "Footer", Right, new Vector2(-24, 120), new Vector2(320, 200));
         cars.Car_Footer = footer;
         var priceRow = new GameObject("Price", footer.transform);
         UiControls.Place(priceRow, Top, new Vector2(0, -16), new Vector2(300, 48));
@@ -62,7 +62,8 @@ public static partial class MenuScene
 
         // The sixteen, in a row that scrolls, and the fill bar that runs to the chosen one.
         var list = UiControls.ScrollView(p, "List", new Vector2(1000, 150), vertical: false);
-        UiControls.Place(list.gameObject, BottomLeft, new Vector2(20, 20), new Vector2(990, 150));
+        // Clear of the banner along the bottom edge.
+        UiControls.Place(list.gameObject, BottomLeft, new Vector2(20, 64), new Vector2(990, 150));
         list.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.0f);
         var content = list.content!;
         var count = VehicleBlueprints.Count;

@@ -63,6 +63,9 @@ public static partial class MenuScene
     }
 
     public const float MenuMusicVolume = 0.55f;
+
+    /// <summary>The player's name on the main panel, while the scene is being built.</summary>
+    private static Text? PlayerName;
     public const int EndgameLevelCount = 16;
 
     private static void Music(GameObject menu, AudioSource music) => menu.AddComponent<MenuMusic>().source = music;
@@ -76,7 +79,7 @@ public static partial class MenuScene
 
     // ---- the bar across the top: profile, balances, daily reward, settings ----
 
-    private sealed record TopBarParts(Button Profile, Button Daily, Button Settings, Text ProfileName, Image Avatar);
+    private sealed record TopBarParts(Button Profile, Button Daily, Button Settings, Image Avatar);
 
     private static TopBarParts TopBar(Transform canvas, T_MainMenu tm)
     {
@@ -91,29 +94,28 @@ public static partial class MenuScene
         shade.sprite = SpriteFactory.VerticalGradient(new Color(0, 0, 0, 0.7f), new Color(0, 0, 0, 0));
         shade.raycastTarget = false;
 
-        var profile = Button(bar.transform, "Profile", "", TopLeft, new Vector2(16, -10), new Vector2(250, 56), Glass);
-        var avatar = Icon(profile.transform, "Avatar", MenuPictures.Avatar(0), Left, new Vector2(6, 0), 46);
-        var name = Label(profile.transform, "Name", "PLAYER", Left, new Vector2(60, 0), new Vector2(180, 40), 22, bold: true);
-
-        var coins = Balance(bar.transform, "Coins", Icons.Coin, new Vector2(-470, -12));
-        var gems = Balance(bar.transform, "Gems", Icons.Gem, new Vector2(-280, -12));
+        // The middle of the bar is left to the banner the ad manager shows there.
+        var profile = Button(bar.transform, "Profile", "", TopLeft, new Vector2(14, -10), new Vector2(56, 56), Glass);
+        var avatar = Icon(profile.transform, "Avatar", MenuPictures.Avatar(0), Center, Vector2.Zero, 50);
+        var coins = Balance(bar.transform, "Coins", Icons.Coin, new Vector2(80, -12));
+        var gems = Balance(bar.transform, "Gems", Icons.Gem, new Vector2(246, -12));
         tm._coinsText = coins.Value;
         tm._GemsText = gems.Value;
         tm._CoinsAd = coins.Add;
         tm._GemsAd = gems.Add;
 
-        var daily = Button(bar.transform, "Daily", "", TopRight, new Vector2(-88, -12), new Vector2(56, 52), Warn, Icons.Star);
-        var settings = Button(bar.transform, "Settings", "", TopRight, new Vector2(-20, -12), new Vector2(56, 52), Slate, Icons.Settings);
+        var daily = Button(bar.transform, "Daily", "", TopRight, new Vector2(-86, -12), new Vector2(54, 52), Warn, Icons.Star);
+        var settings = Button(bar.transform, "Settings", "", TopRight, new Vector2(-20, -12), new Vector2(54, 52), Slate, Icons.Settings);
         On(daily, tm.DailyReward_Next);
         On(settings, tm.Setting_Next);
-        return new TopBarParts(profile, daily, settings, name, avatar);
+        return new TopBarParts(profile, daily, settings, avatar);
     }
 
     private static (Text Value, Button Add) Balance(Transform bar, string name, Sprite icon, Vector2 at)
     {
-        var chip = Card(bar, name, TopRight, at, new Vector2(176, 52), 26);
-        Icon(chip.transform, "Icon", icon, Left, new Vector2(8, 0), 38);
-        var value = Label(chip.transform, "Value", "0", Left, new Vector2(52, 0), new Vector2(80, 40), 24, bold: true);
+        var chip = Card(bar, name, TopLeft, at, new Vector2(158, 52), 26);
+        Icon(chip.transform, "Icon", icon, Left, new Vector2(7, 0), 36);
+        var value = Label(chip.transform, "Value", "0", Left, new Vector2(46, 0), new Vector2(72, 40), 22, bold: true);
         value.gameObject.AddComponent<BalanceCounter>().key = name;
         var add = Button(chip.transform, "Add", "+", Right, new Vector2(-6, 0), new Vector2(40, 40), Go);
         return (value, add);
@@ -127,6 +129,7 @@ public static partial class MenuScene
         var p = panel.transform;
         Label(p, "Title", "BLINKER", TopLeft, new Vector2(48, -104), new Vector2(520, 90), 76, bold: true);
         Label(p, "Subtitle", "CITY DRIVING SCHOOL", TopLeft, new Vector2(52, -182), new Vector2(520, 36), 24, color: Muted);
+        PlayerName = Label(p, "Player Name", "PLAYER", TopLeft, new Vector2(52, -222), new Vector2(520, 36), 24, bold: true, color: Highlight);
 
         var play = Button(p, "Play", "PLAY", Left, new Vector2(48, 20), new Vector2(330, 86), Go, Icons.Play);
         var garage = Button(p, "Garage", "GARAGE", Left, new Vector2(48, -82), new Vector2(330, 64), Accent, Icons.Settings);

@@ -23,6 +23,27 @@ public static class TrafficSteps
         ScenarioRunner.RegisterStep("expect_traffic", ParseExpect);
         ScenarioRunner.RegisterStep("traffic_knock", ParseKnock);
         ScenarioRunner.RegisterStep("traffic_view", ParseView);
+        ScenarioRunner.RegisterStep("wait_crossing", ParseWaitCrossing);
+    }
+
+    /// <summary><c>{"wait_crossing": "C3", "people": 2, "timeout": 120}</c>: waits (game seconds) until that many people are on the junction's crossings.</summary>
+    private static IScenarioStep ParseWaitCrossing(JsonElement step)
+    {
+        var a = new StepArgs(step);
+        var id = a.MainString();
+        var people = (int)(a.OptionalNumber("people") ?? 2);
+        var timeout = a.OptionalNumber("timeout") ?? 120;
+        a.RejectUnread();
+        double? since = null;
+        return ScenarioStep.Poll(_ =>
+        {
+            since ??= Time.timeAsDouble;
+            var j = CityMap.Default.JunctionNamed(id).Position;
+            var n = System()?.Pedestrians.Count(p => p.Exists() && p.OnCrossing && Vector3.Distance(p.transform.position, j) < 20) ?? 0;
+            if (n >= people) return StepState.Done;
+            if (Time.timeAsDouble - since > timeout) throw new ScenarioStepFailedException($"never {people} people on the crossings of {id}");
+            return StepState.Running;
+        });
     }
 
     /// <summary><c>{"traffic_view": "C3", "height": 14, "back": 34}</c>: a camera over a corner of the junction, looking across it.</summary>

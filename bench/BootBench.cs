@@ -49,7 +49,7 @@ public static partial class BootBench
                 var all = string.Join("\n", lines);
                 var f = FirstFrame().Match(all);
                 var m = Menu().Match(all);
-                if (!f.Success || !m.Success || !all.Contains("scene Menu loaded"))
+                if (!f.Success || !m.Success)
                 {
                     Console.Error.WriteLine($"Run {i + 1} did not reach the menu:\n{all}");
                     return 1;

@@ -129,6 +129,7 @@ def main():
     checked = sum(r["acked"] for r in results)
     print(f"kill_run: seed {args.seed}: {len(results)} kills in {time.time() - started:.0f} s "
           f"({sum(r['reused'] for r in results)} in a folder killed before), delays 0.2 to 5 s; "
+          f"{sum(1 for r in results if r['new'] == 0)} kills before the run's first acknowledged write (start-up, store, scene load); "
           f"{acks} writes acknowledged before a kill, {checked} checked after; "
           f"{sum(1 for r in results if r['damaged'])} damaged stores, {sum(1 for r in results if r['lost'])} runs with lost writes, "
           f"{sum(1 for r in results if r['warned'])} with store warnings")

@@ -44,8 +44,10 @@ internal sealed class StartupTimes
             return;
         }
         // Frame to frame on the wall clock: game code, drawing and the wait for the display all count.
-        _slowest = Math.Max(_slowest, _frame.Elapsed.TotalMilliseconds);
+        var ms = _frame.Elapsed.TotalMilliseconds;
         _frame.Restart();
+        _slowest = Math.Max(_slowest, ms);
+        if (ms > 33) Console.WriteLine($"startup: frame {_frames} took {ms:F1} ms at {SinceLaunch():F0} ms");
         if (!_menu) return;
         _done = true;
         Console.WriteLine($"startup: menu at {SinceLaunch():F0} ms; slowest frame after the first {_slowest:F1} ms over {_frames} frames");

@@ -124,6 +124,14 @@ internal sealed class WindowHost : IDisposable
         bool screenshotTaken = false, screenshotTried = false;
         using var frameLog = OpenFrameLog();
         var launch = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        // The first scene is built at the end of the first frame; until then the window says so rather than staying black.
+        if (SceneManager.HasPendingLoads && !Raylib.WindowShouldClose())
+        {
+            UpdateScreenSize();
+            Raylib.BeginDrawing();
+            _renderer.Ui.PaintNotice("Loading…");
+            Raylib.EndDrawing();
+        }
         var frameStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !(scenario?.Finished ?? false))
         {

@@ -18,6 +18,7 @@ public static class GameLinks
         GameplayLinks.SpeedLimit = () => GameManager.__ModeIndex == 0 ? PlayerRules()?.speed_val : null;
 
         RulesLinks.Missions = Missions.MissionZoneLink.Instance;
+        RulesLinks.NitroOn = () => Missions.NitroCustom.isNitro;
         GameplayLinks.MissionExit = () => GameManager.instance?.FailMission();
         GameplayLinks.BackToCity = () => GameManager.instance?.LeaveMission();
 

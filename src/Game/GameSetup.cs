@@ -42,6 +42,8 @@ public static class GameSetup
     {
         Career.AutopilotStep.Register();
         Missions.MissionAutopilotStep.Register();
+        Missions.ExpectOffersStep.Register();
+        Missions.RingInStep.Register();
         Gameplay.PlaySteps.Register();
         Ads.ServiceSteps.Register();
         Frontend.FrontendSteps.Register();

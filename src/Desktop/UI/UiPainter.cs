@@ -57,6 +57,18 @@ internal sealed class UiPainter : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>A plain picture saying what is happening, for the time before the first scene is built and drawn.</summary>
+    public void PaintNotice(string text)
+    {
+        var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.ClearBackground(new Raylib_cs.Color(16, 20, 28, 255));
+        var size = Math.Max(18f, h / 18f);
+        var font = _fonts.Bold;
+        var spacing = _fonts.Spacing(font, size);
+        var measured = Raylib.MeasureTextEx(font, text, size, spacing);
+        Raylib.DrawTextEx(font, text, new Vector2((w - measured.X) / 2, (h - measured.Y) / 2), size, spacing, new Raylib_cs.Color(230, 234, 240, 255));
+    }
+
     public void Sweep(long frame)
     {
         _staleLayouts.Clear();

@@ -28,6 +28,7 @@ public class MemoryLoadChecker : Behaviour
     {
         loadDuration = CalculateLoadingDuration(DeviceInfo.processorFrequency, DeviceInfo.systemMemorySize);
         totalSteps = CalculateTotalSteps();
+        Log.Info($"Loading in {totalSteps} steps over {loadDuration:0.0} s");
         SetBar(0);
         yield return LoadContent();
         SetText("Loading Scene...");

@@ -512,6 +512,8 @@ public static class FreeRoamUi
         if (canvas.Find("Engine Popup") is { } engine)
             gm.Game_Engine_HighLighter = OptionRow(engine, "Pick the engine tune for this car.", EngineOptions, i => GameManager.instance?.ChangeEngine(i),
                 () => SavedStateEngine());
+        if (canvas.Find("Brakes Popup")?.Find("Close")?.gameObject.GetComponent<Button>() is { } done)
+            done.onClick.AddListener(() => GameManager.instance?.SuspensionShop_Save());
         if (canvas.Find("Wheel Popup") is { } wheels)
             gm.Game_Wheel_HighLighter = OptionRow(wheels, "Pick a set of tyres to fit.", [.. TyreSets.Options.Select(o => o.Name)], FitTyre,
                 () => GameManager.ActiveVehicle?.wheelSetIndex ?? 0);

@@ -191,3 +191,47 @@ public class MissionPanelPresser : Behaviour
             }
     }
 }
+
+/// <summary>
+/// <c>{"expect_offers": 8}</c>: the phone has made that many offers in its current cycle, each of a different kind
+/// (its list of kinds already offered holds exactly that many, none twice).
+/// </summary>
+public static class ExpectOffersStep
+{
+    public const string Kind = "expect_offers";
+
+    public static void Register() => ScenarioRunner.RegisterStep(Kind, step =>
+    {
+        var value = step.GetProperty(Kind);
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var expected) || expected is < 0 or > MobileSetup.QuestKinds)
+            throw new ScenarioFormatException($"\"{Kind}\" must be a number of offers, 0 to {MobileSetup.QuestKinds}");
+        return ScenarioStep.Instant(_ =>
+        {
+            var offered = MobileSetup.instance?.excludedNumbers ?? throw new ScenarioStepFailedException("there is no phone");
+            if (offered.Count != expected || offered.Distinct().Count() != offered.Count)
+                throw new ScenarioStepFailedException($"expected {expected} offers of different kinds but the phone has offered [{string.Join(", ", offered)}]");
+        });
+    });
+}
+
+/// <summary>
+/// <c>{"ring_in": 0.5}</c>: the phone's ring timer runs out that many game seconds from now (it is set running), so
+/// a scenario about what the phone offers need not wait out the 35 s between calls.
+/// </summary>
+public static class RingInStep
+{
+    public const string Kind = "ring_in";
+
+    public static void Register() => ScenarioRunner.RegisterStep(Kind, step =>
+    {
+        var value = step.GetProperty(Kind);
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var seconds) || seconds is < 0 or > 3600)
+            throw new ScenarioFormatException($"\"{Kind}\" must be a number of seconds, 0 to 3600");
+        return ScenarioStep.Instant(_ =>
+        {
+            var timer = Countdown_G.instance ?? throw new ScenarioStepFailedException("there is no ring timer");
+            timer.timeRemaining = (float)seconds;
+            timer.Restart();
+        });
+    });
+}

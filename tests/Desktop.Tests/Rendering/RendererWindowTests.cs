@@ -260,4 +260,40 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(42, near);
         Assert.Equal(2, far);
     }
+
+    [Fact]
+    public unsafe void Before_the_first_scene_is_built_the_window_says_it_is_loading()
+    {
+        var window = Open();
+        if (window is null) return;
+        Raylib_cs.Raylib.BeginDrawing();
+        window.Renderer.Ui.PaintNotice("Loading…");
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Raylib.EndDrawing();
+        try
+        {
+            var shot = Path.Combine(Path.GetTempPath(), "blinker-window-tests", "loading.png");
+            Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+            Raylib_cs.Raylib.ExportImage(image, shot);
+            output.WriteLine($"screenshot: {shot}");
+            Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<Raylib_cs.Color>(image.Data, image.Width * image.Height);
+            int light = 0, lightAtEdge = 0;
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                {
+                    if (pixels[y * image.Width + x].R < 180) continue;
+                    light++;
+                    if (x < image.Width / 4 || x > image.Width * 3 / 4 || y < image.Height / 3 || y > image.Height * 2 / 3) lightAtEdge++;
+                }
+            // Light letters in the middle of a dark window, nothing else.
+            Assert.True(light > 500, $"{light} light pixels");
+            Assert.Equal(0, lightAtEdge);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
 }

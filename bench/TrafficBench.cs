@@ -88,7 +88,7 @@ public static partial class TrafficBench
         return new Result(times[0], times[frames / 2], times[^1], cars + bikes > 0 ? moving / frames : 0);
     }
 
-    [GeneratedRegex(@"average (?<avg>[\d.]+) ms, median (?<median>[\d.]+) ms, 95th percentile (?<p95>[\d.]+) ms, slowest (?<max>[\d.]+) ms")]
+    [GeneratedRegex(@"average (?<avg>[\d.]+) ms, median (?<median>[\d.]+) ms, 95th percentile (?<p95>[\d.]+) ms.*?slowest (?<max>[\d.]+) ms")]
     private static partial Regex FrameLine();
 
     /// <summary>Free roam in a fresh window process, at the usual density and with empty streets, taking turns.</summary>

@@ -73,7 +73,7 @@ public sealed class TrafficModels
         car.maxSpeed = shape.MaxSpeed;
 
         var parts = new GameObject("Body Parts", root.transform);
-        Draw(parts, "Body", BodyMesh(shapeIndex, paint), _paint);
+        Draw(parts, "Body", BodyMesh(shapeIndex, paint), _paint, shadow: true);
         Wheels(parts.transform, car, shape);
         Lamps(parts.transform, car, shape, bottom, night, bicycle: false);
         return car;
@@ -317,12 +317,14 @@ public sealed class TrafficModels
         return body;
     }
 
-    private static void Draw(GameObject parent, string name, Mesh mesh, Material material)
+    private static void Draw(GameObject parent, string name, Mesh mesh, Material material, bool shadow = false)
     {
         var go = parent.Name == name ? parent : new GameObject(name, parent.transform);
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.sharedMaterial = material;
+        // Only a car's body casts a shadow: many small parts in the shadow pass cost more than they show.
+        r.castShadows = shadow;
     }
 }
 

@@ -226,7 +226,7 @@ internal sealed class SceneEffects : IDisposable
     }
 
     private static readonly float[] BeamRings = [0f, 0.15f, 0.4f, 0.7f, 1f];
-    private const float BeamPeak = 0.26f;
+    private const float BeamPeak = 0.24f;
 
     /// <summary>A beam's brightness at a fraction of its length: an inverse-square-like fall that reaches 0 at the end.</summary>
     public static float BeamFade(float along)
@@ -248,7 +248,8 @@ internal sealed class SceneEffects : IDisposable
         var radius = MathF.Tan(Math.Clamp(g.beamAngle, 1f, 60f) * MathX.Deg2Rad) * g.beamLength;
         var c = g.glowColor;
         // Seen along its axis a beam is mostly glare; from the side it is a soft shaft.
-        var side = 1f - MathF.Abs(Vector3.Dot(Vector3.Normalize(end - eye), forward)) * 0.5f;
+        // From behind the car the driver looks down the beam: it should light the road (the pool does), not fog the view.
+        var side = 1f - MathF.Abs(Vector3.Dot(Vector3.Normalize(end - eye), forward)) * 0.95f;
         var startRadius = MathF.Min(0.12f, radius * 0.2f);
         // Light thins out with the distance from the lamp: bright near it, most of it gone half-way, nothing at
         // the end, rather than one flat wedge. The rings lie at these fractions of the length.

@@ -65,7 +65,8 @@ public partial class T_MainMenu
     {
         if (selectedEnv == 1) nextSceneName = NightScene;
         else if (selectedEnv == 0) nextSceneName = DayScene;
-        MenuLoading.SetTarget(_Loading, nextSceneName);
+        // The loading panel loads the city by the name given here.
+        if (_Loading.Exists() && _Loading.GetComponentInChildren<Boot.T_SceneLoader>(includeInactive: true) is { } loader) loader.nextSceneName = nextSceneName;
         switch (SelectedMode)
         {
             case 0 or 2:

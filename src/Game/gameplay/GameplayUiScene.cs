@@ -247,7 +247,11 @@ public static class GameplayUiScene
         pause.onClick.AddListener(() => GameplayHud.Instance?.Pause());
         var level = Box(driving, "Level", TopLeft, new Vector2(100, -28), new Vector2(160, 48), 24);
         // Brings the level's briefing back (or puts it away).
-        RoundButton(driving, "Briefing Button", Icons.Play, TopLeft, new Vector2(268, -28), 48);
+        var briefingButton = RoundButton(driving, "Briefing Button", Icons.Play, TopLeft, new Vector2(268, -28), 48);
+        briefingButton.transform.Find("Icon")?.gameObject.SetActive(false);
+        var ask = Label(briefingButton.transform, "Glyph", "?", 28, bold: true, TextAnchor.MiddleCenter);
+        Rect(ask.gameObject).Stretch();
+        ask.raycastTarget = false;
         hud.levelLabel = Label(level.transform, "Label", "LEVEL 1", 22, bold: true, TextAnchor.MiddleCenter);
         Rect(hud.levelLabel.gameObject).Stretch();
 
@@ -494,7 +498,7 @@ public static class GameplayUiScene
         DialogButton(d, "Restart", "RESTART", new Vector2(0, -8), Accent, Icons.Reset, 280);
         DialogButton(d, "Home", "HOME", new Vector2(0, -82), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
         var touch = DialogButton(d, "Touch Controls", TouchControls.SettingLabel(), new Vector2(0, -150), new Color(1, 1, 1, 0.12f), width: 280);
-        var label = touch.GetComponentInChildren<Text>();
+        var label = touch.GetComponentInChildren<Text>(includeInactive: true);
         touch.onClick.AddListener(() =>
         {
             TouchControls.ToggleAlways();

@@ -38,7 +38,7 @@ public class LevelReportPage : Behaviour
         Column(head.transform, "Rule", "RULE", 40, 300, 15, Muted);
         Column(head.transform, "Where", "WHERE", 350, 170, 15, Muted);
         Column(head.transform, "When", "WHEN", 525, 60, 15, Muted);
-        Column(head.transform, "Coins", "COINS", 590, 90, 15, Muted, TextAnchor.MiddleRight);
+        Column(head.transform, "Coins", "COINS", 576, 90, 15, Muted, TextAnchor.MiddleRight);
 
         var scroll = ScrollView(page.transform, "Lines", new Vector2(704, 284));
         Place(scroll.gameObject, Top, new Vector2(0, -68), new Vector2(704, 284));
@@ -50,7 +50,7 @@ public class LevelReportPage : Behaviour
         report.page = page;
         report.summary = summary;
         report.rows = scroll.content;
-        report.buttonLabel = button.GetComponentInChildren<Text>();
+        report.buttonLabel = button.GetComponentInChildren<Text>(includeInactive: true);
         report._openFirst = openFirst;
         button.onClick.AddListener(report.Toggle);
         page.SetActive(false);
@@ -109,7 +109,7 @@ public class LevelReportPage : Behaviour
         Column(row.transform, "Rule", line.Rule, 36, 306, 17, colour);
         Column(row.transform, "Where", line.Where, 346, 170, 17, Muted);
         Column(row.transform, "When", line.WhenText, 521, 60, 17, Muted);
-        Column(row.transform, "Coins", line.CoinsText, 582, 90, 18, line.Kept ? KeptColour : BrokenColour, TextAnchor.MiddleRight, bold: true);
+        Column(row.transform, "Coins", line.CoinsText, 566, 90, 18, line.Kept ? KeptColour : BrokenColour, TextAnchor.MiddleRight, bold: true);
     }
 
     private static void Column(Transform row, string name, string text, float x, float width, float size, Color colour,

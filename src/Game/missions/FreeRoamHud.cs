@@ -38,10 +38,16 @@ public class FreeRoamHud : Behaviour
         FrameHelicopter(gm);
         if (gm.IsPaused) return;
 
-        if (Ringing)
+        // While a call rings, the buttons it shares (the pad's left stick, its d-pad left) answer or decline it;
+        // the other controls go on working.
+        if (Ringing && InputMap.Pressed(InputAction.Answer))
         {
-            if (InputMap.Pressed(InputAction.Answer)) Answer();
-            else if (InputMap.Pressed(InputAction.Decline)) Decline();
+            Answer();
+            return;
+        }
+        if (Ringing && InputMap.Pressed(InputAction.Decline))
+        {
+            Decline();
             return;
         }
         if (InputMap.Pressed(InputAction.Phone)) TogglePhone();

@@ -120,6 +120,8 @@ public static class FreeRoamUi
         anim.introMotion = PanelMotion.SlideRight | PanelMotion.Fade;
         anim.outroMotion = PanelMotion.SlideRight | PanelMotion.Fade;
         menuRoot.AddComponent<PanelIntroOnShow>();
+        // A call does not ring over the open menu; the ring timer waits until it closes.
+        menuRoot.AddComponent<mobile_Stopper>();
 
         var title = Label(screen.transform, "Title", "PHONE", 26, bold: true, TextAnchor.MiddleLeft);
         Place(title.gameObject, TopLeft, new Vector2(20, -12), new Vector2(200, 40));

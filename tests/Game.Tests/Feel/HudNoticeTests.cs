@@ -171,6 +171,7 @@ public class HudLayoutTests : GameFixture
         Assert.Equal(fail, page.activeSelf);
         if (!fail) panel.transform.Find("Panel/Report Button")!.gameObject.GetComponent<Button>()!.Click();
         Assert.True(page.activeSelf);
+        Assert.Equal("RESULT", panel.transform.Find("Panel/Report Button/Label")!.gameObject.GetComponent<Text>()!.text);
         var lines = page.transform.Find("Lines/Viewport/Content")!;
         // Engine start row first, then the two recorded here.
         Assert.Equal(3, lines.Children.Count(c => c.gameObject.activeSelf));

@@ -141,7 +141,12 @@ public class PanelFocusTests : GameFixture
         Frames(1);
         Assert.True(touch.activeSelf);
 
-        SavedState.TouchControlsAlways.Value = 1;
+        // The pause menu's setting keeps them up, and says so.
+        GameplayHud.Instance!.Pause();
+        GameObject.FindByPath("HUD Canvas/Pause Menu/Touch Controls")!.GetComponent<Button>()!.Click();
+        Assert.Equal(1, SavedState.TouchControlsAlways.Value);
+        Assert.Equal("BUTTONS: ALWAYS", GameObject.FindByPath("HUD Canvas/Pause Menu/Touch Controls/Label")!.GetComponent<Text>()!.text);
+        GameplayHud.Instance.Resume();
         Input.SetKey(Key.W, true);
         Frames(2);
         Input.SetKey(Key.W, false);

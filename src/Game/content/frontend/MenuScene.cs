@@ -162,7 +162,8 @@ public static partial class MenuScene
         var bar = UiControls.Slider(p, "Bar", 640);
         bar.interactable = false;
         UiControls.Place(bar.gameObject, Center, new Vector2(0, -10), new Vector2(640, 32));
-        var loading = panel.gameObject.AddComponent<MenuLoading>();
+        var loading = panel.gameObject.AddComponent<Boot.T_SceneLoader>();
+        loading.nextSceneName = T_MainMenu.DayScene;
         loading.loadingSlider = bar;
         loading.Loading1 = Tip(p, "Caption 1", "Tip: the indicator goes on before the turn, not in it.");
         loading.Loading2 = Tip(p, "Caption 2", "Tip: a full stop at the line means the wheels stop turning.");

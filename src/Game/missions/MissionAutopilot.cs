@@ -83,7 +83,7 @@ public class MissionAutopilot : Behaviour
         var kmh = car.speed;
         _s = _path.Project(pos, _s - 3f, _s + 25f).S;
 
-        if (course?.Kind == FreeRoamContent.DriftKind && GameManager.instance is { Drift_pop: { activeInHierarchy: true } })
+        if (course?.Kind == FreeRoamContent.DriftKind && GameManager.instance is { Drift_pop: { activeInHierarchy: true } } && _path.Length - _s < 6f)
         {
             // Doughnuts: full lock and throttle, the handbrake pulsed to keep the tail out.
             input.steer = 1f;

@@ -102,6 +102,8 @@ public class MissionAutopilot : Behaviour
             var corner = MathF.Max(6f / 3.6f, MathF.Sqrt(2f * 4f / turn));
             target = MathF.Min(target, MathF.Sqrt(corner * corner + 2 * 2.5f * d) * 3.6f);
         }
+        // Behind the town's traffic, as a careful driver.
+        target = Math.Min(target, Traffic.TrafficAhead.SafeKmh(pos, forward));
         input.steer = Steering(pos, forward, kmh);
         var error = target - kmh;
         input.handbrake = target < 0.5f && kmh < 4f ? 1f : 0f;

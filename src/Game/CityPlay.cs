@@ -33,6 +33,7 @@ public static class CityPlay
         link.map = world.Map;
         link.plans = plans;
         link.night = world.Night;
+        link.crossingPeople = CityCrossingPeople.Build(world.Map, plans, levels);
         return gm;
     }
 }
@@ -53,6 +54,9 @@ public sealed class CityLevelLink : Behaviour
     public bool night;
 
     public CareerGuidance? Guidance { get; private set; }
+
+    /// <summary>By level, the people of its crossings, which the crossing rules show and hide with the warning.</summary>
+    public GameObject[][] crossingPeople = [];
 
     private GameManager? _manager;
     private Func<LevelPlan?>? _planHook;
@@ -103,6 +107,9 @@ public sealed class CityLevelLink : Behaviour
     {
         if (night && GameManager.ActiveVehicle is { } shown) shown.lowBeamHeadLightsOn = true;
         if (CurrentPlan() is not { } plan || map is null) return;
+        if (plan.Level < crossingPeople.Length && EngineObject.FindObjectOfType<Rules.PanelHandler>() is { } panels)
+            panels.Pedestrians_parents = [.. panels.Pedestrians_parents.Where(g => g is null || !g.Name.StartsWith("Crossing People", StringComparison.Ordinal)),
+                .. crossingPeople[plan.Level]];
         // The city's spawn points are free roam's; a reset in a career level puts the car back on its route.
         if (_manager is not null && GameManager.At(_manager._Career_Levels, plan.Level)?.transform.Find(CareerLevels.RespawnsName) is { } respawns)
             _manager.spawnPoint = [.. Enumerable.Range(0, respawns.childCount).Select(respawns.GetChild)];

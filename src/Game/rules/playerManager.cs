@@ -59,6 +59,9 @@ public partial class playerManager : Behaviour
     /// <summary>0 while a stop countdown counts; 1 once one has reached "Go Now".</summary>
     public static int Stop_index;
 
+    /// <summary>Kept from the crossing rules' first design; nothing reads or writes it now.</summary>
+    public static int pedestrian_index;
+
     /// <summary>Violations counted towards the warning and the failed level.</summary>
     public static int Rules_Limit;
 

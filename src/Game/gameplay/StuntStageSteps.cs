@@ -38,7 +38,8 @@ public static class StuntStageSteps
             phone.Random_Quest_checker_internal = n;
             if (kind == 3) phone.Building_Jump(n);
             else if (kind == 4) phone.Ramp_Jump(n);
-            phone.StopEveryThing();
+            if (FreeRoamHud.Instance is { } hud) hud.Answer();
+            else phone.StopEveryThing();
         });
     }
 
@@ -58,12 +59,14 @@ public static class StuntStageSteps
             var mark = stage.transform.Find(name) ?? throw new ScenarioStepFailedException($"stage {stage.Name} has no {name}");
             var car = GameManager.ActiveVehicle ?? throw new ScenarioStepFailedException("there is no player vehicle");
             // The target is met from just behind it, moving onto it; the zones are dropped into from above.
-            var at = place == "target" ? mark.position - mark.forward * 3.2f : mark.position + new Vector3(0, 0.6f, 0);
-            car.transform.SetPositionAndRotation(at, stage.transform.rotation);
+            var down = Vector3.Transform(Vector3.UnitZ, stage.transform.rotation);
+            var at = place == "target" ? mark.position - down * 3.2f : mark.position + new Vector3(0, 0.6f, 0);
+            var facing = stage.transform.Find(Content.Stages.StuntStages.StartName)?.rotation ?? stage.transform.rotation;
+            car.transform.SetPositionAndRotation(at, facing);
             if (car.rigidbody is { } rb)
             {
                 rb.constraints = RigidbodyConstraints.None;
-                rb.velocity = place == "target" ? stage.transform.forward * 8f : Vector3.Zero;
+                rb.velocity = place == "target" ? down * 8f : Vector3.Zero;
                 rb.angularVelocity = Vector3.Zero;
             }
         });

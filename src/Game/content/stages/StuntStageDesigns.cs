@@ -47,7 +47,7 @@ public sealed record StuntStageDesign(int Number, string Name, Vector2 Start, fl
 /// </summary>
 public static class StuntStageDesigns
 {
-    /// <summary>The pit floor's depth below a stage's road level.</summary>
+    /// <summary>The pit floor's depth below a stage's road level; the floor lies on the ground, so this is the road's height.</summary>
     public const float PitDepth = 8f;
 
     private static StagePiece Deck(float along, float length, float height = 0, float width = 12, float across = 0) => new(StagePieceKind.Deck, along, length, height, 0, width, across);

@@ -39,18 +39,20 @@ public static class StuntStages
     private static GameObject Stage(Transform parent, StuntStageDesign d, bool building)
     {
         var stage = new GameObject((building ? "Building Stage " : "Ramp Stage ") + (d.Number + 1), parent);
-        stage.transform.SetPositionAndRotation(new Vector3(d.Start.X, 0, d.Start.Y), MathX.FromEuler(0, d.HeadingDegrees, 0));
+        stage.transform.SetPositionAndRotation(new Vector3(d.Start.X, StuntStageDesigns.PitDepth, d.Start.Y), MathX.FromEuler(0, d.HeadingDegrees, 0));
+        // The stage stands on its pit floor, laid just over the meadow: the road level is the pit's depth up.
         var t = stage.transform;
         var length = d.Pieces.Max(p => p.Along + p.Length) + 12f;
         var startHeight = d.Pieces.FirstOrDefault(p => p.Kind == StagePieceKind.Deck)?.Height ?? 0;
 
-        var floor = Solid(t, "Pit Floor", new Vector3(0, -StuntStageDesigns.PitDepth - 0.5f, length / 2 - 6), new Vector3(70, 1, length + 20), Pit);
+        var floor = Solid(t, "Pit Floor", new Vector3(0, -StuntStageDesigns.PitDepth - 0.47f, length / 2 - 6), new Vector3(70, 1, length + 20), Pit);
         _ = floor;
         Zone(t, "Pit", RuleTags.Fail_Ramp, new Vector3(0, -StuntStageDesigns.PitDepth + 1.5f, length / 2 - 6), new Vector3(70, 3, length + 20));
 
         var start = new GameObject(StartName, t);
         start.transform.localPosition = new Vector3(0, startHeight + 0.6f, 6);
-        start.transform.localRotation = Quaternion.Identity;
+        // A car's nose is its -Z: turned round, it faces down the stage.
+        start.transform.localRotation = MathX.FromEuler(0, 180, 0);
 
         var jumps = 0;
         var roof = 0;

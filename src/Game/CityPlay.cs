@@ -23,7 +23,9 @@ public static class CityPlay
         var levels = plans.Select(plan => CareerLevels.Build(plan, world.Root)).ToArray();
         // The service stations answer a player car pulling onto their bay.
         foreach (var zone in world.Stations.Values) zone.AddComponent<TriggerHandler>();
-        var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject, night: world.Night);
+        var traffic = CityTraffic.Build(world, world.Root);
+        var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject, traffic.gameObject, night: world.Night);
+        CityTraffic.FitBumpers(gm.GamePlay_vehicles);
         Content.Missions.FreeRoamContent.Build(gm, world.Map, world.Root);
         // The headlight colour chosen in the garage goes on every car the player may drive here.
         foreach (var car in gm.GamePlay_vehicles) Frontend.HeadlightPaint.ApplyChosen(car);

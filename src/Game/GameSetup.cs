@@ -47,6 +47,7 @@ public static class GameSetup
         Missions.RingInStep.Register();
         Gameplay.PlaySteps.Register();
         Ads.ServiceSteps.Register();
+        Traffic.TrafficSteps.Register();
         Frontend.FrontendSteps.Register();
     }
 

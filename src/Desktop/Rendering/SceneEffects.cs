@@ -249,7 +249,7 @@ internal sealed class SceneEffects : IDisposable
         var c = g.glowColor;
         // Seen along its axis a beam is mostly glare; from the side it is a soft shaft.
         // From behind the car the driver looks down the beam: it should light the road (the pool does), not fog the view.
-        var side = 1f - MathF.Abs(Vector3.Dot(Vector3.Normalize(end - eye), forward)) * 0.8f;
+        var side = 1f - MathF.Abs(Vector3.Dot(Vector3.Normalize(end - eye), forward)) * 0.95f;
         var startRadius = MathF.Min(0.12f, radius * 0.2f);
         // Light thins out with the distance from the lamp: bright near it, most of it gone half-way, nothing at
         // the end, rather than one flat wedge. The rings lie at these fractions of the length.

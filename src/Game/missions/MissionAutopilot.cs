@@ -83,7 +83,7 @@ public class MissionAutopilot : Behaviour
         var kmh = car.speed;
         _s = _path.Project(pos, _s - 3f, _s + 25f).S;
 
-        if (course?.Kind == FreeRoamContent.DriftKind && GameManager.instance is { Drift_pop: { activeInHierarchy: true } })
+        if (course?.Kind == FreeRoamContent.DriftKind && GameManager.instance is { Drift_pop: { activeInHierarchy: true } } && _path.Length - _s < 6f)
         {
             // Doughnuts: full lock and throttle, the handbrake pulsed to keep the tail out.
             input.steer = 1f;
@@ -102,6 +102,8 @@ public class MissionAutopilot : Behaviour
             var corner = MathF.Max(6f / 3.6f, MathF.Sqrt(2f * 4f / turn));
             target = MathF.Min(target, MathF.Sqrt(corner * corner + 2 * 2.5f * d) * 3.6f);
         }
+        // Behind the town's traffic, as a careful driver.
+        target = Math.Min(target, Traffic.TrafficAhead.SafeKmh(pos, forward));
         input.steer = Steering(pos, forward, kmh);
         var error = target - kmh;
         input.handbrake = target < 0.5f && kmh < 4f ? 1f : 0f;

@@ -164,6 +164,11 @@ public static class SavedState
     /// <summary>1 keeps the on-screen driving buttons shown while keys or a pad drive; 0 hides them until a click or touch.</summary>
     public static readonly IntEntry TouchControlsAlways = new("TouchControlsAlways");
 
+    // Traffic
+
+    /// <summary>How busy the free-roam streets are, in percent of the usual numbers of cars, bicycles and people (0 to 300).</summary>
+    public static readonly IntEntry TrafficDensity = new("TrafficDensity", absent: 100);
+
     // Packages
 
     /// <summary>The daily-reward calendar's own state, one JSON document; the key it is configured with.</summary>

@@ -196,7 +196,8 @@ public sealed class AdNetworkDriver : Behaviour
             var first = _info is null;
             _info = info;
             _headline.text = creative.Headline;
-            _body.text = creative.Body;
+            // A banner's line is too short for the whole pitch: it carries the call to action instead.
+            _body.text = _format == AdFormat.MRec ? creative.Body : creative.CallToAction;
             _cardImage.color = creative.Color;
             _check = 0;
             Refresh();

@@ -240,7 +240,7 @@ public sealed class TrafficModels
         var animator = root.AddComponent<PedestrianAnimator>();
         animator.pedestrian = person;
 
-        var hit = new GameObject("Hitbox", root.transform) { tag = TrafficTags.People };
+        var hit = new GameObject("Hitbox", root.transform) { tag = TrafficTags.People, layer = TrafficTags.PeopleLayer };
         var capsule = hit.AddComponent<CapsuleCollider>();
         capsule.isTrigger = true;
         capsule.radius = 0.25f;

@@ -50,12 +50,16 @@ public abstract class TrafficMover : Behaviour
     public bool Braking { get; internal set; }
     public TrafficTurn Indicating { get; internal set; } = TrafficTurn.Straight;
 
-    internal float StoppedFor;
-    internal float KnockedFor;
+    public float StoppedFor { get; internal set; }
+    public float KnockedFor { get; internal set; }
     internal float BlockedFor;
     internal float Wander;
     internal TrafficSystem? System;
-    internal bool Held;
+    public bool Held { get; internal set; }
+
+    /// <summary>Why it is held at the line, for people looking into a jam.</summary>
+    public string HoldReason { get; internal set; } = "";
+    internal bool EnteredReported;
 
     public abstract bool IsBicycle { get; }
 

@@ -37,6 +37,9 @@ public sealed class TrafficLane
 
     public List<TrafficLane> Next { get; } = [];
 
+    /// <summary>The other lane of the same road and way; null for a connector.</summary>
+    public TrafficLane? Neighbour { get; set; }
+
     /// <summary>Connectors of the same junction whose paths come too close to this one's to be driven at once.</summary>
     public List<TrafficLane> Conflicts { get; } = [];
 

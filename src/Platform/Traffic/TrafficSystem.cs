@@ -40,6 +40,9 @@ public sealed class TrafficSystem : Behaviour
 
     public Action<Pedestrian>? pedestrianMade;
 
+    /// <summary>Called once a new vehicle or pedestrian has woken.</summary>
+    public Action<GameObject>? spawned;
+
     /// <summary>A vehicle has driven onto a connector from the road lane given.</summary>
     public event Action<TrafficMover, TrafficLane, TrafficLane>? JunctionEntered;
 
@@ -128,9 +131,12 @@ public sealed class TrafficSystem : Behaviour
 
     // ---- one physics step ----
 
+    public int Steps { get; private set; }
+
     public void Step(float dt)
     {
         if (network is null || dt <= 0) return;
+        Steps++;
         foreach (var lane in _occupied) lane.Occupants.Clear();
         _occupied.Clear();
         foreach (var m in _movers)
@@ -210,10 +216,10 @@ public sealed class TrafficSystem : Behaviour
         }
         m.BlockedFor = blocked ? m.BlockedFor + dt : 0;
         var wantOffset = 0f;
-        if (blocked && m.BlockedFor > 1.5f && hasPlayer)
+        if (blocked && m.BlockedFor > 1.5f && hasPlayer && NeighbourClear(m, lane))
         {
-            var side = Vector3.Dot(playerPos - pose.Position, right) - m.LateralOffset;
-            wantOffset = Math.Clamp(m.LateralOffset + (side > 0 ? side - 3.3f : side + 3.3f), -3.2f, 3.2f);
+            // Into the other lane of the same way: the outer one is on the right of the inner.
+            wantOffset = lane.Index == 0 ? 3.3f : -3.3f;
             // Round it at walking pace, as anyone would.
             target = Math.Max(target, 2.5f);
         }
@@ -227,22 +233,30 @@ public sealed class TrafficSystem : Behaviour
 
         // The stop line: a red light, a stop sign, people on the crossing or a busy junction hold the vehicle.
         m.Held = false;
+        m.HoldReason = "";
         if (!lane.IsConnector)
         {
             m.NextConnector ??= Choose(m, lane);
             var toLine = lane.Length - m.Along - m.length / 2 - 0.6f;
             if (m.speed < 0.3f && toLine < 3f) m.StoppedFor += dt;
             else if (toLine >= 3f) m.StoppedFor = 0;
-            if (!m.Committed && m.NextConnector is { } c && toLine < 70f)
+            if (m.NextConnector is { } c && toLine < 70f)
             {
+                // Asked again every step until the front is over the line: a light that changes in the meantime
+                // holds a vehicle that can still stop, and only one that cannot goes on, on the yellow.
                 var (go, signalOnly) = MayEnter(m, lane, c, toLine);
                 var stopping = m.speed * m.speed / (2 * Math.Max(toLine, 0.05f));
-                if (go || (signalOnly && stopping > m.hardBraking * 0.8f && !c.Conflicts.Any(k => k.Reserved > 0)))
+                var pass = toLine <= 0 && m.Committed
+                    || go
+                    // A green that turns yellow; an arrow goes straight to red, so a turn never goes on without it.
+                    || signalOnly && c.Turn is TrafficTurn.Straight or TrafficTurn.Right && stopping > m.hardBraking * 0.8f
+                    && (m.Committed || !c.Conflicts.Any(k => k.Reserved > 0));
+                if (pass != m.Committed)
                 {
-                    m.Committed = true;
-                    c.Reserved++;
+                    m.Committed = pass;
+                    c.Reserved += pass ? 1 : -1;
                 }
-                else
+                if (!pass)
                 {
                     m.Held = true;
                     target = Math.Min(target, MathF.Sqrt(2 * m.comfortBraking * Math.Max(0, toLine)));
@@ -257,6 +271,12 @@ public sealed class TrafficSystem : Behaviour
         m.Braking = accel < -0.8f || (m.speed < 0.3f && target < 0.3f);
 
         Advance(m, m.speed * dt);
+        if (m.Lane is { IsConnector: false } road && !m.EnteredReported && m.Committed && m.NextConnector is { } into
+            && road.Length - m.Along - m.length / 2 - 0.6f <= 0)
+        {
+            m.EnteredReported = true;
+            JunctionEntered?.Invoke(m, road, into);
+        }
 
         m.Indicating = m.Lane is { IsConnector: true } on ? on.Turn
             : m.NextConnector is { } n && m.Lane is { } l && l.Length - m.Along < 40 ? n.Turn : TrafficTurn.Straight;
@@ -274,6 +294,15 @@ public sealed class TrafficSystem : Behaviour
         var err = WrapAngle(yaw - current);
         rb.angularVelocity = new Vector3(0, Math.Clamp(err * 8f, -4f, 4f), 0);
         if (pull.LengthSquared() > 36) Rejoin(m, rb);
+    }
+
+    /// <summary>Nothing in the next lane from a little behind to well ahead: room to go round.</summary>
+    private static bool NeighbourClear(TrafficMover m, TrafficLane lane)
+    {
+        if (lane.Neighbour is not { } n) return false;
+        foreach (var o in n.Occupants)
+            if (o.Along > m.Along - 12f && o.Along < m.Along + 25f) return false;
+        return true;
     }
 
     private static float TurnSpeed(TrafficMover m, TrafficTurn turn) => turn switch
@@ -306,11 +335,12 @@ public sealed class TrafficSystem : Behaviour
             var o = list[i];
             if (o == m) continue;
             if (o.Along < m.Along) continue;
-            if (MathF.Abs(o.LateralOffset - m.LateralOffset) > (o.width + m.width) / 2 + 0.4f && o.Along - m.Along < 8) continue;
-            return (o.Along - o.length / 2 - front, o.speed);
+            return Nearer((o.Along - o.length / 2 - front, o.speed), Beside(m, lane));
         }
+        var beside = Beside(m, lane);
         // Beyond the lane's end: the chosen connector, then the lane it leads into.
         var distance = lane.Length - front;
+        //X if (beside.Gap < float.MaxValue) return beside;
         var next = lane.IsConnector ? lane.Next.FirstOrDefault() : m.Committed ? m.NextConnector : null;
         for (var hop = 0; hop < 2 && next is not null && distance < 60; hop++)
         {
@@ -325,6 +355,25 @@ public sealed class TrafficSystem : Behaviour
         return (float.MaxValue, 0);
     }
 
+    /// <summary>A vehicle in the next lane ahead that leans over into this one, or that this one leans toward.</summary>
+    private static (float Gap, float Speed) Beside(TrafficMover m, TrafficLane lane)
+    {
+        if (lane.Neighbour is not { } n) return (float.MaxValue, 0);
+        var best = (Gap: float.MaxValue, Speed: 0f);
+        var front = m.Along + m.length / 2;
+        foreach (var o in n.Occupants)
+        {
+            if (o.Along < m.Along - 0.5f) continue;
+            var leaning = MathF.Abs(o.LateralOffset) > 1f || MathF.Abs(m.LateralOffset) > 1f;
+            if (!leaning) continue;
+            var gap = o.Along - o.length / 2 - front;
+            if (gap < best.Gap) best = (gap, o.speed);
+        }
+        return best;
+    }
+
+    private static (float Gap, float Speed) Nearer((float Gap, float Speed) a, (float Gap, float Speed) b) => a.Gap <= b.Gap ? a : b;
+
     /// <summary>Whether the vehicle may drive onto connector <paramref name="c"/>, and whether only the light stops it.</summary>
     private (bool Go, bool SignalOnly) MayEnter(TrafficMover m, TrafficLane lane, TrafficLane c, float toLine)
     {
@@ -332,20 +381,21 @@ public sealed class TrafficSystem : Behaviour
         if (lane.Side is { } side)
         {
             signal = c.Turn is TrafficTurn.Left or TrafficTurn.UTurn ? side.ArrowMoveState : side.ForwardMoveState;
-            // Lights about to change: stop if that is easy, rather than hurry through.
-            if (signal && side.flicker && m.speed * m.speed / (2 * m.comfortBraking) + 4 < toLine) signal = false;
-            if (signal && side.PassersbiesOnCrosswalk > 0 && side.IsPassersbiesMoving()) return (false, false);
+            // Lights about to change: on only if over the line within a second or so, else stop.
+            if (signal && side.flicker && toLine > m.speed * 1.2f + 0.5f) signal = false;
+            if (signal && side.PassersbiesOnCrosswalk > 0 && side.IsPassersbiesMoving()) { m.HoldReason = "people on the crossing"; return (false, false); }
         }
-        if (lane.StopSign && m.StoppedFor < 0.8f) return (false, false);
+        if (lane.StopSign && m.StoppedFor < 0.8f) { m.HoldReason = "stop sign"; return (false, false); }
         var clear = true;
         foreach (var k in c.Conflicts)
         {
-            if (k.Reserved > 0) { clear = false; break; }
+            if (k.Reserved > 0) { clear = false; m.HoldReason = $"{k} taken"; break; }
             // Turning across: give way to what comes straight on or turns right from the other side.
             if (c.Turn is TrafficTurn.Left or TrafficTurn.UTurn && k.Turn is TrafficTurn.Straight or TrafficTurn.Right
                 && k.Feeder is { } f && f != lane && Oncoming(f))
             {
                 clear = false;
+                m.HoldReason = $"oncoming on {f}";
                 break;
             }
         }
@@ -353,9 +403,9 @@ public sealed class TrafficSystem : Behaviour
         if (clear && c.Next.FirstOrDefault() is { } exit && exit.Occupants.Count > 0)
         {
             var last = exit.Occupants[0];
-            if (last.Along - last.length / 2 < m.length + 2.5f) clear = false;
+            if (last.Along - last.length / 2 < m.length + 2.5f) { clear = false; m.HoldReason = $"no room on {exit}"; }
         }
-        if (!signal) return (false, clear);
+        if (!signal) { m.HoldReason = "light"; return (false, clear); }
         return (clear, false);
     }
 
@@ -405,9 +455,10 @@ public sealed class TrafficSystem : Behaviour
                 }
                 m.Along -= lane.Length;
                 Move(m, lane, c);
+                if (!m.EnteredReported) JunctionEntered?.Invoke(m, lane, c);
+                m.EnteredReported = false;
                 m.Committed = false;
                 m.NextConnector = null;
-                JunctionEntered?.Invoke(m, lane, c);
             }
             else
             {
@@ -568,10 +619,11 @@ public sealed class TrafficSystem : Behaviour
         var camera = Camera.main;
         if (player is { } pp)
         {
+            // Far behind, or put to sleep by the player's going away: make room for traffic where the player is.
             foreach (var m in _movers.ToArray())
-                if (m.Exists() && Far(m.transform.position, pp) && !InView(camera, m.transform.position)) Retire(m.gameObject);
+                if (m.Exists() && (Far(m.transform.position, pp) || !m.enabled) && !InView(camera, m.transform.position)) Retire(m.gameObject);
             foreach (var p in _people.ToArray())
-                if (p.Exists() && Far(p.transform.position, pp) && !InView(camera, p.transform.position)) Retire(p.gameObject);
+                if (p.Exists() && (Far(p.transform.position, pp) || !p.enabled) && !InView(camera, p.transform.position)) Retire(p.gameObject);
         }
 
         var budget = all ? int.MaxValue : 6;
@@ -663,6 +715,7 @@ public sealed class TrafficSystem : Behaviour
             vehicleMade?.Invoke(m);
         }
         _movers.Add(m);
+        spawned?.Invoke(m.gameObject);
         lane.Occupants.Add(m);
         if (lane.Occupants.Count == 1) _occupied.Add(lane);
         lane.Occupants.Sort(static (a, b) => a.Along.CompareTo(b.Along));
@@ -690,6 +743,7 @@ public sealed class TrafficSystem : Behaviour
             pedestrianMade?.Invoke(p);
         }
         _people.Add(p);
+        spawned?.Invoke(p.gameObject);
     }
 
     // ---- small maths ----

@@ -14,6 +14,9 @@ public static class TrafficTags
     /// so driving-rule zones, traffic and junction volumes never see it.
     /// </summary>
     public const int BumperLayer = 11;
+
+    /// <summary>The layer of pedestrians' "People" triggers, the only one a bumper meets.</summary>
+    public const int PeopleLayer = 12;
 }
 
 /// <summary>What a crossing side tells the traffic about the way ahead.</summary>

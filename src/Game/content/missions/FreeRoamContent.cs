@@ -53,7 +53,8 @@ public static class FreeRoamContent
             var leg = map.FindRoute(legs[i], from, legs[i + 1], to);
             points.AddRange(leg.Waypoints.Skip(1));
         }
-        if (legs.Count == 1) points.Add(first.PointAt(first.Length * 0.85f));
+        // A drift course ends in the middle of its junction: the widest tarmac around to slide on.
+        if (legs.Count == 1) points.Add(kind == DriftKind ? map.JunctionNamed(design.Way[^1]).Position : first.PointAt(first.Length * 0.85f));
         var route = new RoutePath(points);
         var pickups = new List<Vector3>();
         if (design.Pickups > 0)

@@ -159,6 +159,8 @@ public sealed class AdNetworkDriver : Behaviour
             _cardImage = cardImage;
             var button = Root.AddComponent<Button>();
             button.targetGraphic = _background;
+            // A click opens it, but keys never land on it: arrows drive the car and move through the game's own panels.
+            button.navigation = NavigationMode.None;
             button.onClick.AddListener(() => { if (_info is not null) AdNetwork.ViewClicked(Unit, _format, _info); });
             Root.SetActive(false);
         }

@@ -13,7 +13,7 @@ public partial class playerManager
     /// <summary>Collision layer of the ground that throws up wheel particles.</summary>
     public const int ParticleGroundLayer = 9;
 
-    private const float StuntSpeed = 40f, ParticleSpeed = 10f;
+    private const float StuntSpeed = 40f, ParticleSpeed = 10f, RayLift = 1f;
 
     private enum JumpKind { FreePlay, SuperHero, ObjectKicker, HighJumper, Other }
 
@@ -31,7 +31,10 @@ public partial class playerManager
     private bool GroundBelow(out Collider? ground)
     {
         ground = null;
-        var hits = Physics.RaycastAll(transform.position, -Vector3.UnitY, Raydistance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        // From a little above the pivot: the pivot rides at the road's surface (a hair under it on the suspension), and a
+        // ray that starts inside the road never meets it, so the car counted as in the air on every flat road.
+        var from = transform.position + Vector3.UnitY * RayLift;
+        var hits = Physics.RaycastAll(from, -Vector3.UnitY, Raydistance + RayLift, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         foreach (var hit in hits)
         {
             var c = hit.collider;

@@ -77,6 +77,29 @@ public class LevelLifecycleTests : GameFixture
     }
 
     [Fact]
+    public void A_fast_car_on_a_flat_road_is_on_the_ground_not_in_the_air()
+    {
+        // The air handling stiffens the car, pushes it down and swings the camera up; on a flat road none of that.
+        var gm = Play();
+        Seconds(7f);
+        gm.StartEngine();
+        var car = GameManager.ActiveVehicle!;
+        var rules = car.GetComponent<Blinker.Game.Rules.playerManager>()!;
+        Input.SetKey(Key.W, true);
+        var fastFrames = 0;
+        for (var i = 0; i < 8 * 60; i++)
+        {
+            Frames(1);
+            if (car.speed < 45f) continue;
+            fastFrames++;
+            Assert.False(rules.isGrouded, $"at {car.speed:0} km/h the car was taken to be in the air");
+        }
+        Input.SetKey(Key.W, false);
+        Assert.True(fastFrames > 30, $"the car never reached 45 km/h (top {car.speed:0})");
+        Assert.True(car.rigidbody!.angularDrag < 1f);
+    }
+
+    [Fact]
     public void The_start_engine_button_shows_6_4_s_after_the_0_4_s_opening_step()
     {
         var gm = Play();

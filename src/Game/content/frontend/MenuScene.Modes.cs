@@ -38,6 +38,7 @@ public static partial class MenuScene
             });
             highlights[i] = highlight;
             cards[i] = card;
+            if (i == 2) LockBehindCountdown(card);
         }
         tm.ModeHighlighters = highlights;
         var next = Next(p);
@@ -82,6 +83,25 @@ public static partial class MenuScene
         envFocus.next = next.gameObject;
         envFocus.current = () => T_MainMenu.selectedEnv;
         return panel;
+    }
+
+    /// <summary>The stunt courses open once the run's mode-unlock countdown has run out.</summary>
+    private static void LockBehindCountdown(Button card)
+    {
+        var overlay = UiControls.Element(card.transform, "Locked");
+        var shade = overlay.AddComponent<Image>();
+        shade.sprite = SpriteFactory.RoundedRect(12);
+        shade.type = ImageType.Sliced;
+        shade.color = new Color(0, 0, 0, 0.62f);
+        shade.raycastTarget = false;
+        Icon(overlay.transform, "Lock", Icons.Lock, Center, new Vector2(0, 62), 60);
+        var countdown = Label(overlay.transform, "Countdown", "03:00", Center, new Vector2(0, 8), new Vector2(200, 44), 32, bold: true, TextAnchor.MiddleCenter, Highlight);
+        Label(overlay.transform, "Hint", "OPENS AFTER A LITTLE DRIVING", Center, new Vector2(0, -34), new Vector2(320, 30), 16, bold: true, TextAnchor.MiddleCenter, Muted);
+        var timer = card.gameObject.AddComponent<Blinker.Game.Missions.Timer>();
+        timer.LockedObject = overlay;
+        timer.ModeBtn = card;
+        timer.timeText = countdown;
+        card.gameObject.AddComponent<ModeCheck>().Mytimer = timer;
     }
 
     /// <summary>A big picture card with a title and a line; child "Highlight" is its frame.</summary>

@@ -28,6 +28,9 @@ public static partial class MenuScene
         music.channel = AudioChannel.Music;
         music.playOnAwake = true;
 
+        // The highlight hub lives for the run: the menu's first one stays, later visits' copies remove themselves.
+        new GameObject("ButtonSelector").AddComponent<ButtonSelector>();
+
         var canvasGo = new GameObject(CanvasName);
         canvasGo.AddComponent<RectTransform>();
         canvasGo.AddComponent<Canvas>();

@@ -209,6 +209,27 @@ public class MaxAdsManagerTests : AdFixture
     }
 
     [Fact]
+    public void Escape_closes_a_full_screen_ad_only_once_it_may_be_closed()
+    {
+        Boot("load_delay=0,interstitial_seconds=2");
+        var backs = 0;
+        UiNavigation.Cancelled += () => { if (AdNetwork.Showing is null) backs++; };
+        Ads.ShowAlwaysInterAd();
+        Assert.Equal(AdFormat.Interstitial, AdNetwork.Showing?.Format);
+        foreach (var wait in new[] { 0.5f, 2f })
+        {
+            RealSeconds(wait);
+            Input.SetKey(Key.Escape, true);
+            Frames(1);
+            Input.SetKey(Key.Escape, false);
+            Frames(1);
+            Assert.Equal(wait < 1, AdNetwork.Showing is not null);
+        }
+        // The press that closed the ad went back nowhere else.
+        Assert.Equal(0, backs);
+    }
+
+    [Fact]
     public void Update_money_adds_exactly_100_coins()
     {
         Boot(waitForFormats: false);

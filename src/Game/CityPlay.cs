@@ -27,6 +27,7 @@ public static class CityPlay
         var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject, traffic.gameObject, night: world.Night);
         CityTraffic.FitBumpers(gm.GamePlay_vehicles);
         Content.Missions.FreeRoamContent.Build(gm, world.Map, world.Root);
+        Content.Stages.StuntStages.Build(gm, world.Root);
         // The headlight colour chosen in the garage goes on every car the player may drive here.
         foreach (var car in gm.GamePlay_vehicles) Frontend.HeadlightPaint.ApplyChosen(car);
         var link = gm.gameObject.AddComponent<CityLevelLink>();

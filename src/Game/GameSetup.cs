@@ -45,6 +45,7 @@ public static class GameSetup
         Missions.ExpectOffersStep.Register();
         Missions.RingInStep.Register();
         Gameplay.PlaySteps.Register();
+        Gameplay.StuntStageSteps.Register();
         Ads.ServiceSteps.Register();
         Traffic.TrafficSteps.Register();
         Frontend.FrontendSteps.Register();

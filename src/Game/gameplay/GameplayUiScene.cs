@@ -93,7 +93,11 @@ public static class GameplayUiScene
         var host = _host;
         _host = null;
         if (host is null) return;
-        if (host is GameManager gm) Missions.FreeRoamUi.Build(canvas, hud, gm);
+        if (host is GameManager gm)
+        {
+            Missions.FreeRoamUi.Build(canvas, hud, gm);
+            StuntStageUi.Build(canvas, gm);
+        }
         Wire(host, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
         host.Attach(new GameplayInterface
         {

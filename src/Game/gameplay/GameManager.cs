@@ -271,6 +271,7 @@ public partial class GameManager : Behaviour, IGameplayInterfaceHost
     /// </summary>
     public void Attach(GameplayInterface ui)
     {
+        if (ui.FreeRoam is { } freeRoam) AttachFreeRoam(freeRoam);
         startEngine = ui.StartEngine;
         seatBelt_Button = ui.SeatBelt;
         RewardFine = ui.RewardPopup;

@@ -33,6 +33,9 @@ public sealed class GameplayInterface
 
     /// <summary>The career instruction pop-up (the level's briefing), shown with the driving HUD when the engine starts.</summary>
     public GameObject? Briefing { get; init; }
+
+    /// <summary>The free-roam phone, mission panels and station choices, built only for the free-roam manager.</summary>
+    public Missions.FreeRoamInterface? FreeRoam { get; init; }
 }
 
 /// <summary>

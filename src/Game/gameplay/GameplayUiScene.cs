@@ -93,9 +93,10 @@ public static class GameplayUiScene
         var host = _host;
         _host = null;
         if (host is null) return;
+        Missions.FreeRoamInterface? freeRoam = null;
         if (host is GameManager gm)
         {
-            Missions.FreeRoamUi.Build(canvas, hud, gm);
+            freeRoam = Missions.FreeRoamUi.Build(canvas, hud, gm);
             StuntStageUi.Build(canvas, gm);
         }
         Wire(host, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
@@ -105,7 +106,7 @@ public static class GameplayUiScene
             FinishPanel = finish, FailPanel = fail, LoadingScreen = loading, LevelCaption = hud.caption,
             Notices = notices, Redcon = redcon, BrakesPopup = brakes, EnginePopup = engine, WheelPopup = wheels,
             BrakeSliders = [front, rear], Damage = hud.damage, Breakdown = breakdown, ViolationWarning = warning,
-            Driving = driving, Fader = fader, RedFader = redFader, Briefing = briefing,
+            Driving = driving, Fader = fader, RedFader = redFader, Briefing = briefing, FreeRoam = freeRoam,
         });
     }
 

@@ -14,7 +14,8 @@ namespace Blinker.Game.Missions;
 /// <summary>
 /// The free-roam part of the gameplay interface: the phone button and the phone menu (vehicles, settings, camera),
 /// the incoming-quest phone with its eight cards, the mission panels and pop-ups with the drift meter, the nitro and
-/// slow-motion buttons, the cheat field and the coin fly-in. It fills the gameplay manager's mission fields.
+/// slow-motion buttons, the cheat field and the coin fly-in. What it builds is handed over once, as a
+/// <see cref="FreeRoamInterface"/> on the gameplay interface.
 /// </summary>
 public static class FreeRoamUi
 {
@@ -26,8 +27,9 @@ public static class FreeRoamUi
     private static readonly Color PhoneBody = new(0.06f, 0.07f, 0.1f, 0.98f), Screen = new(0.1f, 0.14f, 0.22f, 1f);
     private static readonly Color Coin = Color.FromHex("#FFC629"), Diamond = Color.FromHex("#35D0FF"), DriftPink = Color.FromHex("#FF5C8A");
 
-    public static void Build(Transform canvas, GameplayHud hud, GameManager gm)
+    public static FreeRoamInterface Build(Transform canvas, GameplayHud hud, GameManager gm)
     {
+        var ui = new FreeRoamInterface();
         var root = Element(canvas, RootName);
         var driving = hud.driving?.transform ?? canvas;
         var freeHud = Element(driving, "Free Roam Buttons");
@@ -68,10 +70,10 @@ public static class FreeRoamUi
         link.backToCar = back.gameObject;
         back.onClick.AddListener(() => GameManager.instance?.Special_To_Car());
 
-        var menu = PhoneMenu(canvas, gm, phoneButton.gameObject);
-        gm.mobile_version = menu;
-        gm.mobile_Vision = menu.gameObject;
-        gm.Mobile_Button = phoneButton.gameObject;
+        var menu = PhoneMenu(canvas, ui, phoneButton.gameObject);
+        ui.mobile_version = menu;
+        ui.mobile_Vision = menu.gameObject;
+        ui.Mobile_Button = phoneButton.gameObject;
         phoneButton.onClick.AddListener(() => link.OpenPhone());
         link.menu = menu;
         link.chooseLabel = menu.transform.Find("Body/Screen/VEHICLES Panel/Choose")?.gameObject.GetComponentInChildren<Text>(includeInactive: true);
@@ -81,10 +83,11 @@ public static class FreeRoamUi
         ring.Mobile = incoming;
         link.incoming = setup;
 
-        MissionPanels(canvas, gm, link);
-        ServiceOptions(canvas, gm);
+        MissionPanels(canvas, gm, ui, link);
+        ServiceOptions(canvas, ui);
         Cheats(canvas, root);
         FlyIn(canvas, root, hud);
+        return ui;
     }
 
     // ---- nitro streaks ----
@@ -109,7 +112,7 @@ public static class FreeRoamUi
 
     // ---- the phone menu ----
 
-    private static MobilePop PhoneMenu(Transform canvas, GameManager gm, GameObject phoneButton)
+    private static MobilePop PhoneMenu(Transform canvas, FreeRoamInterface ui, GameObject phoneButton)
     {
         var menuRoot = Element(canvas, "Mobile Menu");
         var body = Box(menuRoot.transform, "Body", Right, new Vector2(-24, 0), new Vector2(470, 640), 36, PhoneBody);
@@ -156,15 +159,15 @@ public static class FreeRoamUi
         pop.Panels_highLighter = lights;
         pop.mobileDummyHighlights = [];
 
-        VehiclesTab(panels[0]!.transform, gm, pop);
-        SettingsTab(panels[1]!.transform, gm, pop);
-        CameraTab(panels[2]!.transform, gm, pop);
+        VehiclesTab(panels[0]!.transform, ui, pop);
+        SettingsTab(panels[1]!.transform, ui, pop);
+        CameraTab(panels[2]!.transform, pop);
         pop.Update_Highlighters(0);
         menuRoot.SetActive(false);
         return pop;
     }
 
-    private static void VehiclesTab(Transform panel, GameManager gm, MobilePop pop)
+    private static void VehiclesTab(Transform panel, FreeRoamInterface ui, MobilePop pop)
     {
         var entries = new GameObject?[VehicleBlueprints.Count];
         for (var i = 0; i < VehicleBlueprints.Count; i++)
@@ -193,15 +196,15 @@ public static class FreeRoamUi
             });
             entries[i] = entry;
         }
-        gm.Mobile_Vehicle_HighLighter = entries;
-        gm._lock = Icons.Lock;
-        gm._unlock = Icons.Star;
+        ui.Mobile_Vehicle_HighLighter = entries;
+        ui._lock = Icons.Lock;
+        ui._unlock = Icons.Star;
 
         var action = Button(panel, "Choose", "DRIVE IT", new Vector2(200, 52), Icons.Play, GameplayUiScene.Go);
         Place(action.gameObject, TopLeft, new Vector2(6, -322), new Vector2(200, 52));
-        gm.Choose_try = action.transform.Find("Icon")?.gameObject.GetComponent<Image>();
-        gm.choose = Icons.Play;
-        gm.Try = Icons.Lock;
+        ui.Choose_try = action.transform.Find("Icon")?.gameObject.GetComponent<Image>();
+        ui.choose = Icons.Play;
+        ui.Try = Icons.Lock;
         action.onClick.AddListener(() =>
         {
             pop.onlick_();
@@ -223,20 +226,19 @@ public static class FreeRoamUi
         car.onClick.AddListener(() => { GameManager.instance?.Special_To_Car(); pop.Back_buuton(); });
     }
 
-    private static void SettingsTab(Transform panel, GameManager gm, MobilePop pop)
+    private static void SettingsTab(Transform panel, FreeRoamInterface ui, MobilePop pop)
     {
-        gm.Game_Controller_HighLighter = Row(panel, "Controls", -4, ["KEYS", "MOUSE", "SCREEN", "PAD"], v => GameManager.instance?.VehicleController(v), pop);
-        gm.Game_Behaviour_HighLighter = Row(panel, "Driving", -104, ["STANDARD", "SPORT", "DRIFT"], v => GameManager.instance?.VehicleBehaviour(v), pop);
-        gm.Game_DriveMode_HighLighter = Row(panel, "Drive", -204, ["AWD", "FWD", "RWD"], v => GameManager.instance?.Vehicle_DriveMode(v), pop);
+        ui.Game_Controller_HighLighter = Row(panel, "Controls", -4, ["KEYS", "MOUSE", "SCREEN", "PAD"], v => GameManager.instance?.VehicleController(v), pop);
+        ui.Game_Behaviour_HighLighter = Row(panel, "Driving", -104, ["STANDARD", "SPORT", "DRIFT"], v => GameManager.instance?.VehicleBehaviour(v), pop);
+        ui.Game_DriveMode_HighLighter = Row(panel, "Drive", -204, ["AWD", "FWD", "RWD"], v => GameManager.instance?.Vehicle_DriveMode(v), pop);
         var note = Label(panel, "Note", "Controls and driving take effect from the next drive.", 14, color: GameplayUiScene.Muted);
         Place(note.gameObject, TopLeft, new Vector2(6, -300), new Vector2(400, 30));
     }
 
-    private static void CameraTab(Transform panel, GameManager gm, MobilePop pop)
+    private static void CameraTab(Transform panel, MobilePop pop)
     {
         pop.Cam_highlighter = Row(panel, "Camera", -4, ["CHASE", "HOOD", "WHEEL"], _ => { }, pop, camera: true);
         pop.cameraChosen = i => GameManager.instance?.cam?.ChangeCamera(i switch { 1 => CameraMode.Hood, 2 => CameraMode.Wheel, _ => CameraMode.TPS });
-        _ = gm;
     }
 
     private static GameObject?[] Row(Transform panel, string title, float y, string[] options, Action<int> chosen, MobilePop pop, bool camera = false)
@@ -350,49 +352,49 @@ public static class FreeRoamUi
 
     // ---- mission panels and pop-ups ----
 
-    private static void MissionPanels(Transform canvas, GameManager gm, FreeRoamHud link)
+    private static void MissionPanels(Transform canvas, GameManager gm, FreeRoamInterface ui, FreeRoamHud link)
     {
         var (coinPanel, coinName, coinReward, coinState) = MissionPanel(canvas, "Coins_Panel", "COINS COLLECTOR", Icons.Coin, Coin);
         var (diamondPanel, diamondName, diamondReward, diamondState) = MissionPanel(canvas, "Diamond_Panel", "TREASURE HUNT", Icons.Gem, Diamond);
         var (driftPanel, driftName, driftReward, driftState) = MissionPanel(canvas, "Drift_panel", "DRIFT", Icons.Drift, DriftPink);
         var driftTarget = Label(driftPanel.transform.Find("Panel")!, "Target", "", 20, bold: true, TextAnchor.MiddleCenter);
         Place(driftTarget.gameObject, Center, new Vector2(0, -6), new Vector2(400, 30));
-        gm.Coins_Panel = coinPanel;
-        gm.Diamond_Panel = diamondPanel;
-        gm.Drift_panel = driftPanel;
-        gm.Coin_Mission_Name = [coinName];
-        gm.Diamond_Mission_Name = [diamondName];
-        gm.Drift_Mission_Name = [driftName];
-        gm.Coin_Mission_Played = coinState;
-        gm.Diamond_Mission_played = diamondState;
-        gm.Drift_Mission_played = driftState;
-        gm.dRIFT_tARGET_pOINTS = [driftTarget];
-        gm.rewarded_Drift_Points = [driftReward];
+        ui.Coins_Panel = coinPanel;
+        ui.Diamond_Panel = diamondPanel;
+        ui.Drift_panel = driftPanel;
+        ui.Coin_Mission_Name = [coinName];
+        ui.Diamond_Mission_Name = [diamondName];
+        ui.Drift_Mission_Name = [driftName];
+        ui.Coin_Mission_Played = coinState;
+        ui.Diamond_Mission_played = diamondState;
+        ui.Drift_Mission_played = driftState;
+        ui.dRIFT_tARGET_pOINTS = [driftTarget];
+        ui.rewarded_Drift_Points = [driftReward];
         Wire(coinPanel, () => gm.Coins_Panel_Off());
         Wire(diamondPanel, () => gm.Diamond_Panel_Off());
         Wire(driftPanel, () => gm.Drift_Panel_Off());
 
         var (coinPop, coinLeft, coinPay) = Popup(canvas, "Coins_popup", Icons.Coin, Coin);
         var (diamondPop, diamondLeft, diamondPay) = Popup(canvas, "Diamond_treasure_pop", Icons.Gem, Diamond);
-        gm.Coins_popup = coinPop;
-        gm.Diamond_treasure_pop = diamondPop;
-        gm.remaining_Coin_box = [coinLeft];
-        gm.remaining_Diamond_box = [diamondLeft];
-        gm.rewarded_Coin_box = [coinPay, coinReward];
-        gm.rewarded_Diamond_box = [diamondPay, diamondReward];
-        DriftPopup(canvas, gm);
+        ui.Coins_popup = coinPop;
+        ui.Diamond_treasure_pop = diamondPop;
+        ui.remaining_Coin_box = [coinLeft];
+        ui.remaining_Diamond_box = [diamondLeft];
+        ui.rewarded_Coin_box = [coinPay, coinReward];
+        ui.rewarded_Diamond_box = [diamondPay, diamondReward];
+        DriftPopup(canvas, ui);
         Guide(canvas, link.gameObject);
 
         var leave = Button(canvas, "Cancel_Button", "LEAVE MISSION", new Vector2(190, 40), Icons.Home, new Color(0.3f, 0.36f, 0.46f, 0.9f));
         Place(leave.gameObject, TopLeft, new Vector2(24, -92), new Vector2(190, 40));
         leave.onClick.AddListener(() => GameManager.instance?.LeaveMission());
         leave.gameObject.SetActive(false);
-        gm.Cancel_Button = leave.gameObject;
+        ui.Cancel_Button = leave.gameObject;
         link.leave = leave.gameObject;
         if (link.incoming.Exists()) link.incoming.Exit_Button = leave.gameObject;
 
-        gm.Mission_Complete_panel = Result(canvas, "Mission_Complete_panel", "MISSION COMPLETE!", "The reward is in your coins.", GameplayUiScene.Go);
-        gm.Mission_Fail_panel = Result(canvas, "Mission_Fail_panel", "MISSION FAILED", "Try it again from its marker or the phone.", GameplayUiScene.Danger);
+        ui.Mission_Complete_panel = Result(canvas, "Mission_Complete_panel", "MISSION COMPLETE!", "The reward is in your coins.", GameplayUiScene.Go);
+        ui.Mission_Fail_panel = Result(canvas, "Mission_Fail_panel", "MISSION FAILED", "Try it again from its marker or the phone.", GameplayUiScene.Danger);
     }
 
     private static (GameObject Panel, Text Name, Text Reward, Text State) MissionPanel(Transform canvas, string name, string kind, Sprite icon, Color accent)
@@ -456,7 +458,7 @@ public static class FreeRoamUi
         box.SetActive(false);
     }
 
-    private static void DriftPopup(Transform canvas, GameManager gm)
+    private static void DriftPopup(Transform canvas, FreeRoamInterface ui)
     {
         var box = Box(canvas, "Drift_pop", Top, new Vector2(0, -20), new Vector2(420, 96), 24);
         var i = Icon(box.transform, "Icon", Icons.Drift, 44, DriftPink);
@@ -467,7 +469,7 @@ public static class FreeRoamUi
         Place(target.gameObject, TopRight, new Vector2(-16, -14), new Vector2(80, 30));
         var goal = Label(box.transform, "Goal", "GOAL", 13, bold: true, TextAnchor.MiddleRight, GameplayUiScene.Muted);
         Place(goal.gameObject, TopRight, new Vector2(-100, -16), new Vector2(50, 28));
-        gm.dRIFT_tARGET_pOINTS = [.. gm.dRIFT_tARGET_pOINTS, target];
+        ui.dRIFT_tARGET_pOINTS = [.. ui.dRIFT_tARGET_pOINTS, target];
         var bar = FillBar(box.transform, "Drift_Filler", new Vector2(390, 16), 0f, DriftPink);
         Place(bar.transform.parent!.gameObject, Bottom, new Vector2(0, 12), new Vector2(390, 16));
         foreach (var (at, rate) in new[] { (GameManager.DriftLow, "x2"), (GameManager.DriftMid, "x4") })
@@ -481,12 +483,12 @@ public static class FreeRoamUi
             var tl = Label(tick.transform, "Label", rate, 12, bold: true, TextAnchor.MiddleCenter, GameplayUiScene.Muted);
             Place(tl.gameObject, Top, new Vector2(0, 16), new Vector2(30, 14));
         }
-        gm.Drift_pop = box;
-        gm.Drift_Filler = bar;
-        gm.Drift_Score = score;
+        ui.Drift_pop = box;
+        ui.Drift_Filler = bar;
+        ui.Drift_Score = score;
         var pointer = Label(box.transform, "Drift_pointer", "SLIDE TO SCORE", 12, bold: true, TextAnchor.MiddleCenter, GameplayUiScene.Muted);
         Place(pointer.gameObject, Top, new Vector2(0, -8), new Vector2(120, 16));
-        gm.Drift_pointer = pointer.gameObject;
+        ui.Drift_pointer = pointer.gameObject;
         box.SetActive(false);
     }
 
@@ -508,16 +510,16 @@ public static class FreeRoamUi
 
     public static readonly string[] EngineOptions = ["STOCK", "TUNED +20%", "RACE +40%"];
 
-    private static void ServiceOptions(Transform canvas, GameManager gm)
+    private static void ServiceOptions(Transform canvas, FreeRoamInterface ui)
     {
         TyreSets.Install();
         if (canvas.Find("Engine Popup") is { } engine)
-            gm.Game_Engine_HighLighter = OptionRow(engine, "Pick the engine tune for this car.", EngineOptions, i => GameManager.instance?.ChangeEngine(i),
+            ui.Game_Engine_HighLighter = OptionRow(engine, "Pick the engine tune for this car.", EngineOptions, i => GameManager.instance?.ChangeEngine(i),
                 () => SavedStateEngine());
         if (canvas.Find("Brakes Popup")?.Find("Close")?.gameObject.GetComponent<Button>() is { } done)
             done.onClick.AddListener(() => GameManager.instance?.SuspensionShop_Save());
         if (canvas.Find("Wheel Popup") is { } wheels)
-            gm.Game_Wheel_HighLighter = OptionRow(wheels, "Pick a set of tyres to fit.", [.. TyreSets.Options.Select(o => o.Name)], FitTyre,
+            ui.Game_Wheel_HighLighter = OptionRow(wheels, "Pick a set of tyres to fit.", [.. TyreSets.Options.Select(o => o.Name)], FitTyre,
                 () => GameManager.ActiveVehicle?.wheelSetIndex ?? 0);
     }
 

@@ -401,4 +401,47 @@ public partial class GameManager
         foreach (var t in texts)
             if (t.Exists()) t.text = value;
     }
+
+    /// <summary>Takes the free-roam part of the interface, once, before the rest of <see cref="Attach"/> runs on it.</summary>
+    private void AttachFreeRoam(FreeRoamInterface ui)
+    {
+        mobile_version = ui.mobile_version;
+        mobile_Vision = ui.mobile_Vision;
+        Mobile_Button = ui.Mobile_Button;
+        Mobile_Vehicle_HighLighter = ui.Mobile_Vehicle_HighLighter;
+        _lock = ui._lock;
+        _unlock = ui._unlock;
+        Choose_try = ui.Choose_try;
+        choose = ui.choose;
+        Try = ui.Try;
+        Game_Controller_HighLighter = ui.Game_Controller_HighLighter;
+        Game_Behaviour_HighLighter = ui.Game_Behaviour_HighLighter;
+        Game_DriveMode_HighLighter = ui.Game_DriveMode_HighLighter;
+        Coins_Panel = ui.Coins_Panel;
+        Diamond_Panel = ui.Diamond_Panel;
+        Drift_panel = ui.Drift_panel;
+        Coin_Mission_Name = ui.Coin_Mission_Name;
+        Diamond_Mission_Name = ui.Diamond_Mission_Name;
+        Drift_Mission_Name = ui.Drift_Mission_Name;
+        Coin_Mission_Played = ui.Coin_Mission_Played;
+        Diamond_Mission_played = ui.Diamond_Mission_played;
+        Drift_Mission_played = ui.Drift_Mission_played;
+        dRIFT_tARGET_pOINTS = ui.dRIFT_tARGET_pOINTS;
+        rewarded_Drift_Points = ui.rewarded_Drift_Points;
+        Coins_popup = ui.Coins_popup;
+        Diamond_treasure_pop = ui.Diamond_treasure_pop;
+        remaining_Coin_box = ui.remaining_Coin_box;
+        remaining_Diamond_box = ui.remaining_Diamond_box;
+        rewarded_Coin_box = ui.rewarded_Coin_box;
+        rewarded_Diamond_box = ui.rewarded_Diamond_box;
+        Cancel_Button = ui.Cancel_Button;
+        Mission_Complete_panel = ui.Mission_Complete_panel;
+        Mission_Fail_panel = ui.Mission_Fail_panel;
+        Drift_pop = ui.Drift_pop;
+        Drift_Filler = ui.Drift_Filler;
+        Drift_Score = ui.Drift_Score;
+        Drift_pointer = ui.Drift_pointer;
+        Game_Engine_HighLighter = ui.Game_Engine_HighLighter;
+        Game_Wheel_HighLighter = ui.Game_Wheel_HighLighter;
+    }
 }

@@ -14,6 +14,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] is CityBench.WindowCommand or CityBench.CareerCommand or CityBench.LoadsCommand or CityBench.PlayCommand or CityBench.MissionCommand) return CityBench.Run(args);
         if (args.Length > 0 && args[0] == BootBench.Command) return BootBench.Run(args);
+        if (args.Length > 0 && args[0] == StuntBench.Command) return StuntBench.Run(args);
         if (args.Length > 0 && args[0] is TrafficBench.Command or TrafficBench.WindowCommand) return TrafficBench.Run(args);
         if (args.Length > 0 && args[0] is MenuBench.WindowCommand or MenuBench.PlayCommand) return MenuBench.Run(args);
         if (args.Length > 0 && args[0] == YardBench.Command) return YardBench.Run(args);

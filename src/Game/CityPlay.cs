@@ -30,6 +30,8 @@ public static class CityPlay
         Content.Stages.StuntStages.Build(gm, world.Root);
         // The headlight colour chosen in the garage goes on every car the player may drive here.
         foreach (var car in gm.GamePlay_vehicles) Frontend.HeadlightPaint.ApplyChosen(car);
+        // The stunt show is laid out only when it is what will be played.
+        if (State.SavedState.Mode.Value == 2) Content.Endgame.EndgameBuilder.Build(gm);
         var link = gm.gameObject.AddComponent<CityLevelLink>();
         link.map = world.Map;
         link.plans = plans;

@@ -42,6 +42,7 @@ public static class GameSetup
     {
         Career.AutopilotStep.Register();
         Missions.MissionAutopilotStep.Register();
+        Endgame.StuntSteps.Register();
         Missions.ExpectOffersStep.Register();
         Missions.RingInStep.Register();
         Gameplay.PlaySteps.Register();

@@ -57,6 +57,7 @@ internal sealed class WindowHost : IDisposable
     {
         _renderer = new Renderer();
         _host = new GameHost(new RaylibClock(), _input, _renderer);
+        _host.BeforeFrame += WindowKeys;
         ModelPictures.renderer = _renderer;
     }
 
@@ -149,6 +150,8 @@ internal sealed class WindowHost : IDisposable
                 screenshotTried = true;
             }
             while (_screenshots.TryDequeue(out var path)) Capture(path);
+            // Said after the picture is taken, so the note is not in it.
+            if (_screenshotNote is not null) { Toast.Show(_screenshotNote); _screenshotNote = null; }
             Raylib.EndDrawing();
             // The whole frame as the player waits for it: game, drawing and present, from the end of the last one.
             var now = Stopwatch.GetTimestamp();
@@ -194,6 +197,17 @@ internal sealed class WindowHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.EndDrawing();
     }
+
+    /// <summary>F11 and F12 belong to the window on every screen (read after the input, before the game's frame): full screen on and off, and a picture into the pictures folder.</summary>
+    private void WindowKeys()
+    {
+        if (Engine.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        if (!Engine.Input.GetKeyDown(Key.F12)) return;
+        var path = ScreenshotFiles.Next(ScreenshotFiles.Folder(), DateTime.Now);
+        _screenshotNote = QueueScreenshot(path) ? $"Screenshot saved: {path}" : "The screenshot could not be saved.";
+    }
+
+    private string? _screenshotNote;
 
     /// <summary>Saves the next drawn frame to <paramref name="path"/>; false when the path cannot be written.</summary>
     public bool QueueScreenshot(string path)

@@ -19,9 +19,9 @@ public static class GameplayAdsUi
         var card = Panel(canvas, AdBreakName, new Vector2(340, 120), 18).gameObject;
         Place(card, Center, new Vector2(0, 150), new Vector2(340, 120));
         card.GetComponent<Image>()!.raycastTarget = false;
-        var title = Label(card.transform, "Title", "AD BREAK", 22, bold: true, TextAnchor.MiddleCenter, Color.FromHex("#FF9F1C"));
+        var title = Label(card.transform, "Title", Content.Texts.AdBreakTitle, 22, bold: true, TextAnchor.MiddleCenter, Color.FromHex("#FF9F1C"));
         Place(title.gameObject, Top, new Vector2(0, -12), new Vector2(300, 30));
-        var line = Label(card.transform, "Line", "A short advertisement in", 18, alignment: TextAnchor.MiddleCenter, color: new Color(0.85f, 0.88f, 0.94f));
+        var line = Label(card.transform, "Line", Content.Texts.AdBreakLine, 18, alignment: TextAnchor.MiddleCenter, color: new Color(0.85f, 0.88f, 0.94f));
         Place(line.gameObject, Center, new Vector2(0, 2), new Vector2(300, 26));
         var seconds = Label(card.transform, "Seconds", "3", 34, bold: true, TextAnchor.MiddleCenter);
         Place(seconds.gameObject, Bottom, new Vector2(0, 8), new Vector2(120, 40));

@@ -30,4 +30,12 @@ public static class Texts
 
     /// <summary>The service stations' notices, by kind: 0 brakes and suspension, 1 engine, 2 wheels.</summary>
     public static readonly string[] StationNotices = ["Brake & suspension service", "Engine service", "Wheel change"];
+
+    /// <summary>The timed ad break's card: its title and the line over the seconds left.</summary>
+    public const string AdBreakTitle = "AD BREAK", AdBreakLine = "A short advertisement in";
+
+    /// <summary>The daily reward cards' state lines and the toast for a second claim on one day.</summary>
+    public const string DailyClaim = "CLAIM", DailyClaimed = "CLAIMED", DailyAlreadyClaimed = "COME BACK TOMORROW FOR THE NEXT REWARD";
+
+    public static string DailyDay(int day) => "DAY " + day;
 }

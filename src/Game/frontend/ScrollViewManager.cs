@@ -73,7 +73,7 @@ public sealed class ScrollViewManager : Behaviour
 /// </summary>
 public sealed class DailyRewardDay : Behaviour
 {
-    public const string AlreadyClaimed = "COME BACK TOMORROW FOR THE NEXT REWARD";
+    public const string AlreadyClaimed = Content.Texts.DailyAlreadyClaimed;
 
     public int day = 1;
     public int amount;
@@ -92,7 +92,7 @@ public sealed class DailyRewardDay : Behaviour
     {
         if (!state.Exists()) return;
         var current = Calendar.CurrentDay;
-        state.text = day < current || day == current && !Calendar.CanClaim ? "CLAIMED" : day == current ? "CLAIM" : "DAY " + day;
+        state.text = day < current || day == current && !Calendar.CanClaim ? Content.Texts.DailyClaimed : day == current ? Content.Texts.DailyClaim : Content.Texts.DailyDay(day);
     }
 
     public void Claim()

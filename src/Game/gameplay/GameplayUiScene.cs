@@ -242,6 +242,8 @@ public static class GameplayUiScene
         Icon(go.transform, "Icon", icon, size * 0.52f);
         var button = go.AddComponent<Button>();
         button.targetGraphic = bg;
+        // A round button stands in for a key; the arrows drive, so they must not also walk the focus over these.
+        button.navigation = NavigationMode.None;
         return button;
     }
 
@@ -332,6 +334,7 @@ public static class GameplayUiScene
         Place(pedalText.gameObject, Bottom, new Vector2(0, 8), new Vector2(90, 24));
         var brakeButton = brake.AddComponent<Button>();
         brakeButton.targetGraphic = pedal;
+        brakeButton.navigation = NavigationMode.None;
         var brakeHold = brake.AddComponent<HoldButton>();
         brakeHold.down = () => GameplayHud.Instance?.Brake(true);
         brakeHold.up = () => GameplayHud.Instance?.Brake(false);

@@ -32,7 +32,7 @@ public class FreeRoamHud : Behaviour
         GameManager.Show(freeButtons, free);
         GameManager.Show(freeTouch, free);
         if (!free) return;
-        if (chooseLabel.Exists()) chooseLabel.text = GameManager.Is_available ? "DRIVE IT" : "TRY IT: VIDEO";
+        if (chooseLabel.Exists()) chooseLabel.text = GameManager.Is_available ? Content.Missions.FreeRoamTexts.DriveIt : Content.Missions.FreeRoamTexts.TryIt;
         GameManager.Show(leave, gm!.CollectionMissionRunning);
         GameManager.Show(backToCar, SpecialOut(gm));
         FrameHelicopter(gm);

@@ -21,9 +21,6 @@ public static class FreeRoamUi
 {
     public const string RootName = "Free Roam";
 
-    /// <summary>The cheat codes: quad, bike, helicopter, super car.</summary>
-    public static readonly string[] CheatCodes = ["QUADPOWER", "BIKERIDE", "HELIFLY", "SUPERFAST"];
-
     private static readonly Color PhoneBody = new(0.06f, 0.07f, 0.1f, 0.98f), Screen = new(0.1f, 0.14f, 0.22f, 1f);
     private static readonly Color Coin = Color.FromHex("#FFC629"), Diamond = Color.FromHex("#35D0FF"), DriftPink = Color.FromHex("#FF5C8A");
 
@@ -126,13 +123,13 @@ public static class FreeRoamUi
         // A call does not ring over the open menu; the ring timer waits until it closes.
         menuRoot.AddComponent<mobile_Stopper>();
 
-        var title = Label(screen.transform, "Title", "PHONE", 26, bold: true, TextAnchor.MiddleLeft);
+        var title = Label(screen.transform, "Title", FreeRoamTexts.PhoneTitle, 26, bold: true, TextAnchor.MiddleLeft);
         Place(title.gameObject, TopLeft, new Vector2(20, -12), new Vector2(200, 40));
-        var close = Button(screen.transform, "Close", "CLOSE", new Vector2(110, 40), color: new Color(0.3f, 0.36f, 0.46f));
+        var close = Button(screen.transform, "Close", FreeRoamTexts.Close, new Vector2(110, 40), color: new Color(0.3f, 0.36f, 0.46f));
         Place(close.gameObject, TopRight, new Vector2(-14, -12), new Vector2(110, 40));
         close.onClick.AddListener(pop.Back_buuton);
 
-        string[] tabs = ["VEHICLES", "SETTINGS", "CAMERA"];
+        var tabs = FreeRoamTexts.PhoneTabs;
         var panels = new GameObject?[tabs.Length];
         var lights = new GameObject?[tabs.Length];
         var tabButtons = new Button[tabs.Length];
@@ -200,7 +197,7 @@ public static class FreeRoamUi
         ui._lock = Icons.Lock;
         ui._unlock = Icons.Star;
 
-        var action = Button(panel, "Choose", "DRIVE IT", new Vector2(200, 52), Icons.Play, GameplayUiScene.Go);
+        var action = Button(panel, "Choose", FreeRoamTexts.DriveIt, new Vector2(200, 52), Icons.Play, GameplayUiScene.Go);
         Place(action.gameObject, TopLeft, new Vector2(6, -322), new Vector2(200, 52));
         ui.Choose_try = action.transform.Find("Icon")?.gameObject.GetComponent<Image>();
         ui.choose = Icons.Play;
@@ -210,10 +207,10 @@ public static class FreeRoamUi
             pop.onlick_();
             GameManager.instance?.Update_Reward_Car();
         });
-        var hint = Label(panel, "Hint", "A locked vehicle can be tried after a video.", 14, color: GameplayUiScene.Muted);
+        var hint = Label(panel, "Hint", FreeRoamTexts.LockedHint, 14, color: GameplayUiScene.Muted);
         Place(hint.gameObject, TopLeft, new Vector2(214, -322), new Vector2(200, 52));
 
-        var special = Label(panel, "Special", "SPECIAL VEHICLES", 16, bold: true, color: GameplayUiScene.Muted);
+        var special = Label(panel, "Special", FreeRoamTexts.SpecialVehicles, 16, bold: true, color: GameplayUiScene.Muted);
         Place(special.gameObject, TopLeft, new Vector2(6, -386), new Vector2(300, 24));
         var bike = Button(panel, "Bike", "BIKE", new Vector2(130, 48), Icons.Bike, GameplayUiScene.Accent);
         Place(bike.gameObject, TopLeft, new Vector2(6, -416), new Vector2(130, 48));
@@ -231,7 +228,7 @@ public static class FreeRoamUi
         ui.Game_Controller_HighLighter = Row(panel, "Controls", -4, ["KEYS", "MOUSE", "SCREEN", "PAD"], v => GameManager.instance?.VehicleController(v), pop);
         ui.Game_Behaviour_HighLighter = Row(panel, "Driving", -104, ["STANDARD", "SPORT", "DRIFT"], v => GameManager.instance?.VehicleBehaviour(v), pop);
         ui.Game_DriveMode_HighLighter = Row(panel, "Drive", -204, ["AWD", "FWD", "RWD"], v => GameManager.instance?.Vehicle_DriveMode(v), pop);
-        var note = Label(panel, "Note", "Controls and driving take effect from the next drive.", 14, color: GameplayUiScene.Muted);
+        var note = Label(panel, "Note", FreeRoamTexts.SettingsNote, 14, color: GameplayUiScene.Muted);
         Place(note.gameObject, TopLeft, new Vector2(6, -300), new Vector2(400, 30));
     }
 
@@ -287,7 +284,7 @@ public static class FreeRoamUi
         ringer.ring.loop = true;
         phone.AddComponent<mobile_Stopper>().enabled = false;
 
-        var head = Label(screen.transform, "Head", "INCOMING QUEST", 22, bold: true, TextAnchor.MiddleCenter, GameplayUiScene.Gold);
+        var head = Label(screen.transform, "Head", FreeRoamTexts.IncomingQuest, 22, bold: true, TextAnchor.MiddleCenter, GameplayUiScene.Gold);
         Place(head.gameObject, Top, new Vector2(0, -14), new Vector2(290, 34));
         var bell = Icon(screen.transform, "Bell", Icons.Phone, 44, GameplayUiScene.Gold);
         Place(bell.gameObject, Top, new Vector2(0, -54), new Vector2(44));
@@ -336,9 +333,9 @@ public static class FreeRoamUi
         Place(auto.gameObject, Bottom, new Vector2(0, 84), new Vector2(290, 40));
         setup.Auto_text = auto;
 
-        var accept = Button(screen.transform, "Accept", "ACCEPT", new Vector2(136, 56), color: GameplayUiScene.Go);
+        var accept = Button(screen.transform, "Accept", FreeRoamTexts.Accept, new Vector2(136, 56), color: GameplayUiScene.Go);
         Place(accept.gameObject, Bottom, new Vector2(-72, 20), new Vector2(136, 56));
-        var decline = Button(screen.transform, "Decline", "DECLINE", new Vector2(136, 56), color: GameplayUiScene.Danger);
+        var decline = Button(screen.transform, "Decline", FreeRoamTexts.Decline, new Vector2(136, 56), color: GameplayUiScene.Danger);
         Place(decline.gameObject, Bottom, new Vector2(72, 20), new Vector2(136, 56));
         accept.onClick.AddListener(() => FreeRoamHud.Instance?.Answer());
         decline.onClick.AddListener(() => FreeRoamHud.Instance?.Decline());
@@ -354,9 +351,9 @@ public static class FreeRoamUi
 
     private static void MissionPanels(Transform canvas, GameManager gm, FreeRoamInterface ui, FreeRoamHud link)
     {
-        var (coinPanel, coinName, coinReward, coinState) = MissionPanel(canvas, "Coins_Panel", "COINS COLLECTOR", Icons.Coin, Coin);
-        var (diamondPanel, diamondName, diamondReward, diamondState) = MissionPanel(canvas, "Diamond_Panel", "TREASURE HUNT", Icons.Gem, Diamond);
-        var (driftPanel, driftName, driftReward, driftState) = MissionPanel(canvas, "Drift_panel", "DRIFT", Icons.Drift, DriftPink);
+        var (coinPanel, coinName, coinReward, coinState) = MissionPanel(canvas, "Coins_Panel", FreeRoamTexts.CoinsTitle, Icons.Coin, Coin);
+        var (diamondPanel, diamondName, diamondReward, diamondState) = MissionPanel(canvas, "Diamond_Panel", FreeRoamTexts.TreasureTitle, Icons.Gem, Diamond);
+        var (driftPanel, driftName, driftReward, driftState) = MissionPanel(canvas, "Drift_panel", FreeRoamTexts.DriftTitle, Icons.Drift, DriftPink);
         var driftTarget = Label(driftPanel.transform.Find("Panel")!, "Target", "", 20, bold: true, TextAnchor.MiddleCenter);
         Place(driftTarget.gameObject, Center, new Vector2(0, -6), new Vector2(400, 30));
         ui.Coins_Panel = coinPanel;
@@ -385,7 +382,7 @@ public static class FreeRoamUi
         DriftPopup(canvas, ui);
         Guide(canvas, link.gameObject);
 
-        var leave = Button(canvas, "Cancel_Button", "LEAVE MISSION", new Vector2(190, 40), Icons.Home, new Color(0.3f, 0.36f, 0.46f, 0.9f));
+        var leave = Button(canvas, "Cancel_Button", FreeRoamTexts.LeaveMission, new Vector2(190, 40), Icons.Home, new Color(0.3f, 0.36f, 0.46f, 0.9f));
         Place(leave.gameObject, TopLeft, new Vector2(24, -92), new Vector2(190, 40));
         leave.onClick.AddListener(() => GameManager.instance?.LeaveMission());
         leave.gameObject.SetActive(false);
@@ -393,8 +390,8 @@ public static class FreeRoamUi
         link.leave = leave.gameObject;
         if (link.incoming.Exists()) link.incoming.Exit_Button = leave.gameObject;
 
-        ui.Mission_Complete_panel = Result(canvas, "Mission_Complete_panel", "MISSION COMPLETE!", "The reward is in your coins.", GameplayUiScene.Go);
-        ui.Mission_Fail_panel = Result(canvas, "Mission_Fail_panel", "MISSION FAILED", "Try it again from its marker or the phone.", GameplayUiScene.Danger);
+        ui.Mission_Complete_panel = Result(canvas, "Mission_Complete_panel", FreeRoamTexts.MissionComplete, FreeRoamTexts.MissionCompleteBody, GameplayUiScene.Go);
+        ui.Mission_Fail_panel = Result(canvas, "Mission_Fail_panel", FreeRoamTexts.MissionFailed, FreeRoamTexts.MissionFailedBody, GameplayUiScene.Danger);
     }
 
     private static (GameObject Panel, Text Name, Text Reward, Text State) MissionPanel(Transform canvas, string name, string kind, Sprite icon, Color accent)
@@ -404,14 +401,14 @@ public static class FreeRoamUi
         panel.Find("Title")!.gameObject.GetComponent<Text>()!.color = accent;
         var missionName = Label(panel, "Mission Name", "", 24, bold: true, TextAnchor.MiddleCenter);
         Place(missionName.gameObject, Top, new Vector2(0, -78), new Vector2(460, 34));
-        var state = Label(panel, "Played", "Start Mission", 18, alignment: TextAnchor.MiddleCenter);
+        var state = Label(panel, "Played", FreeRoamTexts.StartMission, 18, alignment: TextAnchor.MiddleCenter);
         Place(state.gameObject, Top, new Vector2(0, -112), new Vector2(460, 26));
         var coin = Icon(panel, "Coin", Icons.Coin, 30);
         Place(coin.gameObject, Center, new Vector2(-50, -40), new Vector2(30));
         var reward = Label(panel, "Reward", "", 26, bold: true, TextAnchor.MiddleLeft, GameplayUiScene.Gold);
         Place(reward.gameObject, Center, new Vector2(40, -40), new Vector2(140, 34));
         DialogButton(d, "Start", "START", new Vector2(-110, -120), GameplayUiScene.Go, Icons.Play);
-        DialogButton(d, "Cancel", "NOT NOW", new Vector2(110, -120), new Color(0.3f, 0.36f, 0.46f));
+        DialogButton(d, "Cancel", FreeRoamTexts.NotNow, new Vector2(110, -120), new Color(0.3f, 0.36f, 0.46f));
         d.AddComponent<mobile_Stopper>();
         d.AddComponent<PanelShown>().shown = () => GameplayHud.Instance?.Focus(d.transform.Find("Start"));
         return (d, missionName, reward, state);
@@ -446,7 +443,7 @@ public static class FreeRoamUi
         var arrow = disc.AddComponent<Image>();
         arrow.sprite = Icons.ArrowUp;
         arrow.raycastTarget = false;
-        var label = Label(box.transform, "Label", "NEXT COIN", 13, bold: true, TextAnchor.MiddleLeft, GameplayUiScene.Muted);
+        var label = Label(box.transform, "Label", FreeRoamTexts.NextCoin, 13, bold: true, TextAnchor.MiddleLeft, GameplayUiScene.Muted);
         Place(label.gameObject, TopLeft, new Vector2(68, -8), new Vector2(120, 20));
         var distance = Label(box.transform, "Distance", "", 24, bold: true, TextAnchor.MiddleLeft);
         Place(distance.gameObject, BottomLeft, new Vector2(68, 6), new Vector2(120, 32));
@@ -486,7 +483,7 @@ public static class FreeRoamUi
         ui.Drift_pop = box;
         ui.Drift_Filler = bar;
         ui.Drift_Score = score;
-        var pointer = Label(box.transform, "Drift_pointer", "SLIDE TO SCORE", 12, bold: true, TextAnchor.MiddleCenter, GameplayUiScene.Muted);
+        var pointer = Label(box.transform, "Drift_pointer", FreeRoamTexts.SlideToScore, 12, bold: true, TextAnchor.MiddleCenter, GameplayUiScene.Muted);
         Place(pointer.gameObject, Top, new Vector2(0, -8), new Vector2(120, 16));
         ui.Drift_pointer = pointer.gameObject;
         box.SetActive(false);
@@ -508,18 +505,16 @@ public static class FreeRoamUi
 
     // ---- the service stations' engine and tyre choices ----
 
-    public static readonly string[] EngineOptions = ["STOCK", "TUNED +20%", "RACE +40%"];
-
     private static void ServiceOptions(Transform canvas, FreeRoamInterface ui)
     {
         TyreSets.Install();
         if (canvas.Find("Engine Popup") is { } engine)
-            ui.Game_Engine_HighLighter = OptionRow(engine, "Pick the engine tune for this car.", EngineOptions, i => GameManager.instance?.ChangeEngine(i),
+            ui.Game_Engine_HighLighter = OptionRow(engine, FreeRoamTexts.EnginePrompt, FreeRoamTexts.EngineOptions, i => GameManager.instance?.ChangeEngine(i),
                 () => SavedStateEngine());
         if (canvas.Find("Brakes Popup")?.Find("Close")?.gameObject.GetComponent<Button>() is { } done)
             done.onClick.AddListener(() => GameManager.instance?.SuspensionShop_Save());
         if (canvas.Find("Wheel Popup") is { } wheels)
-            ui.Game_Wheel_HighLighter = OptionRow(wheels, "Pick a set of tyres to fit.", [.. TyreSets.Options.Select(o => o.Name)], FitTyre,
+            ui.Game_Wheel_HighLighter = OptionRow(wheels, FreeRoamTexts.TyrePrompt, [.. TyreSets.Options.Select(o => o.Name)], FitTyre,
                 () => GameManager.ActiveVehicle?.wheelSetIndex ?? 0);
     }
 
@@ -580,16 +575,16 @@ public static class FreeRoamUi
     private static void Cheats(Transform canvas, GameObject root)
     {
         var box = Box(canvas, "Cheat Field", Bottom, new Vector2(0, 240), new Vector2(420, 64), 20);
-        var label = Label(box.transform, "Label", "CODE", 16, bold: true, color: GameplayUiScene.Muted);
+        var label = Label(box.transform, "Label", FreeRoamTexts.CheatLabel, 16, bold: true, color: GameplayUiScene.Muted);
         Place(label.gameObject, Left, new Vector2(14, 0), new Vector2(60, 30));
-        var input = InputField(box.transform, "Input", "Type a code, then Enter", 320);
+        var input = InputField(box.transform, "Input", FreeRoamTexts.CheatPrompt, 320);
         Place(input.gameObject, Right, new Vector2(-10, 0), new Vector2(320, 44));
         box.SetActive(false);
         var feedback = Label(canvas, "Cheat Feedback", "", 22, bold: true, TextAnchor.MiddleCenter, GameplayUiScene.Gold);
         Place(feedback.gameObject, Bottom, new Vector2(0, 316), new Vector2(600, 34));
         feedback.gameObject.SetActive(false);
         var cheat = root.AddComponent<cheatCode>();
-        cheat.correctCheatCode = [.. CheatCodes];
+        cheat.correctCheatCode = [.. FreeRoamTexts.CheatCodes];
         cheat.cheatCodeInput = input;
         cheat.feedbackText = feedback;
         cheat.field = box;

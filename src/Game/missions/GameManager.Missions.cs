@@ -43,9 +43,9 @@ public partial class GameManager
 
     public void Mission_Name(int i)
     {
-        SetTexts(Coin_Mission_Name, "Coins Collector Mission " + i);
-        SetTexts(Diamond_Mission_Name, "Treasure Hunt Mission " + i);
-        SetTexts(Drift_Mission_Name, "Drift Mission " + i);
+        SetTexts(Coin_Mission_Name, Content.Missions.FreeRoamTexts.CoinMissionName(i));
+        SetTexts(Diamond_Mission_Name, Content.Missions.FreeRoamTexts.TreasureMissionName(i));
+        SetTexts(Drift_Mission_Name, Content.Missions.FreeRoamTexts.DriftMissionName(i));
     }
 
     public void Coins_Diamond_Reward()
@@ -69,7 +69,7 @@ public partial class GameManager
     private static void PlayedState(Text? label, bool played)
     {
         if (!label.Exists()) return;
-        label.text = played ? "Already Completed" : "Start Mission";
+        label.text = played ? Content.Missions.FreeRoamTexts.AlreadyCompleted : Content.Missions.FreeRoamTexts.StartMission;
         label.color = played ? Done : Fresh;
     }
 

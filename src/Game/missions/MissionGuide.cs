@@ -54,12 +54,12 @@ public class MissionGuide : Behaviour
         var n = GameManager.Selected_index - 1;
         if (gm.Coins_popup.Exists() && gm.Coins_popup.activeSelf && GameManager.At(gm.CC, n)?.Coin_Box is { } coins)
         {
-            what = "NEXT COIN";
+            what = Content.Missions.FreeRoamTexts.NextCoin;
             return coins;
         }
         if (gm.Diamond_treasure_pop.Exists() && gm.Diamond_treasure_pop.activeSelf && GameManager.At(gm.DC, n)?.Diamond_Box is { } diamonds)
         {
-            what = "NEXT DIAMOND";
+            what = Content.Missions.FreeRoamTexts.NextDiamond;
             return diamonds;
         }
         return null;

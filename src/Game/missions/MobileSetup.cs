@@ -139,12 +139,12 @@ public class MobileSetup : Behaviour
     private static string CollectionObjective(GameManager gm, int kind, int n)
     {
         var m = n - 1;
-        return kind switch
+        return Content.Missions.FreeRoamTexts.CollectionObjective(kind, kind switch
         {
-            0 => "Collect " + (GameManager.At(gm.CC, m)?.target ?? 0) + " coins",
-            1 => "Find " + (GameManager.At(gm.DC, m)?.target ?? 0) + " diamonds",
-            _ => "Score " + (GameManager.At(gm.DP, m)?.target ?? 0) + " drift points",
-        };
+            0 => GameManager.At(gm.CC, m)?.target ?? 0,
+            1 => GameManager.At(gm.DC, m)?.target ?? 0,
+            _ => GameManager.At(gm.DP, m)?.target ?? 0,
+        });
     }
 
     private static int CollectionReward(GameManager gm, int kind, int n)
@@ -167,20 +167,26 @@ public class MobileSetup : Behaviour
     public void Building_Jump(int n)
     {
         State.SavedState.Ramps_.Value = n;
-        FillCard(3, "Building Stunt Mission " + (n + 1), 100 * n + 100);
+        StuntCard(3, n);
     }
 
     public void Ramp_Jump(int n)
     {
         State.SavedState.Ramps_.Value = n;
-        FillCard(4, "Ramps Stunt Mission " + (n + 1), 100 * n + 100);
+        StuntCard(4, n);
     }
 
-    public void SuperHero(int n) => FillCard(5, "SuperHero Jump Mission " + (n + 1), 300 * n + 300);
+    public void SuperHero(int n) => StuntCard(5, n);
 
-    public void ObjectKicker(int n) => FillCard(6, "Object Kicker Mission " + (n + 1), 300 * n + 300);
+    public void ObjectKicker(int n) => StuntCard(6, n);
 
-    public void HighJumper(int n) => FillCard(7, "High Jumper Mission " + (n + 1), 400 * n + 400);
+    public void HighJumper(int n) => StuntCard(7, n);
+
+    private void StuntCard(int kind, int n)
+    {
+        var (objective, reward) = Content.Missions.FreeRoamTexts.StuntCard(kind, n);
+        FillCard(kind, objective, reward);
+    }
 
     private void FillCard(int kind, string objective, int reward)
     {

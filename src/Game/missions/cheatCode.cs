@@ -10,7 +10,7 @@ namespace Blinker.Game.Missions;
 /// </summary>
 public class cheatCode : Behaviour
 {
-    public const string Spawned = "Vehicle spawned!", Wrong = "Incorrect cheat code. Vehicle not spawned.";
+    public const string Spawned = Content.Missions.FreeRoamTexts.CheatSpawned, Wrong = Content.Missions.FreeRoamTexts.CheatWrong;
     public const float FeedbackSeconds = 1.5f;
     public const int MaxLength = 24;
 

@@ -45,6 +45,23 @@ public sealed class AdNetworkDriver : Behaviour
         Destroy(view.Root);
     }
 
+    private bool _cancelPressed;
+
+    protected override void OnEnable() => UiNavigation.Cancelled += OnCancel;
+
+    protected override void OnDisable() => UiNavigation.Cancelled -= OnCancel;
+
+    // Escape (or the pad's East button) closes a full-screen ad once it may be closed. Noted now and done after
+    // every handler has run, so a menu under the ad does not also take the press as its own back step.
+    private void OnCancel() => _cancelPressed |= _full is { Ad.CanClose: true };
+
+    protected override void LateUpdate()
+    {
+        if (!_cancelPressed) return;
+        _cancelPressed = false;
+        Close();
+    }
+
     protected override void Update()
     {
         AdNetwork.Tick();
@@ -159,6 +176,8 @@ public sealed class AdNetworkDriver : Behaviour
             _cardImage = cardImage;
             var button = Root.AddComponent<Button>();
             button.targetGraphic = _background;
+            // A click opens it, but keys never land on it: arrows drive the car and move through the game's own panels.
+            button.navigation = NavigationMode.None;
             button.onClick.AddListener(() => { if (_info is not null) AdNetwork.ViewClicked(Unit, _format, _info); });
             Root.SetActive(false);
         }

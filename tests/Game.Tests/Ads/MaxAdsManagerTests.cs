@@ -185,6 +185,51 @@ public class MaxAdsManagerTests : AdFixture
     }
 
     [Fact]
+    public void Keys_never_move_the_focus_onto_a_banner()
+    {
+        // Holding Up to drive while a panel's button has the focus used to carry it onto the banner above.
+        Boot();
+        var canvas = new GameObject("HUD");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var button = UiControls.Button(canvas.transform, "Continue", "CONTINUE", new System.Numerics.Vector2(220, 48));
+        UiControls.Place(button.gameObject, UiControls.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(220, 48));
+        Ads.ShowBanner();
+        Frames(20);
+        Assert.True(AdNetwork.IsViewVisible(Ads.bannerAdUnitId));
+        UiEventSystem.Current.SetSelected(button.gameObject, SelectionSource.Code);
+        foreach (var key in new[] { Key.Up, Key.Down, Key.Tab })
+        {
+            Input.SetKey(key, true);
+            RealSeconds(1.5f);
+            Input.SetKey(key, false);
+            Frames(1);
+            Assert.Equal("Continue", UiEventSystem.Current.selectedObject?.Name);
+        }
+    }
+
+    [Fact]
+    public void Escape_closes_a_full_screen_ad_only_once_it_may_be_closed()
+    {
+        Boot("load_delay=0,interstitial_seconds=2");
+        var backs = 0;
+        UiNavigation.Cancelled += () => { if (AdNetwork.Showing is null) backs++; };
+        Ads.ShowAlwaysInterAd();
+        Assert.Equal(AdFormat.Interstitial, AdNetwork.Showing?.Format);
+        foreach (var wait in new[] { 0.5f, 2f })
+        {
+            RealSeconds(wait);
+            Input.SetKey(Key.Escape, true);
+            Frames(1);
+            Input.SetKey(Key.Escape, false);
+            Frames(1);
+            Assert.Equal(wait < 1, AdNetwork.Showing is not null);
+        }
+        // The press that closed the ad went back nowhere else.
+        Assert.Equal(0, backs);
+    }
+
+    [Fact]
     public void Update_money_adds_exactly_100_coins()
     {
         Boot(waitForFormats: false);

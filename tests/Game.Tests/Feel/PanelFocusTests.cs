@@ -41,6 +41,31 @@ public class PanelFocusTests : GameFixture
         Assert.True(GameManager.ActiveVehicle!.engineRunning);
     }
 
+    [Fact]
+    public void Holding_an_arrow_to_drive_leaves_the_focus_off_the_driving_buttons()
+    {
+        // The focus used to climb onto the pause button, and the next Enter paused the game.
+        var gm = Play();
+        Seconds(7.5f);
+        gm.StartEngine();
+        Seconds(2f);
+        Assert.Equal("Seat Belt", Selected);
+        Input.SetKey(Key.Enter, true);
+        Frames(1);
+        Input.SetKey(Key.Enter, false);
+        Frames(2);
+        Assert.Null(Selected);
+        foreach (var key in new[] { Key.Up, Key.Left, Key.Down, Key.Right, Key.Tab })
+        {
+            Input.SetKey(key, true);
+            Seconds(1f);
+            Input.SetKey(key, false);
+            Frames(1);
+            Assert.Null(Selected);
+        }
+        Assert.False(gm.IsPaused);
+    }
+
     [Theory]
     [InlineData("finish", "Next")]
     [InlineData("fail", "Restart")]

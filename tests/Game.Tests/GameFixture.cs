@@ -3,7 +3,7 @@ using Blinker.Engine.Hosting;
 
 namespace Blinker.Tests;
 
-/// <summary>A fresh run per test (game and platform statics included), stepped by a headless host at 60 frames a second.</summary>
+/// <summary>A fresh run per test (game, platform and tool statics included), stepped by a headless host at 60 frames a second.</summary>
 public abstract class GameFixture : IDisposable
 {
     protected const float Frame = 1f / 60f;
@@ -15,6 +15,7 @@ public abstract class GameFixture : IDisposable
     {
         StaticState.Track(typeof(Blinker.Game.GameSetup).Assembly);
         StaticState.Track(typeof(Blinker.Platform.PlatformInfo).Assembly);
+        StaticState.Track(typeof(Blinker.Tools.ToolScenes).Assembly);
         Runtime.Reset();
         Log.ConsoleOutput = false;
         _sink = Log.AddSink((_, m) => Logged.Add(m));

@@ -349,7 +349,8 @@ public static class EndgameBuilder
     {
         var canvasGo = new GameObject(CanvasName, parent);
         canvasGo.AddComponent<RectTransform>();
-        canvasGo.AddComponent<Canvas>().sortingOrder = 12;
+        // Under the HUD's panels: a result or the pause menu covers the strip rather than the strip the panel's title.
+        canvasGo.AddComponent<Canvas>().sortingOrder = 9;
         var c = canvasGo.transform;
 
         header = new GameObject("TestCar_Header", c);

@@ -225,6 +225,7 @@ public class UiManager : Behaviour, IStuntStage, IStuntUiLink
 
     public void __BackToCity()
     {
+        if (GameplayLinks.MegaModeOn) GameplayLinks.Mega!.ClearFlag();
         GameplayLinks.GamePaused(false);
         PauseAdsStrategy();
         ResetStaticVariables();

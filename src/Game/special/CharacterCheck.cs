@@ -117,6 +117,7 @@ public class CharacterCheck : Behaviour
         if (!HighJumps_SpecialMission.isSpecialMission || _round != HighJumps_SpecialMission.Round) return;
         GameplayLinks.GamePaused(true);
         GameManager.Show(Temp?.CharacterWinparticle, false);
-        GameManager.Show(UiManager.Instance?.Ramp_Finish, true);
+        if (Temp is { } t) t.ShowFinish();
+        else GameManager.Show(UiManager.Instance?.Ramp_Finish, true);
     }
 }

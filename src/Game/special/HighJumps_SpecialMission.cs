@@ -63,6 +63,10 @@ public class HighJumps_SpecialMission : Behaviour, ISpecialMissionFlags
     /// <summary>The ring count shown with the ring-passed flash.</summary>
     public Text? Ring_text;
 
+    /// <summary>The stunt finish panel's title and line, which tell what a target paid while a mission shows it.</summary>
+    public Text? Finish_Title, Finish_Line;
+    private string _finishTitle = "", _finishLine = "";
+
     public AudioSource? sound;
     public AudioClip? ringClip, winClip;
 
@@ -117,6 +121,31 @@ public class HighJumps_SpecialMission : Behaviour, ISpecialMissionFlags
             _missionHandler[k]._LevelClass = [.. set.Layouts[k].Select(l => new LevelClass { Missions = l })];
         foreach (var marker in Mission_Triggers)
             if (marker?.GetComponent<SpecialMissionsTrigger>() is { } trigger) trigger._HighJumps_SpecialMission = this;
+    }
+
+    /// <summary>Takes the stunt finish panel's texts, to tell the reward on them and put them back.</summary>
+    public void BindFinish(GameObject? finish)
+    {
+        Finish_Title = finish?.transform.Find("Panel/Title")?.gameObject.GetComponent<Text>();
+        Finish_Line = finish?.transform.Find("Panel/Line")?.gameObject.GetComponent<Text>();
+        _finishTitle = Finish_Title?.text ?? "";
+        _finishLine = Finish_Line?.text ?? "";
+    }
+
+    /// <summary>The stunt finish panel after a target has paid: what was hit and what it paid, in place of the reward popup.</summary>
+    public void ShowFinish()
+    {
+        GameManager.Show(Character_popup, false);
+        if (Finish_Title.Exists()) Finish_Title.text = Content.Special.SpecialTexts.Cleared;
+        if (Finish_Line.Exists() && Character_name.Exists() && Character_Reward_text.Exists())
+            Finish_Line.text = Character_name.text + ":  " + Character_Reward_text.text + " " + Content.Special.SpecialTexts.Coins;
+        GameManager.Show(UiManager.Instance?.Ramp_Finish, true);
+    }
+
+    private void PlainFinish()
+    {
+        if (Finish_Title.Exists()) Finish_Title.text = _finishTitle;
+        if (Finish_Line.Exists()) Finish_Line.text = _finishLine;
     }
 
     /// <summary>The phone's lines for an offer of kind <paramref name="k"/> on that kind's popup.</summary>
@@ -209,6 +238,8 @@ public class HighJumps_SpecialMission : Behaviour, ISpecialMissionFlags
         GameManager.Show(Mission_Bar, false);
         GameManager.Show(Character_popup, false);
         GameManager.Show(CharacterWinparticle, false);
+        GameManager.Show(UiManager.Instance?.Ramp_Finish, false);
+        PlainFinish();
         BackToTown();
     }
 
@@ -261,6 +292,7 @@ public class HighJumps_SpecialMission : Behaviour, ISpecialMissionFlags
         GameManager.Show(Character_popup, false);
         GameManager.Show(CharacterWinparticle, false);
         GameManager.Show(Ring_checked, false);
+        PlainFinish();
         GameManager.Show(Mission_Bar, true);
         UpdateBar();
 

@@ -50,11 +50,6 @@ public class SpecialAutopilot : Behaviour
         var aim = Vector3.Normalize(down * 12f - right * offset);
         var angle = MathF.Atan2(Vector3.Dot(aim, new Vector3(-forward.Z, 0, forward.X)), Vector3.Dot(aim, forward)) * MathX.Rad2Deg;
         input.steer = Math.Clamp(angle / Math.Max(5f, car.steerAngle), -1f, 1f);
-        if (Environment.GetEnvironmentVariable("BLINKER_TRACE") is not null && Time.frameCount % 6 == 0)
-        {
-            var local = car.transform.position - start.position;
-            Log.Info($"TRACE t={Time.time:F2} along={Vector3.Dot(local, down):F1} y={car.transform.position.Y:F2} across={offset:F2} kmh={car.speed:F0} rings={CharacterCheck.total_ring_passed} scored={CharacterCheck.ischecked}");
-        }
     }
 }
 

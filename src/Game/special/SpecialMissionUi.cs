@@ -58,7 +58,12 @@ public static class SpecialMissionUi
             c.Bind(set);
             c.CharacterWinparticle = set.WinParticles;
         }
-        if (UiManager.Instance is { } ui) ui._SpecialMission = c;
+        // Built in the same pass as the stage manager, whose Awake has not run yet: found by its place, not its instance.
+        if (canvas.GetComponentInChildren<UiManager>(includeInactive: true) is { } ui)
+        {
+            ui._SpecialMission = c;
+            c.BindFinish(ui.Ramp_Finish);
+        }
         return c;
     }
 

@@ -45,11 +45,7 @@ public static class SpecialMissions
     public static SpecialMissionSet Build(GameManager gm, CityMap map, Transform cityRoot)
     {
         using var _ = Runtime.DeferAwake();
-        for (var layer = 0; layer < 32; layer++)
-        {
-            Physics.IgnoreLayerCollision(CheckerLayer, layer, layer != TargetLayer);
-            Physics.IgnoreLayerCollision(TargetLayer, layer, layer != CheckerLayer);
-        }
+        SetUpLayers();
         FitCheckers(gm.GamePlay_vehicles);
 
         var root = new GameObject(RootName, cityRoot);
@@ -74,6 +70,16 @@ public static class SpecialMissions
         set.Mission_Triggers = [.. Markers.Select((m, k) => (GameObject?)Marker(markers.transform, map, k, m.From, m.To, Color.FromHex(m.Color)))];
         set.WinParticles = WinParticles(root.transform);
         return set;
+    }
+
+    /// <summary>The checkers and the targets' triggers meet each other and nothing else.</summary>
+    public static void SetUpLayers()
+    {
+        for (var layer = 0; layer < 32; layer++)
+        {
+            Physics.IgnoreLayerCollision(CheckerLayer, layer, layer != TargetLayer);
+            Physics.IgnoreLayerCollision(TargetLayer, layer, layer != CheckerLayer);
+        }
     }
 
     /// <summary>A trigger round each player car, tagged as the targets' checker, on a layer that meets only targets.</summary>
@@ -221,7 +227,8 @@ public static class SpecialMissions
             Solid(t, "Tower", at + new Vector3(0, p.Height / 2, 0), new Vector3(4, p.Height, 4), Tower);
             Paint(t, "Tower Band", at + new Vector3(0, p.Height - 0.4f, 0), new Vector3(4.1f, 0.3f, 4.1f), Color.FromHex(row.Trim));
         }
-        var figure = new GameObject(row.Name, t);
+        // On the layer the camera looks through: a knocked villain lying against the car must not pull the camera in.
+        var figure = new GameObject(row.Name, t) { layer = Physics.IgnoreRaycastLayer };
         figure.transform.localPosition = at + new Vector3(0, p.Height + 0.02f, 0);
         figure.transform.localRotation = MathX.FromEuler(0, 180, 0);
         var body = figure.AddComponent<Rigidbody>();
@@ -295,10 +302,11 @@ public static class SpecialMissions
         {
             // The stand is loose too: a car that meets it knocks it over rather than stopping dead.
             var post = Solid(t, "Stand", at + new Vector3(0, stand / 2, 0), new Vector3(radius * 1.2f, stand, radius * 1.2f), StandPaint);
+            post.layer = Physics.IgnoreRaycastLayer;
             post.AddComponent<Rigidbody>().mass = 60f;
             post.AddComponent<KeepPose>();
         }
-        var thing = new GameObject(row.Name, t);
+        var thing = new GameObject(row.Name, t) { layer = Physics.IgnoreRaycastLayer };
         thing.transform.localPosition = at + new Vector3(0, pin ? 0.02f : stand + radius + 0.01f, 0);
         var body = thing.AddComponent<Rigidbody>();
         body.mass = pin ? 35f : 45f;

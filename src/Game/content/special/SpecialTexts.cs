@@ -15,4 +15,5 @@ public static class SpecialTexts
     public const string Hint = "Flat out at the ramp. R puts you back at the start.";
     public const string Missed = "Missed! Back to the ramp.";
     public const string Reward = "REWARD";
+    public const string Cleared = "MISSION CLEARED!", Coins = "coins";
 }

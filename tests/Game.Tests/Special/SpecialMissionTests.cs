@@ -31,14 +31,15 @@ public class SpecialMissionTests : RulesFixture
         var spawn = new GameObject("Spawn");
         spawn.transform.position = new Vector3(20, 0.5f, 20);
         gm.spawnPoint = [spawn.transform];
-        Ui = Add<UiManager>(new GameObject("Stunt Stages"));
+        var canvas = GameObject.Find("Canvas")!.transform;
+        Ui = Add<UiManager>(new GameObject("Stunt Stages", canvas));
         Finish = Hidden("Ramp_Finish");
         var panel = new GameObject("Panel", Finish.transform);
         new GameObject("Title", panel.transform).AddComponent<Text>().text = "STAGE CLEARED!";
         new GameObject("Line", panel.transform).AddComponent<Text>().text = "Clean landing.";
         Ui.Ramp_Finish = Finish;
         Set = SpecialMissions.Build(gm, new CityMap(CityMap.Standard), new GameObject("City").transform);
-        C = SpecialMissionUi.Build(GameObject.Find("Canvas")!.transform, gm);
+        C = SpecialMissionUi.Build(canvas, gm);
         Frames(2);
     }
 

@@ -34,6 +34,8 @@ public static class GameplayUiScene
         canvasGo.AddComponent<Canvas>().sortingOrder = 10;
         var canvas = canvasGo.transform;
         var hud = canvasGo.AddComponent<GameplayHud>();
+        // Banners keep off what the HUD shows (its notices, chips and panels), not only off its buttons.
+        canvasGo.AddComponent<Platform.Ads.AdKeepOut>().depth = 3;
         hud.audio = canvasGo.AddComponent<AudioSource>();
         var horn = canvasGo.AddComponent<AudioSource>();
         horn.clip = Sounds.Horn;
@@ -303,7 +305,8 @@ public static class GameplayUiScene
         hud.rightArrow = Icon(driving, "Right Lamp", Icons.IndicatorRight, 44, Dim);
         Place(hud.rightArrow.gameObject, Bottom, new Vector2(128, 180), new Vector2(44));
         hud.beamLamp = Icon(driving, "Beam Lamp", Icons.Headlight, 40, Dim);
-        Place(hud.beamLamp.gameObject, Bottom, new Vector2(170, 40), new Vector2(40));
+        // Above the bottom edge's banner row, so a banner can sit beside the dial.
+        Place(hud.beamLamp.gameObject, Bottom, new Vector2(170, 100), new Vector2(40));
 
         // The on-screen driving buttons, for a mouse or a touch screen; they step aside while keys or a pad drive.
         var touch = Element(driving, TouchControls.ContainerName);

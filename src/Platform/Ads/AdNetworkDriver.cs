@@ -37,7 +37,12 @@ public sealed class AdNetworkDriver : Behaviour
 
     public AdView? View(string unit) => _views.GetValueOrDefault(unit);
 
-    internal void CreateView(string unit, AdFormat format, BannerPosition position) => _views[unit] = new AdView(transform, unit, format, position);
+    internal void CreateView(string unit, AdFormat format, BannerPosition position)
+    {
+        _views[unit] = new AdView(transform, unit, format, position);
+        // A banner made while a full-screen ad is up goes under it, not over it.
+        _full?.ToFront();
+    }
 
     internal void DestroyView(string unit)
     {
@@ -399,6 +404,8 @@ public sealed class AdNetworkDriver : Behaviour
         }
 
         public void Destroy() => EngineObject.Destroy(_root);
+
+        public void ToFront() => _root.transform.SetAsLastSibling();
 
         /// <summary>The ad was closed: the focus goes back where it was before it.</summary>
         public void GiveBackFocus()

@@ -47,6 +47,8 @@ public static class Runtime
         StartQueue.Clear();
         DeferredActivations.Clear();
         DestroyQueue.Clear();
+        Canvas.All.Clear();
+        Camera.All.Clear();
         ErrorList.Clear();
         _deferDepth = 0;
         _fixedAccumulator = 0;

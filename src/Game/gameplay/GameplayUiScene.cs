@@ -100,6 +100,8 @@ public static class GameplayUiScene
         {
             freeRoam = Missions.FreeRoamUi.Build(canvas, hud, gm);
             StuntStageUi.Build(canvas, gm);
+            Special.SpecialMissionUi.Build(canvas, gm);
+            Mega.MegaModeUi.Build(canvas, gm);
         }
         Wire(host, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
         host.Attach(new GameplayInterface

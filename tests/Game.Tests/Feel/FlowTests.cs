@@ -40,6 +40,7 @@ public class FlowTests : GameFixture
         public void Enter_SuperHero(bool first) => Calls.Add($"hero {first}");
         public void Cancel_Mega_Mode() => Calls.Add("cancel");
         public void check_Home_City(bool megaMode) => Calls.Add($"home {megaMode}");
+        public void ClearFlag() => Calls.Add("clear");
     }
 
     private sealed class Stunt(bool rampAge) : IStuntUiLink

@@ -64,7 +64,7 @@ public static class StuntStages
                 {
                     var h = p.Height + StuntStageDesigns.PitDepth;
                     var color = building ? Roofs[roof++ % Roofs.Length] : Road;
-                    Solid(t, "Deck", new Vector3(p.Across, p.Height - h / 2, p.Along + p.Length / 2), new Vector3(p.Width, h, p.Length), color);
+                    Mega.StuntGround.Mark(Solid(t, "Deck", new Vector3(p.Across, p.Height - h / 2, p.Along + p.Length / 2), new Vector3(p.Width, h, p.Length), color));
                     // A pale edge line so the end of a deck reads from the run-up.
                     Glow(t, "Edge", new Vector3(p.Across, p.Height + 0.02f, p.Along + p.Length - 0.4f), new Vector3(p.Width, 0.04f, 0.5f), Color.FromHex("#F5F5F5"));
                     break;
@@ -79,6 +79,7 @@ public static class StuntStages
                     var mid = new Vector3(p.Across, p.Height + p.Rise / 2, p.Along + p.Length / 2) - up * (Thick / 2);
                     var ramp = Solid(t, "Ramp", mid, new Vector3(p.Width, Thick, slope), RampColor);
                     ramp.transform.localRotation = MathX.LookRotation(forward, up);
+                    Mega.StuntGround.Mark(ramp);
                     // The ramp's lip stands on a post down to the deck.
                     Solid(t, "Ramp Post", new Vector3(p.Across, p.Height + (p.Rise - 0.3f) / 2, p.Along + p.Length - 0.3f), new Vector3(p.Width, Math.Max(0.1f, p.Rise - 0.3f), 0.6f), RampColor * 0.7f);
                     break;

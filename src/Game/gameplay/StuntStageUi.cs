@@ -57,10 +57,12 @@ public static class StuntStageUi
         bar.SetActive(false);
         ui.Stage_HUD = bar;
 
-        var header = Label(root.transform, "Ramp_mission_UI", Texts.StuntStage.Header, 18, bold: true, TextAnchor.MiddleCenter, Color.FromHex("#9B7BFF"));
-        Place(header.gameObject, Top, new Vector2(0, -84), new Vector2(300, 26));
-        header.gameObject.SetActive(false);
-        ui.Ramp_mission_UI = header.gameObject;
+        // A pill of its own under the counters: bare purple letters were lost against the sky.
+        var header = Box(root.transform, "Ramp_mission_UI", Top, new Vector2(0, -90), new Vector2(250, 34), 17, Color.FromHex("#5A2E9E") with { a = 0.92f });
+        var headerText = Label(header.transform, "Label", Texts.StuntStage.Header, 18, bold: true, TextAnchor.MiddleCenter, Color.white);
+        Place(headerText.gameObject, Center, Vector2.Zero, new Vector2(240, 30));
+        header.SetActive(false);
+        ui.Ramp_mission_UI = header;
 
         ui.Ramp_Finish = Result(canvas, "Ramp_Finish", Texts.StuntStage.Cleared, Texts.StuntStage.ClearedLine, Go, next: true);
         ui.Ramp_Fail = Result(canvas, "Ramp_Fail", Texts.StuntStage.Failed, Texts.StuntStage.FailedLine, Danger, next: false);

@@ -22,6 +22,16 @@ public class PanelFocusTests : GameFixture
     private static string? Selected => UiEventSystem.Current.selectedObject?.Name;
 
     [Fact]
+    public void The_ad_break_card_draws_under_the_pause_and_result_panels()
+    {
+        Play();
+        var canvas = GameObject.Find(GameplayUiScene.CanvasName)!.transform;
+        var card = canvas.Find(Blinker.Game.Ads.GameplayAdsUi.AdBreakName)!.GetSiblingIndex();
+        Assert.True(card < canvas.Find("Pause Menu")!.GetSiblingIndex());
+        Assert.True(card < canvas.Find("Result")!.GetSiblingIndex());
+    }
+
+    [Fact]
     public void Start_engine_comes_up_focused_so_Enter_starts_the_car()
     {
         var gm = Play();

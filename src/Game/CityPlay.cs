@@ -28,6 +28,7 @@ public static class CityPlay
         CityTraffic.FitBumpers(gm.GamePlay_vehicles);
         Content.Missions.FreeRoamContent.Build(gm, world.Map, world.Root);
         Content.Stages.StuntStages.Build(gm, world.Root);
+        Content.Special.SpecialMissions.Build(gm, world.Map, world.Root);
         // The headlight colour chosen in the garage goes on every car the player may drive here.
         foreach (var car in gm.GamePlay_vehicles) Frontend.HeadlightPaint.ApplyChosen(car);
         // The stunt show is laid out only when it is what will be played.

@@ -1,5 +1,11 @@
 using Blinker.Engine;
 using Blinker.Engine.Hosting;
+using Blinker.Game;
+using Blinker.Game.Content;
+using Blinker.Game.Frontend;
+using Blinker.Game.Gameplay;
+using Blinker.Game.State;
+using Blinker.Tools;
 
 namespace Blinker.Tests;
 
@@ -39,6 +45,25 @@ public abstract class GameFixture : IDisposable
             fill?.Invoke(c);
         }
         return c;
+    }
+
+    /// <summary>
+    /// Opens the gameplay test ground on saves kept in memory, as a level start does: the saved mode, then what
+    /// <paramref name="save"/> writes (the level, the coins ...), with vehicle <paramref name="car"/>, and runs
+    /// <paramref name="frames"/> frames so the ground and its interface are built. Returns its gameplay manager.
+    /// </summary>
+    protected GameManager OpenTestGround(int mode, int car = 0, Action? save = null, int frames = 2)
+    {
+        GameSetup.OpenSaves(GameSetup.MemoryOnly);
+        SceneList.RegisterAll();
+        ToolScenes.Register(new GameOptions());
+        SavedState.Mode.Value = mode;
+        save?.Invoke();
+        T_CarSelection.Selected_Car = car;
+        SceneManager.LoadScene(GameplayTestScene.Name);
+        SceneManager.ApplyPendingLoads();
+        Frames(frames);
+        return GameManager.instance!;
     }
 
     protected static GameObject Child(GameObject parent, string name) => new(name, parent.transform);

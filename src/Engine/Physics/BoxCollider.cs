@@ -12,13 +12,13 @@ public sealed class BoxCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set { if (_center != value) { _center = value; Changed(); } }
+        set => Set(ref _center, value);
     }
 
     public Vector3 size
     {
         get => _size;
-        set { if (_size != value) { _size = value; Changed(); } }
+        set => Set(ref _size, value);
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, in ShapePose pose)

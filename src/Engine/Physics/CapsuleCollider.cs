@@ -17,19 +17,19 @@ public sealed class CapsuleCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set { if (_center != value) { _center = value; Changed(); } }
+        set => Set(ref _center, value);
     }
 
     public float radius
     {
         get => _radius;
-        set { if (_radius != value) { _radius = value; Changed(); } }
+        set => Set(ref _radius, value);
     }
 
     public float height
     {
         get => _height;
-        set { if (_height != value) { _height = value; Changed(); } }
+        set => Set(ref _height, value);
     }
 
     public int direction

@@ -12,13 +12,13 @@ public sealed class SphereCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set { if (_center != value) { _center = value; Changed(); } }
+        set => Set(ref _center, value);
     }
 
     public float radius
     {
         get => _radius;
-        set { if (_radius != value) { _radius = value; Changed(); } }
+        set => Set(ref _radius, value);
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, in ShapePose pose)

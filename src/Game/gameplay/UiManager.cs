@@ -88,8 +88,9 @@ public class UiManager : Behaviour, IStuntStage, IStuntUiLink
         OnlySedanCars = [.. set.SedanIndices.Select(i => GameManager.At(gm.GamePlay_vehicles, i)?.GetComponent<VehiclePhysics>())];
     }
 
-    /// <summary>Jumps to make on building stage <paramref name="stage"/>.</summary>
-    public int TotalJumps(int stage) => GameManager.At(Building_Jump_levels, stage)?.GetComponent<level_decider>()?.total_Jumps ?? 0;
+    /// <summary>Jumps to make on stage <paramref name="stage"/> of the running set (a ramp stage counts its own, not the building stage's).</summary>
+    public int TotalJumps(int stage)
+        => GameManager.At(Is_Ramp && !Is_Building ? Ramp_Jump_levels : Building_Jump_levels, stage)?.GetComponent<level_decider>()?.total_Jumps ?? 0;
 
     // ---- stage set-up ----
 

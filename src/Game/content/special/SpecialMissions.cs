@@ -30,11 +30,12 @@ public static class SpecialMissions
 
     /// <summary>
     /// Each kind's marker: the lane it stands on (from, to junction), how far along it, and its colour. The superhero
-    /// marker stands ahead of free roam's first spawn point, so a new player meets it in the first minute.
+    /// marker stands across the road ahead of free roam's first spawn point, in sight from the start but off the way to
+    /// the first coin marker.
     /// </summary>
     public static readonly (string From, string To, float Along, string Color)[] Markers =
     [
-        ("C3", "D3", 0.72f, "#4CD964"),
+        ("D3", "C3", 0.35f, "#4CD964"),
         ("A6", "A5", 0.5f, "#FF3B30"),
         ("E1", "F1", 0.5f, "#5AC8FA"),
     ];
@@ -74,6 +75,8 @@ public static class SpecialMissions
 
         var markers = new GameObject("Special Mission Markers", root.transform);
         set.Mission_Triggers = [.. Markers.Select((m, k) => (GameObject?)Marker(markers.transform, map, k, m.From, m.To, m.Along, Color.FromHex(m.Color)))];
+        // Free roam's, like the collection markers: career and the stunt show never see them.
+        gm._Free_objects = [.. gm._Free_objects, markers];
         set.WinParticles = WinParticles(root.transform);
         return set;
     }

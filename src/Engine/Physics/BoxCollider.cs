@@ -4,16 +4,9 @@ using Jitter2.Collision.Shapes;
 namespace Blinker.Engine;
 
 /// <summary>A box of <see cref="size"/> around <see cref="center"/>, both in the object's local space.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : PrimitiveCollider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-
-    public Vector3 center
-    {
-        get => _center;
-        set => Set(ref _center, value);
-    }
 
     public Vector3 size
     {

@@ -4,16 +4,9 @@ using Jitter2.Collision.Shapes;
 namespace Blinker.Engine;
 
 /// <summary>A sphere around <see cref="center"/>; its radius grows with the largest axis of the object's scale.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : PrimitiveCollider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-
-    public Vector3 center
-    {
-        get => _center;
-        set => Set(ref _center, value);
-    }
 
     public float radius
     {

@@ -10,11 +10,16 @@ namespace Blinker.Engine;
 public abstract class AxisControl : Selectable, IPointerDownHandler, IDragHandler, IMoveHandler
 {
     private protected float _grip;
+    private protected RectTransform? _handleRect;
 
     private protected AxisControl() { }
 
-    /// <summary>Moved along the control's direction to the value; its parent is the track the pointer is read against.</summary>
-    private protected abstract RectTransform? Handle { get; }
+    /// <summary>Placed by its anchors along the control's direction for the value; its parent is the track the pointer is read against.</summary>
+    public RectTransform? handleRect
+    {
+        get => _handleRect;
+        set { _handleRect = value; UpdateVisuals(); }
+    }
 
     private protected abstract bool Horizontal { get; }
 
@@ -40,7 +45,7 @@ public abstract class AxisControl : Selectable, IPointerDownHandler, IDragHandle
     {
         if (!IsInteractable()) return;
         _grip = 0;
-        if (Handle is { IsDestroyed: false } handle && handle.CanvasRect() is var h && h.Contains(e.position))
+        if (_handleRect is { IsDestroyed: false } handle && handle.CanvasRect() is var h && h.Contains(e.position))
             _grip = Horizontal ? e.position.X - h.center.X : e.position.Y - h.center.Y;
         FollowPointer(e.position);
     }

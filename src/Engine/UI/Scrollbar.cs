@@ -14,17 +14,9 @@ public sealed class Scrollbar : AxisControl
 {
     private float _value, _size = 0.2f;
     private int _steps;
-    private RectTransform? _handleRect;
     private ScrollbarDirection _direction = ScrollbarDirection.LeftToRight;
 
     public CallbackList<float> onValueChanged { get; } = new();
-
-    /// <summary>The handle, placed by its anchors inside its parent (the sliding area).</summary>
-    public RectTransform? handleRect
-    {
-        get => _handleRect;
-        set { _handleRect = value; UpdateVisuals(); }
-    }
 
     public ScrollbarDirection direction
     {
@@ -54,7 +46,6 @@ public sealed class Scrollbar : AxisControl
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
-    private protected override RectTransform? Handle => _handleRect;
     private protected override bool Horizontal => _direction is ScrollbarDirection.LeftToRight or ScrollbarDirection.RightToLeft;
     private protected override bool Reversed => _direction is ScrollbarDirection.RightToLeft or ScrollbarDirection.TopToBottom;
     private float StepSize => _steps > 1 ? 1f / (_steps - 1) : 0.1f;

@@ -13,7 +13,7 @@ public sealed class Slider : AxisControl
 {
     private float _min, _max = 1, _value;
     private bool _wholeNumbers;
-    private RectTransform? _fillRect, _handleRect;
+    private RectTransform? _fillRect;
     private SliderDirection _direction;
 
     /// <summary>Called with the new value whenever it changes, by the player or by code.</summary>
@@ -24,13 +24,6 @@ public sealed class Slider : AxisControl
     {
         get => _fillRect;
         set { _fillRect = value; UpdateVisuals(); }
-    }
-
-    /// <summary>Moved along the slider's direction to the value; its parent is the track the pointer is read against.</summary>
-    public RectTransform? handleRect
-    {
-        get => _handleRect;
-        set { _handleRect = value; UpdateVisuals(); }
     }
 
     public SliderDirection direction
@@ -74,7 +67,6 @@ public sealed class Slider : AxisControl
     /// <summary>Sets the value without calling the listeners (loading a saved setting into the slider).</summary>
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
-    private protected override RectTransform? Handle => _handleRect;
     private protected override bool Horizontal => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
     private protected override bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 

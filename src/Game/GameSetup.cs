@@ -47,6 +47,7 @@ public static class GameSetup
         Missions.RingInStep.Register();
         Gameplay.PlaySteps.Register();
         Gameplay.StuntStageSteps.Register();
+        Special.SpecialMissionSteps.Register();
         Ads.ServiceSteps.Register();
         Traffic.TrafficSteps.Register();
         Frontend.FrontendSteps.Register();

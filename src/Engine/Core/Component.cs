@@ -13,7 +13,14 @@ public abstract class Component : EngineObject
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
     public new string Name { get => gameObject.Name; set => gameObject.Name = value; }
 
-    internal void Attach(GameObject go) => _gameObject = go;
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        OnAttached();
+    }
+
+    /// <summary>Called when the component is put on its object, before anything else of it runs.</summary>
+    private protected virtual void OnAttached() { }
 
     public bool CompareTag(string t) => gameObject.CompareTag(t);
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

@@ -7,6 +7,7 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private Scene? _scene;
+    private Behaviour[]? _triggerReceivers, _collisionReceivers;
 
     public GameObject(string name = "GameObject") : this(name, null) { }
 
@@ -38,6 +39,9 @@ public sealed class GameObject : EngineObject
     public Scene scene => transform.root.gameObject._scene ?? SceneManager.ActiveScene;
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The scene this object was made in or moved to (for a root, the scene whose roots hold it).</summary>
+    internal Scene? OwnScene => _scene;
+
     public bool CompareTag(string t) => tag == t;
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -48,6 +52,7 @@ public sealed class GameObject : EngineObject
         component.Attach(this);
         _components.Add(component);
         if (component is Behaviour b) b.OnAdded();
+        _triggerReceivers = _collisionReceivers = null;
         if (activeInHierarchy) Runtime.Activate(component);
         return component;
     }
@@ -231,7 +236,25 @@ public sealed class GameObject : EngineObject
 
     internal int SceneRootIndex() => _scene?.RootIndex(this) ?? 0;
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        _triggerReceivers = _collisionReceivers = null;
+    }
+
+    /// <summary>The behaviours that take trigger callbacks, in component order (physics asks for them every step).</summary>
+    internal Behaviour[] TriggerReceivers => _triggerReceivers ??= Receivers(static h => h.Triggers);
+
+    /// <summary>The behaviours that take collision callbacks, in component order.</summary>
+    internal Behaviour[] CollisionReceivers => _collisionReceivers ??= Receivers(static h => h.Collisions);
+
+    private Behaviour[] Receivers(Func<LifecycleHooks, bool> takes)
+    {
+        List<Behaviour>? found = null;
+        foreach (var c in _components)
+            if (c is Behaviour b && takes(b.Hooks)) (found ??= []).Add(b);
+        return found is null ? [] : [.. found];
+    }
 
     internal void DetachFromScene()
     {

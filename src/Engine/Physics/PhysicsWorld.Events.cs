@@ -242,11 +242,12 @@ public sealed partial class PhysicsWorld
     // Like a component engine, callbacks reach disabled behaviours too, so they can enable themselves on contact.
     private static void SendTrigger(EventKind kind, GameObject go, Collider other)
     {
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
+        var receivers = go.TriggerReceivers;
+        for (var i = 0; i < receivers.Length; i++)
         {
             if (!go.activeInHierarchy) return;
-            if (components[i] is not Behaviour { IsDestroyed: false } b || !b.Hooks.Triggers) continue;
+            var b = receivers[i];
+            if (b.IsDestroyed) continue;
             try
             {
                 switch (kind)
@@ -275,18 +276,19 @@ public sealed partial class PhysicsWorld
     private static bool HasCollisionReceiver(GameObject go)
     {
         if (!go.activeInHierarchy) return false;
-        foreach (var c in go.Components)
-            if (c is Behaviour { IsDestroyed: false } b && b.Hooks.Collisions) return true;
+        foreach (var b in go.CollisionReceivers)
+            if (!b.IsDestroyed) return true;
         return false;
     }
 
     private static void SendCollision(EventKind kind, GameObject go, Collision collision)
     {
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
+        var receivers = go.CollisionReceivers;
+        for (var i = 0; i < receivers.Length; i++)
         {
             if (!go.activeInHierarchy) return;
-            if (components[i] is not Behaviour { IsDestroyed: false } b || !b.Hooks.Collisions) continue;
+            var b = receivers[i];
+            if (b.IsDestroyed) continue;
             try
             {
                 switch (kind)

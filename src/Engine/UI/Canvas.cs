@@ -15,6 +15,11 @@ public sealed class Canvas : Behaviour
 
     public int sortingOrder { get; set; }
 
+    /// <summary>Every canvas made since the last reset and not yet found destroyed: the UI is drawn and hit every frame.</summary>
+    internal static readonly List<Canvas> All = [];
+
+    private protected override void OnAttached() => All.Add(this);
+
     // The pointer and the keys reach the UI through the event system; any canvas brings it in.
     protected override void OnEnable() => _ = UiEventSystem.Current;
 

@@ -233,17 +233,26 @@ public sealed class UiPointer
     /// </summary>
     public static List<Canvas> CanvasesInDrawOrder()
     {
-        var list = new List<Canvas>();
-        foreach (var go in Runtime.AllObjects(includeInactive: false))
+        var found = new List<(Canvas Canvas, int[] At)>();
+        var all = Canvas.All;
+        for (var i = all.Count - 1; i >= 0; i--)
         {
-            var canvas = go.GetComponent<Canvas>();
-            if (canvas is null || !canvas.enabled) continue;
+            var canvas = all[i];
+            if (canvas.IsDestroyed)
+            {
+                all.RemoveAt(i);
+                continue;
+            }
+            var go = canvas.gameObject;
+            if (!canvas.enabled || !go.activeInHierarchy || go.GetComponent<Canvas>() != canvas) continue;
             if (go.transform.parent?.gameObject.GetComponentInParent<Canvas>() is not null) continue;
-            list.Add(canvas);
+            if (HierarchyOrder.PathOf(go) is { } at) found.Add((canvas, at));
         }
-        // List.Sort is not stable; the index keeps hierarchy order among equal sorting orders.
-        var indexed = list.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i);
-        return [.. indexed.Select(p => p.c)];
+        // By sorting order, ties in hierarchy order (the order a walk of the scenes meets them).
+        found.Sort((a, b) => a.Canvas.sortingOrder != b.Canvas.sortingOrder
+            ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder)
+            : HierarchyOrder.Compare(a.At, b.At));
+        return [.. found.Select(p => p.Canvas)];
     }
 
     /// <summary>Children are drawn after (over) their parent, and later siblings over earlier ones.</summary>

@@ -26,6 +26,9 @@ public static class GameplayAdsUi
         var seconds = Label(card.transform, "Seconds", "3", 34, bold: true, TextAnchor.MiddleCenter);
         Place(seconds.gameObject, Bottom, new Vector2(0, 8), new Vector2(120, 40));
         card.SetActive(false);
+        // Under the pause and result panels it never competes with, above the driving HUD.
+        var under = dontAffectPanels.Where(p => p.Exists() && p.transform.parent == canvas).Select(p => p!.transform.GetSiblingIndex()).DefaultIfEmpty(-1).Min();
+        if (under >= 0) card.transform.SetSiblingIndex(under);
 
         var timer = canvas.gameObject.AddComponent<TimerAd_ForcedAd>();
         timer.adBreak = card;

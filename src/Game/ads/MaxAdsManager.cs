@@ -184,8 +184,19 @@ public partial class MaxAdsManager : Behaviour, IGameplayAds
             AdNetwork.CreateBanner(unit, position);
         }
         AdNetwork.SetBannerBackgroundColor(unit, Bg_Color);
-        // Made again (the connection came back): it stays as the game last asked.
+        // Made again (the connection came back), or made after the game asked for it (a level started straight from
+        // the command line asks before the second banner exists): it shows as the game last asked.
+        if (shown || _bannerAsked.GetValueOrDefault(unit)) AdNetwork.ShowBanner(unit);
+    }
+
+    // What the game last asked of each banner unit, so a banner made later follows it.
+    private readonly Dictionary<string, bool> _bannerAsked = new(StringComparer.Ordinal);
+
+    private void SetBanner(string unit, bool shown)
+    {
+        _bannerAsked[unit] = shown;
         if (shown) AdNetwork.ShowBanner(unit);
+        else AdNetwork.HideBanner(unit);
     }
 
     // Handlers are taken off before they are put on, so setting a format up again never doubles its reports.
@@ -343,14 +354,14 @@ public partial class MaxAdsManager : Behaviour, IGameplayAds
     public void ShowBanner()
     {
         if (!(Pacing?.CanShowAllAds ?? false)) return;
-        AdNetwork.ShowBanner(bannerAdUnitId);
-        AdNetwork.ShowBanner(Sec_bannerAdUnitId);
+        SetBanner(bannerAdUnitId, true);
+        SetBanner(Sec_bannerAdUnitId, true);
     }
 
     public void HideBanner()
     {
-        AdNetwork.HideBanner(bannerAdUnitId);
-        AdNetwork.HideBanner(Sec_bannerAdUnitId);
+        SetBanner(bannerAdUnitId, false);
+        SetBanner(Sec_bannerAdUnitId, false);
     }
 
     public void ShowMediumRect()
@@ -358,7 +369,7 @@ public partial class MaxAdsManager : Behaviour, IGameplayAds
         if (!(Pacing?.CanShowAllAds ?? false)) return;
         AdNetwork.SetExtraParameter("pisw", "true");
         AdNetwork.ShowMRec(mrecAdUnitId);
-        AdNetwork.HideBanner(bannerAdUnitId);
+        SetBanner(bannerAdUnitId, false);
     }
 
     public void HideMediumRect()
@@ -366,8 +377,7 @@ public partial class MaxAdsManager : Behaviour, IGameplayAds
         var pacing = Pacing;
         if (pacing is null || !pacing.CanShowAllAds) return;
         AdNetwork.HideMRec(mrecAdUnitId);
-        if (pacing.CanHideMenuAds) AdNetwork.HideBanner(bannerAdUnitId);
-        else AdNetwork.ShowBanner(bannerAdUnitId);
+        SetBanner(bannerAdUnitId, !pacing.CanHideMenuAds);
     }
 
     public void Toast_update(string name)
@@ -434,5 +444,5 @@ public partial class MaxAdsManager : Behaviour, IGameplayAds
 
     bool IGameplayAds.IsRewardedReady => isRewardedVideoAvailable();
 
-    void IGameplayAds.HideMainBanner() => AdNetwork.HideBanner(bannerAdUnitId);
+    void IGameplayAds.HideMainBanner() => SetBanner(bannerAdUnitId, false);
 }

@@ -75,7 +75,12 @@ public class TimerAd_ForcedAd : Behaviour
         while (true)
         {
             yield return null;
-            if (IsGamePaused || onGameBg) continue;
+            if (IsGamePaused || onGameBg)
+            {
+                // A held countdown is not shown: it would sit over the pause or result panel with nothing counting.
+                GameManagerShow(adBreak, false);
+                continue;
+            }
             elapsedTime += Time.deltaTime;
             if (elapsedTime >= AdAfterTime - CountdownSeconds)
             {

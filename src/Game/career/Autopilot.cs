@@ -29,7 +29,7 @@ public enum RuleBreaks
 /// the places the rules ask for. Careful, it indicates before each turn, stops at each instruction and presses
 /// on, waits out stop countdowns and the traffic light; reckless, it breaks the rules it is told to.
 /// </summary>
-public class Autopilot : Behaviour
+public class Autopilot : RouteAutopilot
 {
     // ---- hooks into the rule checks, wired by the gameplay scene; without them the autopilot times the waits itself ----
 
@@ -52,7 +52,6 @@ public class Autopilot : Behaviour
     public static AutopilotMode Requested;
     public static RuleBreaks RequestedBreaks = RuleBreaks.All;
 
-    public VehiclePhysics? car;
     public LevelPlan? plan;
     public AutopilotMode mode = AutopilotMode.Careful;
     public RuleBreaks breaks = RuleBreaks.All;
@@ -80,17 +79,11 @@ public class Autopilot : Behaviour
         public float Waited, WaitedReal;
     }
 
-    private RoutePath? _path;
     private readonly List<Hold> _holds = [];
     private readonly List<(float From, float To, IndicatorState State)> _indicate = [];
-    private float _s;
     private float _limit = UnknownLimit;
     private int _nextZone;
     private float _lightStartedAgo = float.MaxValue;
-    private float _wheelbase = BoxCar.Wheelbase;
-
-    /// <summary>Distance driven along the route, metres.</summary>
-    public float Progress => _s;
 
     public bool Finished { get; private set; }
 
@@ -176,39 +169,27 @@ public class Autopilot : Behaviour
         car ??= GetComponent<VehiclePhysics>();
         if (plan is null && CurrentPlan?.Invoke() is { } p) Follow(p);
         else if (plan is not null && _path is null) Follow(plan);
-        if (car is not null && car.wheels.Count >= 2)
-        {
-            var z = car.wheels.Where(w => w.pivot is not null).Select(w => w.pivot!.localPosition.Z).ToList();
-            if (z.Count >= 2) _wheelbase = Math.Max(1f, z.Max() - z.Min());
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (car is null) return;
-        car.useInputOverride = false;
-        car.inputOverride.Clear();
+        MeasureWheelbase();
     }
 
     protected override void Update()
     {
         if (car is null || _path is null || plan is null || mode == AutopilotMode.Off) return;
-        car.useInputOverride = true;
-        var input = car.inputOverride;
+        var input = TakeControls();
         var tr = car.transform;
         var pos = tr.position;
         var forward = Vector3.Normalize(tr.forward with { Y = 0 });
         var kmh = car.speed;
         var dt = Time.deltaTime;
 
-        _s = _path.Project(pos, _s - 3f, _s + 25f).S;
+        Advance(pos);
         PassZones(dt);
         var hold = _holds.FirstOrDefault(h => !h.Done);
         if (hold is not null) Waiting(hold, kmh, dt);
         hold = _holds.FirstOrDefault(h => !h.Done);
         Finished = hold is null || (hold.Tag == ZoneTags.Destination && hold.Reached);
 
-        input.steer = Steering(pos, forward, kmh);
+        input.steer = PursuitSteer(pos, forward, kmh, Lookahead.Town, MaxSteer(kmh));
         Pedals(input, TargetSpeed(hold, kmh), kmh, car.direction);
         Indicate();
     }
@@ -285,22 +266,7 @@ public class Autopilot : Behaviour
 
     // ---- driving ----
 
-    /// <summary>Pure pursuit from the rear axle to a point on the route a speed-dependent distance ahead.</summary>
-    private float Steering(Vector3 pos, Vector3 forward, float kmh)
-    {
-        var rear = pos with { Y = 0 } - forward * (_wheelbase / 2);
-        var lookahead = Math.Clamp(3.5f + 0.3f * kmh / 3.6f, 4f, 14f);
-        var target = _path!.PointAt(_s - _wheelbase / 2 + lookahead);
-        var to = target - rear;
-        if (to.LengthSquared() < 0.01f) return 0;
-        to = Vector3.Normalize(to);
-        // Positive to the right: the car's right is forward turned a quarter clockwise seen from above.
-        var right = new Vector3(-forward.Z, 0, forward.X);
-        var alpha = MathF.Atan2(Vector3.Dot(to, right), Vector3.Dot(to, forward));
-        var delta = MathF.Atan(2 * _wheelbase * MathF.Sin(alpha) / lookahead) * MathX.Rad2Deg;
-        return Math.Clamp(delta / MaxSteer(kmh), -1f, 1f);
-    }
-
+    /// <summary>The lock the car has at this speed: its steer angle narrows towards the high-speed angle as it goes faster.</summary>
     private float MaxSteer(float kmh)
     {
         var c = car!;
@@ -315,14 +281,7 @@ public class Autopilot : Behaviour
         var target = cruise / 3.6f;
         // Slow for the bends ahead, braking for each in time.
         var cornerAccel = mode == AutopilotMode.Reckless ? RecklessCornerAccel : CornerAccel;
-        for (var d = 0f; d <= 45f; d += 2f)
-        {
-            var turn = _path!.TurnBetween(_s + d, _s + d + 4f);
-            if (turn < 0.02f) continue;
-            var radius = 4f / turn;
-            var corner = MathF.Max(CreepKmh / 3.6f, MathF.Sqrt(cornerAccel * radius));
-            target = MathF.Min(target, MathF.Sqrt(corner * corner + 2 * BrakeDecel * d));
-        }
+        target = MathF.Min(target, BendSpeed(45f, cornerAccel, CreepKmh, BrakeDecel));
         if (hold is { Reached: false })
         {
             var gap = MathF.Max(0, hold.At - _s);
@@ -331,6 +290,9 @@ public class Autopilot : Behaviour
         else if (hold is { Reached: true }) target = 0;
         return target * 3.6f;
     }
+
+    // Gentle on the throttle, and the brake only past a small dead band, so the car does not rock at a steady speed.
+    private static readonly SpeedHold TownPedals = new(0.15f, 0.05f, 1.5f, 0.06f, 4f);
 
     private static void Pedals(VehicleInputs input, float targetKmh, float kmh, int direction)
     {
@@ -343,27 +305,14 @@ public class Autopilot : Behaviour
             input.handbrake = 1;
             return;
         }
-        var error = targetKmh - kmh;
         if (direction < 0)
         {
             input.throttle = 0.3f;
             input.brake = 0;
+            return;
         }
-        else if (error > 0)
-        {
-            input.throttle = Math.Clamp(0.15f + error * 0.05f, 0f, 1f);
-            input.brake = 0;
-        }
-        else if (error < -1.5f)
-        {
-            input.throttle = 0;
-            input.brake = kmh > 4f ? Math.Clamp(-error * 0.06f, 0f, 1f) : 0f;
-            if (kmh <= 4f) input.handbrake = 1;
-        }
-        else
-        {
-            input.throttle = 0;
-            input.brake = 0;
-        }
+        TownPedals.Apply(input, targetKmh, kmh);
+        // Too fast at a crawl, where the foot brake would select reverse: the handbrake slows it instead.
+        if (targetKmh - kmh < -1.5f && kmh <= 4f) input.handbrake = 1;
     }
 }

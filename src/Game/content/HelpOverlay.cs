@@ -56,6 +56,7 @@ public sealed class HelpOverlay : Behaviour
         (InputAction.SlowMotion, "Slow motion"),
         (InputAction.VehicleSwitch, "Back to the car"),
         (InputAction.CheatCode, "Cheat code"),
+        (InputAction.MegaMode, "Mega mode"),
     ];
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.72f);

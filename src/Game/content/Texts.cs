@@ -3,7 +3,7 @@ using Blinker.Engine;
 namespace Blinker.Game.Content;
 
 /// <summary>The words the game shows for the rules and its notices; the reward pop-up's are in <see cref="RewardRows"/>.</summary>
-public static class Texts
+public static partial class Texts
 {
     /// <summary>Instruction rows: the logo and the words shown before each manoeuvre (row 1 is the traffic light's, kept for the level designers).</summary>
     public static readonly IReadOnlyList<(Func<Sprite> Logo, string Text)> Instructions =

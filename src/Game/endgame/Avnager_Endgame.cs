@@ -127,13 +127,36 @@ public class Avnager_Endgame : Behaviour, IEndgameController
     /// <summary>Mega mode changed the level: start it again from its intro.</summary>
     public void UpdateForMegaMode()
     {
+        // A level left half way (restart, next from the pause menu) must not run on under the new one.
+        StopShow();
         GameManager.instance?.Update_SoundsList();
+        if (MegaOn) GameManager.Show(Mega.MegaMode.Instance?.Mega_Cancel, false);
         Endgame_Index = 0;
         selectedBundle = bundles[Math.Clamp(Level, 0, bundles.Length - 1)];
         isStartingpoint = true;
         Results.Clear();
+        InterstitialRequests = 0;
         GameManager.Show(starting_Ramp, !Hero);
         DrawBoost();
+    }
+
+    private static bool MegaOn => Mega.MegaMode.Instance?.isMegaMode ?? false;
+
+    /// <summary>Stops the running level: its line-up, intro, announcements and a hero hit's late result; the strip is cleared.</summary>
+    public void StopShow()
+    {
+        StopAllCoroutines();
+        CancelInvoke();
+        _lineUp = null;
+        Endgame_Index = 0;
+        isStartingpoint = true;
+        foreach (var mark in TestCar_image) if (mark.Exists()) mark.gameObject.SetActive(false);
+        GameManager.Show(Initial_cutscene, false);
+        GameManager.Show(chaseCamera, true);
+        GameManager.Show(controlbtns, true);
+        GameManager.Show(TestCar_Flag?.transform.parent?.gameObject, false);
+        foreach (var v in TestCar_Vehicles)
+            if (v.Exists() && v.GetComponent<playerManager>() is { } pm) pm.isAttached = true;
     }
 
     private void DrawBoost() => Endgame_boost = Hero ? 1 : Rand.Range(8, 11);
@@ -289,6 +312,7 @@ public class Avnager_Endgame : Behaviour, IEndgameController
         isStartingpoint = false;
         GameManager.Show(controlbtns, true);
         UpdateFlagStatus();
+        if (MegaOn) GameManager.Show(Mega.MegaMode.Instance?.Mega_Cancel, true);
     }
 
     /// <summary>True while the intro shot is on screen.</summary>

@@ -14,14 +14,15 @@ namespace Blinker.Game.Endgame;
 /// the line, the course's cruising speed held flat out over the ramps. Put on each car of the show as it comes to
 /// the start (for scenarios and the bench).
 /// </summary>
-public class StuntAutopilot : Behaviour
+public class StuntAutopilot : RouteAutopilot
 {
-    public VehiclePhysics? car;
     public CourseDesign? course;
 
-    private RoutePath? _path;
-    private float _s;
-    private float _wheelbase = 2.7f;
+    // Aims further ahead than in town: the line is wide and taken fast.
+    private static readonly Lookahead Course = new(4f, 0.35f, 5f, 16f);
+
+    // Firm on the throttle to make the ramps, and brakes only when well over.
+    private static readonly SpeedHold Pedals = new(0.35f, 0.08f, 4f, 0.05f, float.NegativeInfinity);
 
     /// <summary>Put on every car the show brings to the start from now on (and on the one there now); false takes it off.</summary>
     public static bool Engaged { get; private set; }
@@ -50,30 +51,18 @@ public class StuntAutopilot : Behaviour
         var start = EndgameBuilder.At(4, 0);
         _path = new RoutePath([start, .. design.Line.Where(p => p.Along > 6).Select(p => EndgameBuilder.At(p.Along, p.X))]);
         _s = 0;
-        if (car is not null)
-        {
-            var z = car.wheels.Where(w => w.pivot is not null).Select(w => w.pivot!.localPosition.Z).ToList();
-            if (z.Count >= 2) _wheelbase = Math.Max(1f, z.Max() - z.Min());
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (car is null) return;
-        car.useInputOverride = false;
-        car.inputOverride.Clear();
+        MeasureWheelbase();
     }
 
     protected override void Update()
     {
         if (car is null || _path is null || course is null || !car.enabled) return;
-        car.useInputOverride = true;
-        var input = car.inputOverride;
+        var input = TakeControls();
         var pos = car.transform.position;
         var forward = car.transform.forward with { Y = 0 };
         if (forward.LengthSquared() < 1e-4f) return;
         forward = Vector3.Normalize(forward);
-        _s = _path.Project(pos with { Y = 0 }, _s - 3f, _s + 25f).S;
+        Advance(pos);
         var kmh = car.speed;
         var target = course.CruiseKmh;
         // Easy through a bend of the line, flat out on the straights and the ramps.
@@ -83,26 +72,9 @@ public class StuntAutopilot : Behaviour
             if (turn < 0.05f) continue;
             target = MathF.Min(target, Math.Max(35f, course.CruiseKmh - turn * 60f));
         }
-        input.steer = Steering(pos, forward, kmh);
-        var error = target - kmh;
+        input.steer = PursuitSteer(pos, forward, kmh, Course, FullLock);
         input.handbrake = 0;
-        input.throttle = error > 0 ? Math.Clamp(0.35f + error * 0.08f, 0f, 1f) : 0f;
-        input.brake = error < -4f ? Math.Clamp(-error * 0.05f, 0f, 1f) : 0f;
-    }
-
-    private float Steering(Vector3 pos, Vector3 forward, float kmh)
-    {
-        var rear = pos with { Y = 0 } - forward * (_wheelbase / 2);
-        var lookahead = Math.Clamp(4f + 0.35f * kmh / 3.6f, 5f, 16f);
-        var target = _path!.PointAt(_s - _wheelbase / 2 + lookahead) with { Y = 0 };
-        var to = target - rear;
-        if (to.LengthSquared() < 0.01f) return 0;
-        to = Vector3.Normalize(to);
-        var right = new Vector3(-forward.Z, 0, forward.X);
-        var alpha = MathF.Atan2(Vector3.Dot(to, right), Vector3.Dot(to, forward));
-        var delta = MathF.Atan(2 * _wheelbase * MathF.Sin(alpha) / lookahead) * MathX.Rad2Deg;
-        var max = Math.Max(5f, car!.steerAngle);
-        return Math.Clamp(delta / max, -1f, 1f);
+        Pedals.Apply(input, target, kmh);
     }
 }
 

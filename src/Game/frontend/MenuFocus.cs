@@ -20,6 +20,15 @@ public sealed class PanelFocus : Behaviour
     internal long shownAt;
     private bool _pending;
 
+    /// <summary>
+    /// The control that had the focus when something opened over this panel or it was left for the next one: the
+    /// focus goes back to it when the player comes back (back from the garage lands on GARAGE, not on PLAY).
+    /// </summary>
+    public Selectable? remembered;
+
+    /// <summary>Set for a way back to this panel, so it keeps <see cref="remembered"/>; a way forward starts afresh.</summary>
+    public bool returning;
+
     private static long _order;
     private static List<PanelFocus>? _open;
 
@@ -28,12 +37,20 @@ public sealed class PanelFocus : Behaviour
 
     protected override void OnEnable()
     {
+        // What opened this one, over the panel that had it.
+        if (MenuFocus.Top() is { } below && MenuFocus.Focused() is { } opener) below.remembered = opener;
+        if (!returning) remembered = null;
+        returning = false;
         shownAt = ++_order;
         _pending = true;
         Open.Add(this);
     }
 
-    protected override void OnDisable() => Open.Remove(this);
+    protected override void OnDisable()
+    {
+        if (MenuFocus.Focused() is { } s && s.transform.IsChildOf(transform)) remembered = s;
+        Open.Remove(this);
+    }
 
     protected override void OnDestroy() => Open.Remove(this);
 
@@ -72,7 +89,7 @@ public static class MenuFocus
         if (AdShowing) return;
         var top = Top();
         if (top is null) return;
-        foreach (var action in top.fallbacks.Prepend(top.mainAction))
+        foreach (var action in top.fallbacks.Prepend(top.mainAction).Prepend(top.remembered))
         {
             if (action.Exists() && action.isActiveAndEnabled && action.IsInteractable())
             {
@@ -87,10 +104,13 @@ public static class MenuFocus
         }
     }
 
-    /// <summary>Nothing focused, or the focus under a pop-up: put it back on top.</summary>
+    /// <summary>The control with the keyboard focus now, if any.</summary>
+    public static Selectable? Focused() => UiEventSystem.Current.selectedObject?.GetComponent<Selectable>();
+
     /// <summary>A full-screen ad over the game has the keys and the focus to itself.</summary>
     public static bool AdShowing => Platform.Ads.AdNetwork.Showing is not null;
 
+    /// <summary>Nothing focused, or the focus under a pop-up: put it back on top.</summary>
     public static void Keep()
     {
         if (AdShowing) return;

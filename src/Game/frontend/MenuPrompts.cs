@@ -1,3 +1,5 @@
+using Blinker.Game.Content;
+
 namespace Blinker.Game.Frontend;
 
 /// <summary>One yes/no prompt of the menu: its code, texts, icon and the codes its answers carry.</summary>
@@ -8,10 +10,10 @@ public static class MenuPrompts
 {
     public static IReadOnlyList<MenuPrompt> All { get; } =
     [
-        new("privacy", "PRIVACY POLICY", "DO YOU WANT TO VISIT OUR PRIVACY POLICY?", 0, "privacy_Yes", "privacy_NO"),
-        new("more_games", "MORE GAMES", "DO YOU WANT TO VISIT OUR MORE GAMES?", 1, "moreGame_Yes", "moreGame_NO"),
-        new("rateus", "RATE US", "WOULD YOU LIKE TO RATE THIS GAME?", 2, "rateus_Yes", "rateus_NO"),
-        new("Exit", "EXIT GAME", "DO YOU WANT TO QUIT THE GAME?", 3, "exit_Yes", "exit_NO"),
+        new("privacy", Texts.Menu.PrivacyTitle, Texts.Menu.PrivacyQuestion, 0, "privacy_Yes", "privacy_NO"),
+        new("more_games", Texts.Menu.MoreGamesTitle, Texts.Menu.MoreGamesQuestion, 1, "moreGame_Yes", "moreGame_NO"),
+        new("rateus", Texts.Menu.RateUsTitle, Texts.Menu.RateUsQuestion, 2, "rateus_Yes", "rateus_NO"),
+        new("Exit", Texts.Menu.ExitTitle, Texts.Menu.ExitQuestion, 3, "exit_Yes", "exit_NO"),
     ];
 
     public static MenuPrompt? Find(string code) => All.FirstOrDefault(p => string.Equals(p.Code, code, StringComparison.Ordinal));

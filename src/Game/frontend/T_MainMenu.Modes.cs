@@ -30,6 +30,25 @@ public partial class T_MainMenu
         AD_index++;
     }
 
+    /// <summary>Opening the mode panel: the mode it opens with is stored and highlighted, with Next up (no interstitial count).</summary>
+    public void PreselectMode(int mode)
+    {
+        SelectedMode = mode;
+        SavedState.Mode.Value = mode;
+        Show(Modenextbtn, true);
+        UpdateModeStatus();
+    }
+
+    /// <summary>The mode the panel opens with: the one last played, if its card is open, else career.</summary>
+    public static int DefaultMode(Func<int, bool> open)
+    {
+        var mode = SavedState.Mode.Value;
+        return mode is >= 0 and <= 2 && open(mode) ? mode : 0;
+    }
+
+    /// <summary>Day or night as last chosen ("Day" 1 is night on this path), day on a fresh save.</summary>
+    public static int DefaultEnv() => SavedState.Day.Value == 1 ? 1 : 0;
+
     public void UpdateModeStatus()
     {
         HideAll(ModeHighlighters, ModeHighlighters_New, ModeMap_New);

@@ -61,7 +61,7 @@ public partial class T_MainMenu : Behaviour
     // ---- panel switches (bound to the panels' buttons) ----
 
     public void MainMenu_Next() => SwitchPanel(_MainMenu, _Car_selection);
-    public void MainMenu_Back() => SwitchPanel(_Car_selection, _MainMenu);
+    public void MainMenu_Back() => SwitchBack(_Car_selection, _MainMenu);
 
     public void carSelect_Next()
     {
@@ -69,15 +69,15 @@ public partial class T_MainMenu : Behaviour
         SwitchPanel(_Car_selection, _Mode_selection);
     }
 
-    public void carSelect_Back() { Showinter(); SwitchPanel(_Car_selection, _MainMenu); }
+    public void carSelect_Back() { Showinter(); SwitchBack(_Car_selection, _MainMenu); }
     public void ModeSelect_Next() { Showinter(); SwitchPanel(_Mode_selection, _Env_selection); }
-    public void ModeSelect_Back() { Showinter(); SwitchPanel(_Mode_selection, _Car_selection); }
+    public void ModeSelect_Back() { Showinter(); SwitchBack(_Mode_selection, _Car_selection); }
     public void EnvSelect_Next() => SwitchPanel(_Env_selection, ModeLevelPanel);
-    public void EnvSelect_Back() { Showinter(); SwitchPanel(_Env_selection, _Mode_selection); }
+    public void EnvSelect_Back() { Showinter(); SwitchBack(_Env_selection, _Mode_selection); }
     public void LevelSelect_Next() => SwitchPanel(ModeLevelPanel, _Loading);
-    public void LevelSelect_Back() { Showinter(); SwitchPanel(ModeLevelPanel, _Env_selection); }
+    public void LevelSelect_Back() { Showinter(); SwitchBack(ModeLevelPanel, _Env_selection); }
     public void Gerage_Next() => SwitchPanel(_MainMenu, _Gerage_selection);
-    public void Gerage_Back() => SwitchPanel(_Gerage_selection, _MainMenu);
+    public void Gerage_Back() => SwitchBack(_Gerage_selection, _MainMenu);
     public void DailyReward_Next() => SwitchPanel(null, _Daily_Reward);
     public void DailyReward_Back() { Showinter(); SwitchPanel(_Daily_Reward, null); }
     public void Setting_Next() => SwitchPanel(null, _Setting);
@@ -114,6 +114,13 @@ public partial class T_MainMenu : Behaviour
     public void Showinter() => MenuAds.ShowInterstitial();
 
     // ---- the switch ----
+
+    /// <summary>A switch back to a panel left before: its focus goes back to the control that led on from it.</summary>
+    private void SwitchBack(UiPanelAnimator? current, UiPanelAnimator? next)
+    {
+        if (next.Exists() && next.GetComponent<PanelFocus>() is { } focus) focus.returning = true;
+        SwitchPanel(current, next);
+    }
 
     public void SwitchPanel(UiPanelAnimator? current, UiPanelAnimator? next)
     {

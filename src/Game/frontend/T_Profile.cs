@@ -25,7 +25,10 @@ public sealed class T_Profile : Behaviour
     public AudioClip? btn_clips;
 
     /// <summary>The name shown before the player has typed one.</summary>
-    public const string DefaultName = "PLAYER";
+    public const string DefaultName = Content.Texts.Menu.DefaultPlayerName;
+
+    /// <summary>How many vehicles the list offers, for the vehicles counter.</summary>
+    public int vehicleCount;
 
     protected override void Awake()
     {
@@ -64,8 +67,18 @@ public sealed class T_Profile : Behaviour
     {
         Set(totalWins, SavedState.DummyWins.Value);
         Set(totalLose, SavedState.DummyLose.Value);
-        Set(totalCar, SavedState.DummyTotalCar.Value);
+        // Nothing writes the stored count, so it read 0 beside an owned Pebble: the vehicles owned, counted.
+        Set(totalCar, Math.Max(SavedState.DummyTotalCar.Value, OwnedVehicles(vehicleCount)));
         Set(PerfectWins, SavedState.DummyPerfectWins.Value);
+    }
+
+    /// <summary>Vehicle 0 and every other one bought or won.</summary>
+    public static int OwnedVehicles(int count)
+    {
+        var owned = 1;
+        for (var i = 1; i < count; i++)
+            if (SavedState.PlayerCar[i] == 1) owned++;
+        return owned;
     }
 
     public void UpdateBatch()
@@ -117,7 +130,11 @@ public sealed class T_Profile : Behaviour
     }
 
     /// <summary>Opens the profile over the current panel.</summary>
-    public void Open() => T_MainMenu.Instance?.SwitchPanel(null, MainProfile_Panel);
+    public void Open()
+    {
+        UpdateDummyScores();
+        T_MainMenu.Instance?.SwitchPanel(null, MainProfile_Panel);
+    }
 
     public void Close() => T_MainMenu.Instance?.SwitchPanel(MainProfile_Panel, null);
 

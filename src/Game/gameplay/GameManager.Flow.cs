@@ -139,7 +139,13 @@ public partial class GameManager
         if (GameplayLinks.MegaModeOn)
         {
             Time.timeScale = 1f;
-            if (index == 1) MissionExit();
+            // A finished level's CITY button goes back without the failed-mission notice that leaving mid-run shows.
+            if (index == 1 && Finish_Level_panel.Exists() && Finish_Level_panel.activeInHierarchy)
+            {
+                GameplayLinks.Mega?.Cancel_Mega_Mode();
+                BackToCity();
+            }
+            else if (index == 1) MissionExit();
             else ReenterMegaMode();
             return;
         }

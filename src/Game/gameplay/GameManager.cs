@@ -418,6 +418,9 @@ public partial class GameManager : Behaviour, IGameplayInterfaceHost
         Sky(2);
         SetAll(_Career_objects, false);
         SetAll(_Free_objects, false);
+        // The show's arena stands where the city does, and brings its own cars, as in a stunt level from the menu.
+        Show(Environment, false);
+        SetAll(GamePlay_vehicles, false);
         if (!EndgameControllerExists) return;
         Show(Endgame, true);
         SetAll(EndgameLevels, false);
@@ -427,8 +430,10 @@ public partial class GameManager : Behaviour, IGameplayInterfaceHost
 
     public void Disable_MegaMode()
     {
+        CancelInvoke(EnableEndgame);
         Mode_Check(__ModeIndex);
         Sky(0);
+        Show(Environment, true);
         SetAll(_Free_objects, true);
         if (!EndgameControllerExists) return;
         Show(Endgame, false);

@@ -28,6 +28,9 @@ public interface IMegaModeLink
     void Enter_SuperHero(bool first);
     void Cancel_Mega_Mode();
     void check_Home_City(bool megaMode);
+
+    /// <summary>Switches the flag off alone (the stunt stages' CITY button), its buttons with it.</summary>
+    void ClearFlag();
 }
 
 /// <summary>What the gameplay scene asks of the stunt-level screens.</summary>

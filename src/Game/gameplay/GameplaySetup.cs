@@ -73,6 +73,7 @@ public static class GameplaySetup
             car.gameObject.AddComponent<Disable_player>();
             car.gameObject.tag = "Player";
             car.gameObject.AddComponent<playerManager>().Vehicle_name = VehicleBlueprints.Get(i).Name;
+            Mega.StuntGround.FitEffects(car);
             car.resetRequested = () => GameManager.instance?.reset_vehicle();
             car.gameObject.SetActive(false);
             list[i] = car.gameObject;

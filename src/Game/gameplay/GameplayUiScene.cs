@@ -34,6 +34,8 @@ public static class GameplayUiScene
         canvasGo.AddComponent<Canvas>().sortingOrder = 10;
         var canvas = canvasGo.transform;
         var hud = canvasGo.AddComponent<GameplayHud>();
+        // Banners keep off what the HUD shows (its notices, chips and panels), not only off its buttons.
+        canvasGo.AddComponent<Platform.Ads.AdKeepOut>().depth = 3;
         hud.audio = canvasGo.AddComponent<AudioSource>();
         var horn = canvasGo.AddComponent<AudioSource>();
         horn.clip = Sounds.Horn;
@@ -49,8 +51,8 @@ public static class GameplayUiScene
         hud.driving = driving;
         hud.captionHint = hud.letterbox.transform.Find("Caption Hint")?.gameObject.GetComponent<Text>();
         BuildDriving(driving.transform, hud);
-        var start = BigButton(canvas, "Start Engine", "START ENGINE", Icons.Engine, Go);
-        var belt = BigButton(canvas, "Seat Belt", "FASTEN SEAT BELT", Icons.SeatBelt, Accent);
+        var start = BigButton(canvas, "Start Engine", Texts.Hud.StartEngine, Icons.Engine, Go);
+        var belt = BigButton(canvas, "Seat Belt", Texts.Hud.SeatBelt, Icons.SeatBelt, Accent);
         start.SetActive(false);
         belt.SetActive(false);
 
@@ -67,11 +69,11 @@ public static class GameplayUiScene
 
         var notices = new GameObject[3];
         for (var i = 0; i < 3; i++) notices[i] = Notice(canvas, i);
-        var redcon = Chip(canvas, "REDCON_Filler", "SERVICE", Danger, new Vector2(-24, -200));
+        var redcon = Chip(canvas, "REDCON_Filler", Texts.Hud.ServiceChip, Danger, new Vector2(-24, -200));
         redcon.SetActive(false);
         var (brakes, front, rear) = BrakesPopup(canvas);
-        var engine = InfoPopup(canvas, "Engine Popup", "ENGINE SERVICE", "Your engine is tuned and ready.\nDrive on when you are set.", Icons.Wrench);
-        var wheels = InfoPopup(canvas, "Wheel Popup", "WHEEL CHANGE", "Fresh tyres fitted.\nLook them over, then drive on.", Icons.Settings);
+        var engine = InfoPopup(canvas, "Engine Popup", Texts.Hud.EngineTitle, Texts.Hud.EngineBody, Icons.Wrench);
+        var wheels = InfoPopup(canvas, "Wheel Popup", Texts.Hud.WheelTitle, Texts.Hud.WheelBody, Icons.Settings);
         var breakdown = Breakdown(canvas);
         var pause = PauseMenu(canvas);
         hud.pauseMenu = pause;
@@ -98,6 +100,8 @@ public static class GameplayUiScene
         {
             freeRoam = Missions.FreeRoamUi.Build(canvas, hud, gm);
             StuntStageUi.Build(canvas, gm);
+            Special.SpecialMissionUi.Build(canvas, gm);
+            Mega.MegaModeUi.Build(canvas, gm);
         }
         Wire(host, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
         host.Attach(new GameplayInterface
@@ -220,9 +224,9 @@ public static class GameplayUiScene
 
     private static Text Caption(Transform letterbox)
     {
-        var text = Label(letterbox, "Level Caption", "LEVEL 1", 40, bold: true, TextAnchor.MiddleLeft);
+        var text = Label(letterbox, "Level Caption", Texts.Hud.LevelCaption, 40, bold: true, TextAnchor.MiddleLeft);
         Place(text.gameObject, BottomLeft, new Vector2(48, 18), new Vector2(600, 48));
-        var hint = Label(letterbox, "Caption Hint", "Get ready to drive", 22, alignment: TextAnchor.MiddleRight, color: Muted);
+        var hint = Label(letterbox, "Caption Hint", Texts.Hud.CaptionHint, 22, alignment: TextAnchor.MiddleRight, color: Muted);
         Place(hint.gameObject, BottomRight, new Vector2(-48, 22), new Vector2(600, 40));
         return text;
     }
@@ -272,7 +276,7 @@ public static class GameplayUiScene
         var damage = Box(driving, "Damage", TopRight, new Vector2(-24, -86), new Vector2(190, 44), 22);
         var wrench = Icon(damage.transform, "Icon", Icons.Wrench, 28, Muted);
         Place(wrench.gameObject, Left, new Vector2(14, 0), new Vector2(28));
-        var dmgTitle = Label(damage.transform, "Title", "DAMAGE", 16, bold: true, color: Muted);
+        var dmgTitle = Label(damage.transform, "Title", Texts.Hud.Damage, 16, bold: true, color: Muted);
         Place(dmgTitle.gameObject, Left, new Vector2(50, 0), new Vector2(80, 30));
         hud.damage = Label(damage.transform, "Demage_Filler_perscent", "0 %", 22, bold: true, TextAnchor.MiddleRight);
         Place(hud.damage.gameObject, Right, new Vector2(-16, 0), new Vector2(70, 30));
@@ -291,7 +295,7 @@ public static class GameplayUiScene
         hud.speedRing = ring;
         hud.speed = Label(dial.transform, "Speed", "0", 64, bold: true, TextAnchor.MiddleCenter);
         Place(hud.speed.gameObject, Center, new Vector2(0, 14), new Vector2(160, 70));
-        var unit = Label(dial.transform, "Unit", "km/h", 18, alignment: TextAnchor.MiddleCenter, color: Muted);
+        var unit = Label(dial.transform, "Unit", Texts.Hud.SpeedUnit, 18, alignment: TextAnchor.MiddleCenter, color: Muted);
         Place(unit.gameObject, Center, new Vector2(0, -26), new Vector2(120, 26));
         var gearChip = Box(dial.transform, "Gear", Center, new Vector2(0, -62), new Vector2(56, 34), 12, new Color(1, 1, 1, 0.12f));
         hud.gear = Label(gearChip.transform, "Label", "N", 22, bold: true, TextAnchor.MiddleCenter);
@@ -303,7 +307,8 @@ public static class GameplayUiScene
         hud.rightArrow = Icon(driving, "Right Lamp", Icons.IndicatorRight, 44, Dim);
         Place(hud.rightArrow.gameObject, Bottom, new Vector2(128, 180), new Vector2(44));
         hud.beamLamp = Icon(driving, "Beam Lamp", Icons.Headlight, 40, Dim);
-        Place(hud.beamLamp.gameObject, Bottom, new Vector2(170, 40), new Vector2(40));
+        // Above the bottom edge's banner row, so a banner can sit beside the dial.
+        Place(hud.beamLamp.gameObject, Bottom, new Vector2(170, 100), new Vector2(40));
 
         // The on-screen driving buttons, for a mouse or a touch screen; they step aside while keys or a pad drive.
         var touch = Element(driving, TouchControls.ContainerName);
@@ -330,7 +335,7 @@ public static class GameplayUiScene
         var pedal = Glassy(brake, 22, new Color(0.75f, 0.12f, 0.14f, 0.85f));
         var pedalIcon = Icon(brake.transform, "Icon", Icons.Brake, 56);
         Place(pedalIcon.gameObject, Center, new Vector2(0, 10), new Vector2(56));
-        var pedalText = Label(brake.transform, "Label", "BRAKE", 16, bold: true, TextAnchor.MiddleCenter);
+        var pedalText = Label(brake.transform, "Label", Texts.Hud.Brake, 16, bold: true, TextAnchor.MiddleCenter);
         Place(pedalText.gameObject, Bottom, new Vector2(0, 8), new Vector2(90, 24));
         var brakeButton = brake.AddComponent<Button>();
         brakeButton.targetGraphic = pedal;
@@ -403,9 +408,9 @@ public static class GameplayUiScene
         var box = Box(canvas, "Rules Violating Panel", Top, new Vector2(0, -HudPlaces.CentreTop), new Vector2(560, 110), 24, new Color(0.55f, 0.06f, 0.08f, 0.9f));
         var icon = Icon(box.transform, "Icon", Icons.Hazard, 56);
         Place(icon.gameObject, Left, new Vector2(24, 0), new Vector2(56));
-        var title = Label(box.transform, "Title", "TOO MANY VIOLATIONS", 26, bold: true);
+        var title = Label(box.transform, "Title", Texts.Hud.ViolationsTitle, 26, bold: true);
         Place(title.gameObject, TopLeft, new Vector2(100, -14), new Vector2(440, 40));
-        var hint = Label(box.transform, "Hint", "Your car is held for 3 seconds. Keep the rules:\nthe next violations can fail the level.", 17);
+        var hint = Label(box.transform, "Hint", Texts.Hud.ViolationsHint, 17);
         Place(hint.gameObject, TopLeft, new Vector2(100, -54), new Vector2(440, 46));
         box.AddComponent<Blinker.Game.SceneUtils.DisableSelfTimed>().time = 3f;
         box.SetActive(false);
@@ -419,9 +424,9 @@ public static class GameplayUiScene
         Place(icon.gameObject, TopLeft, new Vector2(16, -14), new Vector2(44));
         var title = Label(box.transform, "Title", Texts.StationNotices[kind], 20, bold: true);
         Place(title.gameObject, TopLeft, new Vector2(70, -16), new Vector2(220, 40));
-        var hint = Label(box.transform, "Hint", "You have reached a service station.", 16, color: Muted);
+        var hint = Label(box.transform, "Hint", Texts.Hud.StationHint, 16, color: Muted);
         Place(hint.gameObject, TopLeft, new Vector2(16, -60), new Vector2(270, 26));
-        var open = Button(box.transform, "Open", "OPEN", new Vector2(140, 44), color: Go);
+        var open = Button(box.transform, "Open", Texts.Hud.Open, new Vector2(140, 44), color: Go);
         Place(open.gameObject, Bottom, new Vector2(0, 12), new Vector2(140, 44));
         open.onClick.AddListener(() => TriggerHandler._triggerHandler?.IndexWise_PopUp());
         box.SetActive(false);
@@ -459,7 +464,7 @@ public static class GameplayUiScene
 
     private static (GameObject, Slider, Slider) BrakesPopup(Transform canvas)
     {
-        var d = Dialog(canvas, "Brakes Popup", "BRAKES & SUSPENSION", new Vector2(560, 340), Icons.Brake);
+        var d = Dialog(canvas, "Brakes Popup", Texts.Hud.BrakesTitle, new Vector2(560, 340), Icons.Brake);
         var panel = d.transform.Find("Panel")!;
         Slider Row(string label, float y, Action<float> changed)
         {
@@ -470,9 +475,9 @@ public static class GameplayUiScene
             s.onValueChanged.AddListener(v => changed(v));
             return s;
         }
-        var front = Row("Front", -100, GameManager.FrontSuspension);
-        var rear = Row("Rear", -160, GameManager.RearSuspension);
-        var close = Button(d.transform, "Close", "DONE", new Vector2(200, 60), color: Go);
+        var front = Row(Texts.Hud.Front, -100, GameManager.FrontSuspension);
+        var rear = Row(Texts.Hud.Rear, -160, GameManager.RearSuspension);
+        var close = Button(d.transform, "Close", Texts.Hud.Done, new Vector2(200, 60), color: Go);
         Place(close.gameObject, Center, new Vector2(0, -110), new Vector2(200, 60));
         return (d, front, rear);
     }
@@ -482,29 +487,29 @@ public static class GameplayUiScene
         var d = Dialog(canvas, name, title, new Vector2(520, 300), icon);
         var text = Label(d.transform.Find("Panel")!, "Body", body, 22, alignment: TextAnchor.MiddleCenter, color: Muted);
         Place(text.gameObject, Center, new Vector2(0, 10), new Vector2(460, 100));
-        var close = Button(d.transform, "Close", "DRIVE ON", new Vector2(220, 60), color: Go);
+        var close = Button(d.transform, "Close", Texts.Hud.DriveOn, new Vector2(220, 60), color: Go);
         Place(close.gameObject, Center, new Vector2(0, -95), new Vector2(220, 60));
         return d;
     }
 
     private static GameObject Breakdown(Transform canvas)
     {
-        var d = Dialog(canvas, "Breakdown", "VEHICLE BROKEN DOWN", new Vector2(600, 330), Icons.Hazard);
-        var text = Label(d.transform.Find("Panel")!, "Body", "Too many knocks. Watch a video to repair it,\nor start the level again.", 21,
+        var d = Dialog(canvas, "Breakdown", Texts.Hud.BreakdownTitle, new Vector2(600, 330), Icons.Hazard);
+        var text = Label(d.transform.Find("Panel")!, "Body", Texts.Hud.BreakdownBody, 21,
             alignment: TextAnchor.MiddleCenter, color: Muted);
         Place(text.gameObject, Center, new Vector2(0, 30), new Vector2(540, 80));
-        DialogButton(d, "Repair", "REPAIR", new Vector2(0, -50), Go, Icons.Play, 260);
-        DialogButton(d, "Restart", "RESTART", new Vector2(-110, -120), Accent, Icons.Reset);
-        DialogButton(d, "Home", "HOME", new Vector2(110, -120), new Color(0.3f, 0.36f, 0.46f), Icons.Home);
+        DialogButton(d, "Repair", Texts.Hud.Repair, new Vector2(0, -50), Go, Icons.Play, 260);
+        DialogButton(d, "Restart", Texts.Hud.Restart, new Vector2(-110, -120), Accent, Icons.Reset);
+        DialogButton(d, "Home", Texts.Hud.Home, new Vector2(110, -120), new Color(0.3f, 0.36f, 0.46f), Icons.Home);
         return d;
     }
 
     private static GameObject PauseMenu(Transform canvas)
     {
-        var d = Dialog(canvas, "Pause Menu", "PAUSED", new Vector2(420, 410));
-        DialogButton(d, "Resume", "RESUME", new Vector2(0, 66), Go, Icons.Play, 280);
-        DialogButton(d, "Restart", "RESTART", new Vector2(0, -8), Accent, Icons.Reset, 280);
-        DialogButton(d, "Home", "HOME", new Vector2(0, -82), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
+        var d = Dialog(canvas, "Pause Menu", Texts.Hud.Paused, new Vector2(420, 410));
+        DialogButton(d, "Resume", Texts.Hud.Resume, new Vector2(0, 66), Go, Icons.Play, 280);
+        DialogButton(d, "Restart", Texts.Hud.Restart, new Vector2(0, -8), Accent, Icons.Reset, 280);
+        DialogButton(d, "Home", Texts.Hud.Home, new Vector2(0, -82), new Color(0.3f, 0.36f, 0.46f), Icons.Home, 280);
         var touch = DialogButton(d, "Touch Controls", TouchControls.SettingLabel(), new Vector2(0, -150), new Color(1, 1, 1, 0.12f), width: 280);
         var label = touch.GetComponentInChildren<Text>(includeInactive: true);
         touch.onClick.AddListener(() =>
@@ -527,8 +532,8 @@ public static class GameplayUiScene
         cg.Carsprites = new Sprite?[VehicleBlueprints.Count];
         cg.CarName_string = [.. Enumerable.Range(0, VehicleBlueprints.Count).Select(i => VehicleBlueprints.Get(i).Name)];
 
-        var finish = ResultPanel(result.transform, "Finish_Level_panel", "LEVEL COMPLETE!", Go, cg, bonuses: true);
-        var fail = ResultPanel(result.transform, "Fail_Level_panel", "LEVEL FAILED", Danger, cg, bonuses: false);
+        var finish = ResultPanel(result.transform, "Finish_Level_panel", Texts.Hud.LevelComplete, Go, cg, bonuses: true);
+        var fail = ResultPanel(result.transform, "Fail_Level_panel", Texts.Hud.LevelFailed, Danger, cg, bonuses: false);
         finish.AddComponent<PanelShown>().shown = () => { cg.WinStatus(); hud.Focus(finish.transform.Find("Panel/Buttons/Next")); };
         fail.AddComponent<PanelShown>().shown = () =>
         {
@@ -543,13 +548,13 @@ public static class GameplayUiScene
             hud.Focus(fail.transform.Find("Panel/Buttons/Restart"));
         };
 
-        var congrats = Dialog(result.transform, "Congrats", "CONGRATULATIONS!", new Vector2(480, 300), shade: true);
+        var congrats = Dialog(result.transform, "Congrats", Texts.Hud.Congrats, new Vector2(480, 300), shade: true);
         var cp = congrats.transform.Find("Panel")!;
-        cg.Doubled_pic = Label(cp, "Doubled", "Reward doubled!", 26, bold: true, TextAnchor.MiddleCenter, Gold).gameObject;
+        cg.Doubled_pic = Label(cp, "Doubled", Texts.Hud.Doubled, 26, bold: true, TextAnchor.MiddleCenter, Gold).gameObject;
         Place(cg.Doubled_pic, Center, new Vector2(0, 10), new Vector2(400, 60));
-        cg.Upgraded_pic = Label(cp, "Upgraded", "Vehicle upgraded!", 26, bold: true, TextAnchor.MiddleCenter, Gold).gameObject;
+        cg.Upgraded_pic = Label(cp, "Upgraded", Texts.Hud.Upgraded, 26, bold: true, TextAnchor.MiddleCenter, Gold).gameObject;
         Place(cg.Upgraded_pic, Center, new Vector2(0, 10), new Vector2(400, 60));
-        var ok = Button(congrats.transform, "OK", "GREAT", new Vector2(180, 56), color: Go);
+        var ok = Button(congrats.transform, "OK", Texts.Hud.Great, new Vector2(180, 56), color: Go);
         Place(ok.gameObject, Center, new Vector2(0, -90), new Vector2(180, 56));
         ok.onClick.AddListener(() => congrats.SetActive(false));
         cg.Congrats_panel = congrats;
@@ -586,13 +591,13 @@ public static class GameplayUiScene
         {
             var bonusRow = new GameObject("Bonuses", panel);
             Place(bonusRow, Top, new Vector2(0, -372), new Vector2(700, 52));
-            var c2 = Button(bonusRow.transform, "2x Coins", "2X COINS", new Vector2(210, 50), Icons.Play, Warn);
+            var c2 = Button(bonusRow.transform, "2x Coins", Texts.Hud.DoubleCoins, new Vector2(210, 50), Icons.Play, Warn);
             Place(c2.gameObject, Center, new Vector2(-225, 0), new Vector2(210, 50));
             c2.onClick.AddListener(cg._2x_Coins);
-            var g2 = Button(bonusRow.transform, "2x Gems", "2X GEMS", new Vector2(210, 50), Icons.Play, Color.FromHex("#8A5CF6"));
+            var g2 = Button(bonusRow.transform, "2x Gems", Texts.Hud.DoubleGems, new Vector2(210, 50), Icons.Play, Color.FromHex("#8A5CF6"));
             Place(g2.gameObject, Center, new Vector2(0, 0), new Vector2(210, 50));
             g2.onClick.AddListener(cg._2x_Gems);
-            var up = Button(bonusRow.transform, "Upgrade", "UPGRADE", new Vector2(210, 50), Icons.Play, Accent);
+            var up = Button(bonusRow.transform, "Upgrade", Texts.Hud.Upgrade, new Vector2(210, 50), Icons.Play, Accent);
             Place(up.gameObject, Center, new Vector2(225, 0), new Vector2(210, 50));
             up.onClick.AddListener(cg.update_Car);
             cg.Coinupgradebtn = [.. cg.Coinupgradebtn, c2.gameObject];
@@ -604,7 +609,7 @@ public static class GameplayUiScene
             var bars = new List<Image>();
             for (var k = 0; k < 2; k++)
             {
-                var label = Label(stage.transform, k == 0 ? "Speed Label" : "Grip Label", k == 0 ? "SPEED" : "GRIP", 13, bold: true, color: Muted);
+                var label = Label(stage.transform, k == 0 ? "Speed Label" : "Grip Label", k == 0 ? Texts.Hud.SpeedBar : Texts.Hud.GripBar, 13, bold: true, color: Muted);
                 Place(label.gameObject, TopLeft, new Vector2(12, -10 - k * 22), new Vector2(60, 18));
                 var bar = FillBar(stage.transform, k == 0 ? "car_bar" : "car_bar1", new Vector2(90, 14), 0.55f + 0.1f * k, Go);
                 Place(bar.transform.parent!.gameObject, TopLeft, new Vector2(70, -12 - k * 22), new Vector2(90, 14));
@@ -618,13 +623,13 @@ public static class GameplayUiScene
 
         var buttons = new GameObject("Buttons", panel);
         Place(buttons, Bottom, new Vector2(0, 26), new Vector2(700, 64));
-        var home = Button(buttons.transform, "Home", "HOME", new Vector2(200, 62), Icons.Home, new Color(0.3f, 0.36f, 0.46f));
+        var home = Button(buttons.transform, "Home", Texts.Hud.Home, new Vector2(200, 62), Icons.Home, new Color(0.3f, 0.36f, 0.46f));
         Place(home.gameObject, Center, new Vector2(-225, 0), new Vector2(200, 62));
-        var restart = Button(buttons.transform, "Restart", "RESTART", new Vector2(200, 62), Icons.Reset, Accent);
+        var restart = Button(buttons.transform, "Restart", Texts.Hud.Restart, new Vector2(200, 62), Icons.Reset, Accent);
         Place(restart.gameObject, Center, new Vector2(0, 0), new Vector2(200, 62));
         var main = bonuses
-            ? Button(buttons.transform, "Next", "NEXT", new Vector2(200, 62), Icons.ArrowRight, Go)
-            : Button(buttons.transform, "Skip", "SKIP", new Vector2(200, 62), Icons.Play, Warn);
+            ? Button(buttons.transform, "Next", Texts.Hud.Next, new Vector2(200, 62), Icons.ArrowRight, Go)
+            : Button(buttons.transform, "Skip", Texts.Hud.Skip, new Vector2(200, 62), Icons.Play, Warn);
         Place(main.gameObject, Center, new Vector2(225, 0), new Vector2(200, 62));
         return d;
     }
@@ -644,11 +649,11 @@ public static class GameplayUiScene
         var root = Element(canvas, "Loading Screen");
         var back = root.AddComponent<Image>();
         back.sprite = SpriteFactory.VerticalGradient(Color.FromHex("#0B1A33"), Color.FromHex("#05080F"));
-        var title = Label(root.transform, "Title", "LOADING...", 44, bold: true, TextAnchor.MiddleCenter);
+        var title = Label(root.transform, "Title", Texts.Hud.Loading, 44, bold: true, TextAnchor.MiddleCenter);
         Place(title.gameObject, Center, new Vector2(0, 60), new Vector2(600, 60));
         var bar = FillBar(root.transform, "Progress", new Vector2(620, 26), 0f, Accent);
         Place(bar.transform.parent!.gameObject, Center, new Vector2(0, -10), new Vector2(620, 26));
-        var tip = Label(root.transform, "Tip", "Tip: signal before every turn, it pays.", 22, alignment: TextAnchor.MiddleCenter, color: Muted);
+        var tip = Label(root.transform, "Tip", Texts.Hud.LoadingTip, 22, alignment: TextAnchor.MiddleCenter, color: Muted);
         Place(tip.gameObject, Center, new Vector2(0, -70), new Vector2(800, 36));
         hud.loadingBar = bar;
         root.SetActive(false);
@@ -664,7 +669,7 @@ public static class GameplayUiScene
         var box = Box(canvas, "Intructor", Top, new Vector2(0, -HudPlaces.CentreTop), new Vector2(620, 80), 22, new Color(0.08f, 0.12f, 0.22f, 0.94f));
         var logo = Icon(box.transform, "Logo", Icons.Stop, 60);
         Place(logo.gameObject, Left, new Vector2(14, 0), new Vector2(60));
-        var head = Label(box.transform, "Title", "YOUR DRIVE", 15, bold: true, color: Gold);
+        var head = Label(box.transform, "Title", Texts.Hud.BriefingTitle, 15, bold: true, color: Gold);
         Place(head.gameObject, TopLeft, new Vector2(88, -6), new Vector2(500, 20));
         var text = Label(box.transform, "Intruction", "", 16, color: Color.white);
         Place(text.gameObject, TopLeft, new Vector2(88, -26), new Vector2(516, 48));
@@ -672,7 +677,7 @@ public static class GameplayUiScene
         intructor.logo = logo;
         intructor.Intruction = text;
         intructor.logo_sprite = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(BriefingSign)];
-        intructor.Instruction_String = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(l => $"Level {l + 1}: {Career.CareerLevels.TitleOf(l)}. Follow the arrows and keep every rule.")];
+        intructor.Instruction_String = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(l => Texts.Hud.Briefing(l, Career.CareerLevels.TitleOf(l)))];
         intructor.sound_clips = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(_ => (AudioClip?)Sounds.RewardJingle)];
         box.SetActive(false);
         return box;

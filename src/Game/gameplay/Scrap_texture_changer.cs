@@ -17,9 +17,18 @@ public class Scrap_texture_changer : Behaviour
 
     protected override void Start() => isFail = false;
 
+    private (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? _home;
+
     protected override void OnEnable()
     {
         if (isContainer) return;
+        // A stage shown again (restart, or played later) stands its target back up where it was built.
+        if (_home is { } home)
+        {
+            transform.localPosition = home.Position;
+            transform.localRotation = home.Rotation;
+        }
+        else _home = (transform.localPosition, transform.localRotation);
         meshTexture ??= GetComponentInChildren<MeshRenderer>();
         meshRig ??= GetComponent<Rigidbody>();
         if (meshRig.Exists()) meshRig.isKinematic = true;
@@ -39,6 +48,14 @@ public class Scrap_texture_changer : Behaviour
         player = collision.rigidbody ?? collision.collider.attachedRigidbody;
         if (player.Exists()) player.drag = 5f;
         Invoke(Fail, 2f);
+    }
+
+    /// <summary>A stage left before its clear came (next, restart, city) must not clear the one played after it.</summary>
+    protected override void OnDisable()
+    {
+        if (!IsInvoking(Fail)) return;
+        CancelInvoke(Fail);
+        if (player.Exists()) player.drag = 0.01f;
     }
 
     public void Fail()

@@ -24,14 +24,14 @@ public static class StuntStageUi
 
         var bar = Element(root.transform, "Stage HUD");
         var lifeBox = Box(bar.transform, "Lives", Top, new Vector2(-120, -24), new Vector2(200, 56), 16);
-        var lifeLabel = Label(lifeBox.transform, "Label", "FAILS", 16, bold: true, TextAnchor.MiddleLeft, Muted);
+        var lifeLabel = Label(lifeBox.transform, "Label", Texts.StuntStage.Fails, 16, bold: true, TextAnchor.MiddleLeft, Muted);
         Place(lifeLabel.gameObject, Left, new Vector2(14, 0), new Vector2(70, 30));
         var life = Label(lifeBox.transform, "Life", UiManager.LifeText(0), 26, bold: true, TextAnchor.MiddleRight, Danger);
         Place(life.gameObject, Right, new Vector2(-14, 0), new Vector2(110, 36));
         ui.Life = life;
 
         var jumps = Box(bar.transform, "Counter_bg", Top, new Vector2(120, -24), new Vector2(200, 56), 16);
-        var jumpLabel = Label(jumps.transform, "Label", "JUMPS", 16, bold: true, TextAnchor.MiddleLeft, Muted);
+        var jumpLabel = Label(jumps.transform, "Label", Texts.StuntStage.Jumps, 16, bold: true, TextAnchor.MiddleLeft, Muted);
         Place(jumpLabel.gameObject, Left, new Vector2(14, 0), new Vector2(70, 30));
         var jumpText = Label(jumps.transform, "Jumps", "0 / 0", 26, bold: true, TextAnchor.MiddleRight, Gold);
         Place(jumpText.gameObject, Right, new Vector2(-14, 0), new Vector2(110, 36));
@@ -51,19 +51,21 @@ public static class StuntStageUi
         ui.V_name_bg = badge;
         ui.V_text = name;
 
-        var city = Button(bar.transform, "Back To City", "CITY", new Vector2(140, 44), Icons.Home, Grey with { a = 0.9f });
+        var city = Button(bar.transform, "Back To City", Texts.StuntStage.City, new Vector2(140, 44), Icons.Home, Grey with { a = 0.9f });
         Place(city.gameObject, TopLeft, new Vector2(24, -92), new Vector2(140, 44));
         city.onClick.AddListener(() => UiManager.Instance?.__BackToCity());
         bar.SetActive(false);
         ui.Stage_HUD = bar;
 
-        var header = Label(root.transform, "Ramp_mission_UI", "BUILDING STUNT", 18, bold: true, TextAnchor.MiddleCenter, Color.FromHex("#9B7BFF"));
-        Place(header.gameObject, Top, new Vector2(0, -84), new Vector2(300, 26));
-        header.gameObject.SetActive(false);
-        ui.Ramp_mission_UI = header.gameObject;
+        // A pill of its own under the counters: bare purple letters were lost against the sky.
+        var header = Box(root.transform, "Ramp_mission_UI", Top, new Vector2(0, -90), new Vector2(250, 34), 17, Color.FromHex("#5A2E9E") with { a = 0.92f });
+        var headerText = Label(header.transform, "Label", Texts.StuntStage.Header, 18, bold: true, TextAnchor.MiddleCenter, Color.white);
+        Place(headerText.gameObject, Center, Vector2.Zero, new Vector2(240, 30));
+        header.SetActive(false);
+        ui.Ramp_mission_UI = header;
 
-        ui.Ramp_Finish = Result(canvas, "Ramp_Finish", "STAGE CLEARED!", "Clean landing. The next stage is waiting.", Go, next: true);
-        ui.Ramp_Fail = Result(canvas, "Ramp_Fail", "STAGE FAILED", "Five failed jumps. Try the stage again or skip it.", Danger, next: false);
+        ui.Ramp_Finish = Result(canvas, "Ramp_Finish", Texts.StuntStage.Cleared, Texts.StuntStage.ClearedLine, Go, next: true);
+        ui.Ramp_Fail = Result(canvas, "Ramp_Fail", Texts.StuntStage.Failed, Texts.StuntStage.FailedLine, Danger, next: false);
         ui.Bulding_mission_UI = canvas.Find(FreeRoamUi.RootName)?.gameObject.GetComponent<FreeRoamHud>()?.freeButtons;
         if (StuntStageSet.instance is { } set) ui.Bind(set, gm);
         return ui;
@@ -79,19 +81,19 @@ public static class StuntStageUi
         Button main;
         if (next)
         {
-            main = DialogButton(d, "Next", "NEXT", new Vector2(-200, -90), Go, Icons.Play, 180);
+            main = DialogButton(d, "Next", Texts.Hud.Next, new Vector2(-200, -90), Go, Icons.Play, 180);
             main.onClick.AddListener(() => UiManager.Instance?.Next());
         }
         else
         {
-            main = DialogButton(d, "Restart", "RESTART", new Vector2(-200, -90), Go, Icons.Reset, 180);
+            main = DialogButton(d, "Restart", Texts.Hud.Restart, new Vector2(-200, -90), Go, Icons.Reset, 180);
             main.onClick.AddListener(() => UiManager.Instance?.Restart());
         }
         var second = next
-            ? DialogButton(d, "Restart", "RESTART", new Vector2(0, -90), Accent, Icons.Reset, 180)
-            : DialogButton(d, "Skip", "SKIP", new Vector2(0, -90), Warn, Icons.Play, 180);
+            ? DialogButton(d, "Restart", Texts.Hud.Restart, new Vector2(0, -90), Accent, Icons.Reset, 180)
+            : DialogButton(d, "Skip", Texts.Hud.Skip, new Vector2(0, -90), Warn, Icons.Play, 180);
         second.onClick.AddListener(next ? () => UiManager.Instance?.Restart() : () => UiManager.Instance?.Skiplevel());
-        var city = DialogButton(d, "City", "CITY", new Vector2(200, -90), Grey, Icons.Home, 180);
+        var city = DialogButton(d, "City", Texts.StuntStage.City, new Vector2(200, -90), Grey, Icons.Home, 180);
         city.onClick.AddListener(() => UiManager.Instance?.__BackToCity());
         d.AddComponent<PanelShown>().shown = () => GameplayHud.Instance?.Focus(main.transform);
         return d;

@@ -21,7 +21,7 @@ public class TouchControls : Behaviour
 
     public static void ToggleAlways() => SavedState.TouchControlsAlways.Value = Always ? 0 : 1;
 
-    public static string SettingLabel() => Always ? "BUTTONS: ALWAYS" : "BUTTONS: ON TOUCH";
+    public static string SettingLabel() => Always ? Content.Texts.Hud.TouchAlways : Content.Texts.Hud.TouchOnTouch;
 
     protected override void Update()
     {

@@ -50,7 +50,10 @@ public class UiManager : Behaviour, IStuntStage, IStuntUiLink
     public rewardORfine? rewardORfine { get; set; }
     public cameraShake? cameraShake { get; set; }
     public bool is_Ramp_Failed { get; set; }
-    public bool CharacterCheckedAndTargetHit => false;
+    public bool CharacterCheckedAndTargetHit => Special.CharacterCheck.ischecked && Scrap_texture_changer.isFail;
+
+    /// <summary>The special missions, which restart and next run instead of a stage while one is on.</summary>
+    public Special.HighJumps_SpecialMission? _SpecialMission;
 
     int IStuntStage.health_ramp_car { get => health_ramp_car; set => health_ramp_car = value; }
 
@@ -85,8 +88,9 @@ public class UiManager : Behaviour, IStuntStage, IStuntUiLink
         OnlySedanCars = [.. set.SedanIndices.Select(i => GameManager.At(gm.GamePlay_vehicles, i)?.GetComponent<VehiclePhysics>())];
     }
 
-    /// <summary>Jumps to make on building stage <paramref name="stage"/>.</summary>
-    public int TotalJumps(int stage) => GameManager.At(Building_Jump_levels, stage)?.GetComponent<level_decider>()?.total_Jumps ?? 0;
+    /// <summary>Jumps to make on stage <paramref name="stage"/> of the running set (a ramp stage counts its own, not the building stage's).</summary>
+    public int TotalJumps(int stage)
+        => GameManager.At(Is_Ramp && !Is_Building ? Ramp_Jump_levels : Building_Jump_levels, stage)?.GetComponent<level_decider>()?.total_Jumps ?? 0;
 
     // ---- stage set-up ----
 
@@ -171,6 +175,11 @@ public class UiManager : Behaviour, IStuntStage, IStuntUiLink
         GameplayLinks.GamePaused(false);
         PauseAdsStrategy();
         ResetStaticVariables();
+        if (Special.HighJumps_SpecialMission.isSpecialMission)
+        {
+            _SpecialMission?.Random_SpecialMission_Enable();
+            return;
+        }
         SavedState.Ramps_.Value = NextStage(SavedState.Ramps_.Value);
         if (Is_Building) Building_level_(true);
         else Ramp_level_(true);
@@ -186,6 +195,11 @@ public class UiManager : Behaviour, IStuntStage, IStuntUiLink
         GameplayLinks.GamePaused(false);
         PauseAdsStrategy();
         ResetStaticVariables();
+        if (Special.HighJumps_SpecialMission.isSpecialMission)
+        {
+            _SpecialMission?.SpecialMission_Enable(Special.HighJumps_SpecialMission._missionCount_Parent, Special.HighJumps_SpecialMission._missionCount_child);
+            return;
+        }
         if (Is_Building) Building_level_(true);
         else Ramp_level_(true);
     }
@@ -212,6 +226,7 @@ public class UiManager : Behaviour, IStuntStage, IStuntUiLink
 
     public void __BackToCity()
     {
+        if (GameplayLinks.MegaModeOn) GameplayLinks.Mega!.ClearFlag();
         GameplayLinks.GamePaused(false);
         PauseAdsStrategy();
         ResetStaticVariables();
@@ -258,7 +273,11 @@ public class UiManager : Behaviour, IStuntStage, IStuntUiLink
             }
     }
 
-    public static void ResetStaticVariables() => Scrap_texture_changer.isFail = false;
+    public static void ResetStaticVariables()
+    {
+        Scrap_texture_changer.isFail = false;
+        Special.CharacterCheck.ischecked = false;
+    }
 
     public static void PauseAdsStrategy()
     {

@@ -272,7 +272,12 @@ public static class FreeRoamUi
     private static GameObject IncomingPhone(Transform canvas, GameManager gm, out MobileSetup setup)
     {
         var phone = new GameObject("Incoming Phone", canvas);
-        Place(phone, Right, new Vector2(-40, 62), new Vector2(330, 520));
+        // Left, under the pause button and over the bottom-left buttons: the right holds the coins, the damage and
+        // the phone button. A little smaller than the phone menu, and it buzzes about its middle.
+        const float scale = 0.84f;
+        var phoneRect = Place(phone, TopLeft, new Vector2(24 + 165 * scale, -(88 + 260 * scale)), new Vector2(330, 520));
+        phoneRect.pivot = new Vector2(0.5f, 0.5f);
+        phone.transform.localScale = new System.Numerics.Vector3(scale, scale, 1);
         var body = phone.AddComponent<Image>();
         body.sprite = SpriteFactory.RoundedRect(40, 4f, Color.white, new Color(1, 1, 1, 0.25f));
         body.type = ImageType.Sliced;

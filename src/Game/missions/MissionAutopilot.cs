@@ -15,15 +15,13 @@ namespace Blinker.Game.Missions;
 /// past every pickup (or, for a drift mission, round and round with the handbrake), through the car's own controls.
 /// Pure pursuit on the course as the career autopilot does it, at a steady town speed.
 /// </summary>
-public class MissionAutopilot : Behaviour
+public class MissionAutopilot : RouteAutopilot
 {
-    public VehiclePhysics? car;
     public MissionCourse? course;
     public float cruiseKmh = 40f;
 
-    private RoutePath? _path;
-    private float _s;
-    private float _wheelbase = 2.7f;
+    // A touch more throttle than the career's, and a wider dead band before braking.
+    private static readonly SpeedHold Pedals = new(0.2f, 0.05f, 2f, 0.06f, 4f);
 
     /// <summary>True once the car has come to the end of the course.</summary>
     public bool Finished { get; private set; }
@@ -59,29 +57,17 @@ public class MissionAutopilot : Behaviour
         points.AddRange(c.Route.Points);
         _path = new RoutePath(points);
         _s = 0;
-        if (car is not null && car.wheels.Count >= 2)
-        {
-            var z = car.wheels.Where(w => w.pivot is not null).Select(w => w.pivot!.localPosition.Z).ToList();
-            if (z.Count >= 2) _wheelbase = Math.Max(1f, z.Max() - z.Min());
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (car is null) return;
-        car.useInputOverride = false;
-        car.inputOverride.Clear();
+        MeasureWheelbase();
     }
 
     protected override void Update()
     {
         if (car is null || _path is null || !car.enabled) return;
-        car.useInputOverride = true;
-        var input = car.inputOverride;
+        var input = TakeControls();
         var pos = car.transform.position;
         var forward = Vector3.Normalize(car.transform.forward with { Y = 0 });
         var kmh = car.speed;
-        _s = _path.Project(pos, _s - 3f, _s + 25f).S;
+        Advance(pos);
 
         if (course?.Kind == FreeRoamContent.DriftKind && GameManager.instance is { Drift_pop: { activeInHierarchy: true } } && _path.Length - _s < 6f)
         {
@@ -95,35 +81,12 @@ public class MissionAutopilot : Behaviour
         var left = _path.Length - _s;
         Finished = left < 3f;
         var target = Finished ? 0f : Math.Min(cruiseKmh, MathF.Sqrt(2 * 2.5f * Math.Max(0, left - 2f)) * 3.6f);
-        for (var d = 0f; d <= 40f && !Finished; d += 2f)
-        {
-            var turn = _path.TurnBetween(_s + d, _s + d + 4f);
-            if (turn < 0.02f) continue;
-            var corner = MathF.Max(6f / 3.6f, MathF.Sqrt(2f * 4f / turn));
-            target = MathF.Min(target, MathF.Sqrt(corner * corner + 2 * 2.5f * d) * 3.6f);
-        }
+        if (!Finished) target = MathF.Min(target, BendSpeed(40f, 2f, 6f, 2.5f) * 3.6f);
         // Behind the town's traffic, as a careful driver.
         target = Math.Min(target, Traffic.TrafficAhead.SafeKmh(pos, forward));
-        input.steer = Steering(pos, forward, kmh);
-        var error = target - kmh;
+        input.steer = PursuitSteer(pos, forward, kmh, Lookahead.Town, FullLock);
         input.handbrake = target < 0.5f && kmh < 4f ? 1f : 0f;
-        input.throttle = error > 0 ? Math.Clamp(0.2f + error * 0.05f, 0f, 1f) : 0f;
-        input.brake = error < -2f && kmh > 4f ? Math.Clamp(-error * 0.06f, 0f, 1f) : 0f;
-    }
-
-    private float Steering(Vector3 pos, Vector3 forward, float kmh)
-    {
-        var rear = pos with { Y = 0 } - forward * (_wheelbase / 2);
-        var lookahead = Math.Clamp(3.5f + 0.3f * kmh / 3.6f, 4f, 14f);
-        var target = _path!.PointAt(_s - _wheelbase / 2 + lookahead);
-        var to = target - rear;
-        if (to.LengthSquared() < 0.01f) return 0;
-        to = Vector3.Normalize(to);
-        var right = new Vector3(-forward.Z, 0, forward.X);
-        var alpha = MathF.Atan2(Vector3.Dot(to, right), Vector3.Dot(to, forward));
-        var delta = MathF.Atan(2 * _wheelbase * MathF.Sin(alpha) / lookahead) * MathX.Rad2Deg;
-        var max = Math.Max(5f, car!.steerAngle);
-        return Math.Clamp(delta / max, -1f, 1f);
+        Pedals.Apply(input, target, kmh);
     }
 }
 

@@ -186,6 +186,8 @@ public class MobileSetup : Behaviour
     {
         var (objective, reward) = Content.Missions.FreeRoamTexts.StuntCard(kind, n);
         FillCard(kind, objective, reward);
+        // The special missions' own offer popups read the same lines.
+        if (kind >= 5) Special.HighJumps_SpecialMission.instance?.FillOffer(kind - 5, objective, reward);
     }
 
     private void FillCard(int kind, string objective, int reward)

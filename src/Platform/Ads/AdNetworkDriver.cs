@@ -8,7 +8,7 @@ namespace Blinker.Platform.Ads;
 /// The ad network's object: it survives scene loads, runs the network's clock each frame, and holds the canvas the
 /// ads are drawn on, above every scene canvas and below the toast. Full-screen ads cover the game with a card, a
 /// countdown and a close button; banners and the rectangle sit at their anchors, moved aside (or held back) where
-/// they would cover a control of the game.
+/// they would cover a control of the game or what it marked to keep clear.
 /// </summary>
 public sealed class AdNetworkDriver : Behaviour
 {
@@ -37,7 +37,12 @@ public sealed class AdNetworkDriver : Behaviour
 
     public AdView? View(string unit) => _views.GetValueOrDefault(unit);
 
-    internal void CreateView(string unit, AdFormat format, BannerPosition position) => _views[unit] = new AdView(transform, unit, format, position);
+    internal void CreateView(string unit, AdFormat format, BannerPosition position)
+    {
+        _views[unit] = new AdView(transform, unit, format, position);
+        // A banner made while a full-screen ad is up goes under it, not over it.
+        _full?.ToFront();
+    }
 
     internal void DestroyView(string unit)
     {
@@ -95,6 +100,7 @@ public sealed class AdNetworkDriver : Behaviour
     {
         if (_full is not { } view || !view.Ad.CanClose) return;
         _full = null;
+        view.GiveBackFocus();
         view.Destroy();
         if (view.StopsPlay) Time.timeScale = _savedTimeScale;
         AdNetwork.Closed(view.Ad);
@@ -255,9 +261,9 @@ public sealed class AdNetworkDriver : Behaviour
         /// </summary>
         private Vector2? FreeSpot()
         {
-            var obstacles = Controls();
             var canvas = Root.GetComponentInParent<Canvas>();
             var canvasSize = canvas?.CanvasSize ?? Canvas.ReferenceResolution;
+            var obstacles = Controls(canvasSize);
             var size = Size;
             var anchor = AnchorOf(_position);
             var inset = new Vector2((0.5f - anchor.X) * 2 * Margin, (0.5f - anchor.Y) * 2 * Margin);
@@ -278,8 +284,11 @@ public sealed class AdNetworkDriver : Behaviour
 
         private static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
-        /// <summary>Every control on a canvas under the ads that the player can use now.</summary>
-        private static List<Rect> Controls()
+        /// <summary>
+        /// Every control on a canvas under the ads that the player can use now, and what the game marked to be kept
+        /// clear (a HUD's notices and chips).
+        /// </summary>
+        private static List<Rect> Controls(Vector2 canvasSize)
         {
             var list = new List<Rect>();
             foreach (var canvas in UiPointer.CanvasesInDrawOrder())
@@ -287,6 +296,7 @@ public sealed class AdNetworkDriver : Behaviour
                 if (canvas.sortingOrder >= SortingOrder) continue;
                 foreach (var s in canvas.GetComponentsInChildren<Selectable>())
                     if (s.isActiveAndEnabled && s.interactable) list.Add(s.CanvasRect());
+                foreach (var k in canvas.GetComponentsInChildren<AdKeepOut>()) k.Collect(list, canvasSize);
             }
             return list;
         }
@@ -334,6 +344,8 @@ public sealed class AdNetworkDriver : Behaviour
             var action = Button(card.transform, "Action", ad.Creative.CallToAction, new Vector2(300, 58), color: ad.Creative.Color);
             Place(action.gameObject, Bottom, new Vector2(0, 54), new Vector2(300, 58));
             action.onClick.AddListener(() => AdNetwork.Clicked(ad));
+            // A click opens the advertiser's page; Enter never does (keys go to the close button, once it is there).
+            action.navigation = NavigationMode.None;
             _progress = FillBar(card.transform, "Progress", new Vector2(800, 14), 0, ad.Creative.Color);
             Place(_progress.transform.parent!.gameObject, Bottom, new Vector2(0, 18), new Vector2(800, 14));
             _countdown = Label(card.transform, "Countdown", "", 18, bold: true, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.85f));
@@ -343,8 +355,12 @@ public sealed class AdNetworkDriver : Behaviour
             closeButton.onClick.AddListener(close);
             _close = closeButton.gameObject;
             _closeLabel = _close.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
+            _before = UiEventSystem.Current.selectedObject;
             Tick(0);
         }
+
+        // What had the focus under the ad, given back when it closes.
+        private GameObject? _before;
 
         public FullScreenAd Ad { get; }
 
@@ -371,13 +387,34 @@ public sealed class AdNetworkDriver : Behaviour
             if (_close.activeSelf != showClose) _close.SetActive(showClose);
             // The network hears of the end on the first frame after the show, never inside it.
             if (done && dt > 0) AdNetwork.Completed(ad);
-            if (showClose && !_closeSelected)
+            // The keys belong to the close button, or to nothing while the countdown runs: Enter must never press
+            // the ad, nor a button of the game hidden under it.
+            var events = UiEventSystem.Current;
+            var selected = events.selectedObject;
+            if (showClose)
             {
+                if (!_closeSelected || selected != _close) events.SetSelected(_close, SelectionSource.Code);
                 _closeSelected = true;
-                UiEventSystem.Current.SetSelected(_close, SelectionSource.Code);
+            }
+            else if (selected is not null)
+            {
+                if (!selected.transform.IsChildOf(_root.transform)) _before = selected;
+                events.SetSelected(null, SelectionSource.Code);
             }
         }
 
         public void Destroy() => EngineObject.Destroy(_root);
+
+        public void ToFront() => _root.transform.SetAsLastSibling();
+
+        /// <summary>The ad was closed: the focus goes back where it was before it.</summary>
+        public void GiveBackFocus()
+        {
+            var events = UiEventSystem.Current;
+            if (events.selectedObject is { } now && !now.transform.IsChildOf(_root.transform)) return;
+            if (_before is { IsDestroyed: false } b && b.activeInHierarchy && b.GetComponent<Selectable>() is { } s && s.IsInteractable())
+                events.SetSelected(b, SelectionSource.Code);
+            else events.SetSelected(null, SelectionSource.Code);
+        }
     }
 }

@@ -42,6 +42,7 @@ public static class DefaultBindings
         ForKey(SlowMotion, Key.T),
         ForKey(VehicleSwitch, Key.V),
         ForKey(CheatCode, Key.F8),
+        ForKey(MegaMode, Key.G),
         ForKey(NavigateUp, Key.Up),
         ForKey(NavigateDown, Key.Down),
         ForKey(NavigateLeft, Key.Left),

@@ -40,4 +40,7 @@ public enum InputAction
     SlowMotion,
     VehicleSwitch,
     CheatCode,
+
+    /// <summary>Opens free roam's mega mode panel.</summary>
+    MegaMode,
 }

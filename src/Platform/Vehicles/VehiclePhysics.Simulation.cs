@@ -195,11 +195,13 @@ public sealed partial class VehiclePhysics
         var drive = s.Drive;
         var nDriven = 0;
         var drivenOmega = 0f;
+        var drivenDown = false;
         foreach (var wheel in wheels)
         {
             if (!Driven(wheel)) continue;
             nDriven++;
             drivenOmega += wheel.Omega;
+            drivenDown |= wheel.isGrounded;
         }
         if (nDriven > 0) drivenOmega /= nDriven;
         var ratio = (_direction > 0 ? GearRatio(_gear) : reverseGearRatio) * finalDriveRatio;
@@ -236,7 +238,9 @@ public sealed partial class VehiclePhysics
             if (!shifting && drive < 0.05f && rpmFromWheels > minEngineRPM)
                 engineBrake = engineBraking * maxEngineTorque * MathX.Clamp01(_rpm / Math.Max(maxEngineRPM, 1f));
         }
-        if (!shifting && _direction > 0 && gearRatios.Length > 0)
+        // In the air the driven wheels spin free of the road, so the gear in use is held until they land (changing
+        // on their free spin, it hunted up and down and read N for most of a jump).
+        if (!shifting && drivenDown && _direction > 0 && gearRatios.Length > 0)
         {
             // Flat out it changes at the shift points; on a lighter foot earlier, as an automatic does.
             var foot = 0.55f + 0.45f * drive;

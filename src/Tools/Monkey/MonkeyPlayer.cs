@@ -37,6 +37,7 @@ public sealed class MonkeyPlayer
     private GameHost? _host;
     private FrameWatchdog? _watchdog;
     private double _start, _actionEnds, _stillSince = -1, _nextCheck, _sampleAt = -1;
+    private string _stillScene = "", _stillWhy = "";
     private string? _sampleScene;
     private Action? _pending;
     private int _errorsSeen;
@@ -318,11 +319,20 @@ public sealed class MonkeyPlayer
             {
                 _rescuing = false;
                 _report.Rescues++;
+                // What held it and what lifted it, so a still that is the game's fault can be told from a slow monkey.
+                var by = _rescueKey > 0 ? "a closing key or button" : _tried.LastOrDefault() ?? "nothing tried";
+                _report.Lifts.Add($"{_stillScene} at {_stillSince:0} s, time scale 0 for {now - _stillSince:0} s under {_stillWhy}; lifted by {by}");
             }
             _stillSince = -1;
             return;
         }
-        if (_stillSince < 0) _stillSince = now;
+        if (_stillSince < 0)
+        {
+            _stillSince = now;
+            _stillScene = SceneManager.ActiveScene.Name;
+            _stillWhy = Platform.Ads.AdNetwork.Showing is { } ad ? $"a full-screen {ad.Format} ad"
+                : SceneManager.HasPendingLoads ? "a scene load" : "no ad";
+        }
         if (_rescuing || now - _stillSince < StuckSeconds) return;
         ReleaseAll();
         _rescuing = true;
@@ -455,6 +465,9 @@ public sealed class MonkeyReport(int seed, double seconds)
     public int Rescues { get; internal set; }
     public int FloorCatches { get; internal set; }
     public List<string> Findings { get; } = [];
+
+    /// <summary>Each long still the rescue lifted: the scene, what held time, what lifted it.</summary>
+    public List<string> Lifts { get; } = [];
     public HashSet<string> Clicked { get; } = [];
     public Dictionary<string, int> Scenes { get; } = [];
     public HashSet<(int Mode, int Level)> Levels { get; } = [];
@@ -497,6 +510,7 @@ public sealed class MonkeyReport(int seed, double seconds)
                     $"{Mb(ResidentBytes.DefaultIfEmpty().Max())}, end {Mb(ResidentBytes.LastOrDefault())}; " +
                     $"worst managed growth on a revisit {Mb(growth)} ({scene})");
         foreach (var f in Findings.Take(20)) o.WriteLine($"monkey: finding: {f}");
+        foreach (var l in Lifts.Take(20)) o.WriteLine($"monkey: lifted: {l}");
         o.WriteLine(ExitCode == 0 ? "monkey: passed" : "monkey: FAILED");
         o.Flush();
     }

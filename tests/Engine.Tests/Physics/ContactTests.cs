@@ -134,6 +134,30 @@ public class ContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_behaviour_added_to_an_object_inside_a_trigger_hears_its_stays_and_a_destroyed_one_no_more()
+    {
+        var zone = Zone(Vector3.Zero, new Vector3(4, 4, 4), "Zone");
+        var crate = Crate(Vector3.Zero);
+        crate.useGravity = false;
+        Steps(2);
+
+        var zoneLog = zone.gameObject.AddComponent<ContactLog>();
+        var crateLog = crate.gameObject.AddComponent<ContactLog>();
+        Steps(3);
+        Assert.Equal(3, zoneLog.Stays);
+        Assert.Equal(3, crateLog.Stays);
+
+        EngineObject.Destroy(crateLog);
+        var second = crate.gameObject.AddComponent<ContactLog>();
+        Frames(1);
+        var stays = crateLog.Stays;
+        Steps(2);
+        Assert.Equal(stays, crateLog.Stays);
+        Assert.True(second.Stays >= 2);
+        Assert.Empty(zoneLog.Events);
+    }
+
+    [Fact]
     public void Deactivating_or_destroying_an_object_inside_a_trigger_sends_no_exit_and_reactivating_enters_again()
     {
         var zone = Zone(Vector3.Zero, new Vector3(4, 4, 4), "Zone");

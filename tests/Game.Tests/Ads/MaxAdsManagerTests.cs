@@ -184,6 +184,105 @@ public class MaxAdsManagerTests : AdFixture
         Assert.False(a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax, $"banner {a} covers the button {b}");
     }
 
+    private static (GameObject Canvas, GameObject Notice) Hud(System.Numerics.Vector2 noticeSize)
+    {
+        var canvas = new GameObject("HUD");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<AdKeepOut>().depth = 2;
+        var driving = UiControls.Element(canvas.transform, "Driving");
+        var notice = UiControls.Panel(driving.transform, "Go Now", noticeSize).gameObject;
+        UiControls.Place(notice, UiControls.Top, new System.Numerics.Vector2(0, -10), noticeSize);
+        return (canvas, notice);
+    }
+
+    private static GameObject BannerView(string unit) => GameObject.Find(AdNetworkDriver.ObjectName)!.transform.Find("Banner " + unit)!.gameObject;
+
+    private static bool Overlap(GameObject a, GameObject b)
+    {
+        var r = a.GetComponent<RectTransform>()!.CanvasRect();
+        var q = b.GetComponent<RectTransform>()!.CanvasRect();
+        return r.x < q.xMax && q.x < r.xMax && r.y < q.yMax && q.y < r.yMax;
+    }
+
+    [Fact]
+    public void A_banner_keeps_off_the_notices_the_HUD_marks_and_waits_where_there_is_no_room()
+    {
+        Boot();
+        var (_, small) = Hud(new System.Numerics.Vector2(300, 80));
+        Ads.ShowBanner();
+        Frames(20);
+        var banner = BannerView(Ads.bannerAdUnitId);
+        Assert.True(banner.activeInHierarchy, "beside a small notice there is room");
+        Assert.False(Overlap(banner, small), "the banner slid off the notice");
+
+        // Faded out by its place (a notice waiting its turn), the notice holds nothing back.
+        small.AddComponent<CanvasGroup>().alpha = 0;
+        RealSeconds(0.5f);
+        Assert.True(Overlap(banner, small), "back at its anchor over the faded notice");
+
+        // A notice across the whole top leaves it nowhere to go: it waits, hidden, until the notice goes.
+        small.GetComponent<CanvasGroup>()!.alpha = 1;
+        small.GetComponent<RectTransform>()!.sizeDelta = new System.Numerics.Vector2(1200, 80);
+        RealSeconds(0.5f);
+        Assert.False(banner.activeInHierarchy);
+        small.SetActive(false);
+        RealSeconds(0.5f);
+        Assert.True(banner.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_banner_asked_for_before_the_network_made_it_shows_once_made()
+    {
+        // A level started from the command line asks for both banners half a second in, before the second exists.
+        Boot(waitForFormats: false);
+        RealSeconds(2.5f);
+        Ads.ShowBanner();
+        Assert.Null(AdNetworkDriver.Current?.View(Ads.Sec_bannerAdUnitId));
+        RealSeconds(AllFormatsLoaded);
+        if (AdNetwork.Showing is not null) CloseAd();
+        Frames(2);
+        Assert.True(AdNetwork.IsViewVisible(Ads.bannerAdUnitId));
+        Assert.True(AdNetwork.IsViewVisible(Ads.Sec_bannerAdUnitId));
+    }
+
+    [Fact]
+    public void While_an_interstitial_counts_down_Enter_presses_nothing_then_it_closes_it_and_the_focus_comes_back()
+    {
+        Boot("load_delay=0,interstitial_seconds=2");
+        var canvas = new GameObject("Result");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var next = UiControls.Button(canvas.transform, "Next", "NEXT", new System.Numerics.Vector2(200, 60));
+        var pressed = 0;
+        next.onClick.AddListener(() => pressed++);
+        var clicks = 0;
+        AdNetwork.Interstitial.OnAdClickedEvent += (_, _) => clicks++;
+        UiEventSystem.Current.SetSelected(next.gameObject, SelectionSource.Code);
+        Ads.ShowAlwaysInterAd();
+        Frames(1);
+        Assert.Null(UiEventSystem.Current.selectedObject);
+        foreach (var key in new[] { Key.Down, Key.Tab, Key.Enter, Key.Up, Key.Enter })
+        {
+            Input.SetKey(key, true);
+            Frames(1);
+            Input.SetKey(key, false);
+            Frames(1);
+        }
+        Assert.Equal(0, clicks);
+        Assert.Equal(0, pressed);
+        Assert.NotNull(AdNetwork.Showing);
+        RealSeconds(2.1f);
+        Assert.Equal("Close", UiEventSystem.Current.selectedObject?.Name);
+        Input.SetKey(Key.Enter, true);
+        Frames(1);
+        Input.SetKey(Key.Enter, false);
+        Frames(1);
+        Assert.Null(AdNetwork.Showing);
+        Assert.Equal("Next", UiEventSystem.Current.selectedObject?.Name);
+        Assert.Equal(0, pressed);
+    }
+
     [Fact]
     public void Keys_never_move_the_focus_onto_a_banner()
     {

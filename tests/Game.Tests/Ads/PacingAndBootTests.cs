@@ -43,6 +43,24 @@ public class PacingAndBootTests : AdFixture
     }
 
     [Fact]
+    public void A_held_countdown_hides_its_card_and_shows_it_again_when_play_goes_on()
+    {
+        // Left up, the card sat over the pause screen's title with nothing counting.
+        Boot("load_delay=0");
+        var timer = ForcedTimer(15);
+        Seconds(12.5f);
+        Assert.True(timer.adBreak!.activeSelf);
+        timer.IsGamePaused = true;
+        Frames(2);
+        Assert.False(timer.adBreak.activeSelf);
+        Seconds(5);
+        Assert.False(timer.adBreak.activeSelf);
+        timer.IsGamePaused = false;
+        Frames(2);
+        Assert.True(timer.adBreak.activeSelf);
+    }
+
+    [Fact]
     public void Offline_the_countdown_never_shows_but_the_period_still_ends()
     {
         Boot("load_delay=0");

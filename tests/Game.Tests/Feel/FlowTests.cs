@@ -40,6 +40,7 @@ public class FlowTests : GameFixture
         public void Enter_SuperHero(bool first) => Calls.Add($"hero {first}");
         public void Cancel_Mega_Mode() => Calls.Add("cancel");
         public void check_Home_City(bool megaMode) => Calls.Add($"home {megaMode}");
+        public void ClearFlag() => Calls.Add("clear");
     }
 
     private sealed class Stunt(bool rampAge) : IStuntUiLink
@@ -52,17 +53,11 @@ public class FlowTests : GameFixture
 
     private GameManager Play(int mode = 0, int level = 0, bool drive = true)
     {
-        GameSetup.OpenSaves(GameSetup.MemoryOnly);
-        SceneList.RegisterAll();
-        ToolScenes.Register(new GameOptions());
-        SavedState.Mode.Value = mode;
-        SavedState.LevelNo.Value = level;
-        SavedState.Store_Coins.Value = 100;
-        T_CarSelection.Selected_Car = 0;
-        SceneManager.LoadScene(GameplayTestScene.Name);
-        SceneManager.ApplyPendingLoads();
-        Frames(2);
-        var gm = GameManager.instance!;
+        var gm = OpenTestGround(mode, save: () =>
+        {
+            SavedState.LevelNo.Value = level;
+            SavedState.Store_Coins.Value = 100;
+        });
         if (drive && mode == 0)
         {
             Seconds(7f);

@@ -12,20 +12,24 @@ public class PanelFocusTests : GameFixture
 {
     private GameManager Play(int mode = 0, int level = 0)
     {
-        GameSetup.OpenSaves(GameSetup.MemoryOnly);
-        SceneList.RegisterAll();
-        ToolScenes.Register(new GameOptions());
-        SavedState.Mode.Value = mode;
-        SavedState.LevelNo.Value = level;
-        SavedState.Store_Coins.Value = 100;
-        T_CarSelection.Selected_Car = 0;
-        SceneManager.LoadScene(GameplayTestScene.Name);
-        SceneManager.ApplyPendingLoads();
-        Frames(2);
-        return GameManager.instance!;
+        return OpenTestGround(mode, save: () =>
+        {
+            SavedState.LevelNo.Value = level;
+            SavedState.Store_Coins.Value = 100;
+        });
     }
 
     private static string? Selected => UiEventSystem.Current.selectedObject?.Name;
+
+    [Fact]
+    public void The_ad_break_card_draws_under_the_pause_and_result_panels()
+    {
+        Play();
+        var canvas = GameObject.Find(GameplayUiScene.CanvasName)!.transform;
+        var card = canvas.Find(Blinker.Game.Ads.GameplayAdsUi.AdBreakName)!.GetSiblingIndex();
+        Assert.True(card < canvas.Find("Pause Menu")!.GetSiblingIndex());
+        Assert.True(card < canvas.Find("Result")!.GetSiblingIndex());
+    }
 
     [Fact]
     public void Start_engine_comes_up_focused_so_Enter_starts_the_car()

@@ -8,14 +8,6 @@ namespace Blinker.Tests.Vehicles;
 /// <summary>The box sedan on a flat road, on the real physics: what a driver would measure.</summary>
 public class VehicleDrivingTests(ITestOutputHelper output) : VehicleFixture
 {
-    private VehiclePhysics SettledSedan(Action<VehiclePhysics>? configure = null)
-    {
-        Ground();
-        var car = Sedan(new Vector3(0, 0.05f, 0), configure);
-        Seconds(1);
-        return car;
-    }
-
     [Fact]
     public void A_family_car_reaches_100_kmh_in_about_ten_seconds()
     {
@@ -156,6 +148,32 @@ public class VehicleDrivingTests(ITestOutputHelper output) : VehicleFixture
         var coasting = car.speed;
         Seconds(1);
         Assert.True(car.speed < coasting, "without the engine it only rolls on");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void In_the_air_at_speed_the_gearbox_holds_its_gear(float throttle)
+    {
+        // Off a ramp the free-spinning wheels used to make it hunt through the gears, and the HUD read N.
+        var car = SettledSedan();
+        car.inputOverride.throttle = 1;
+        Until(() => car.speed >= 90, 30);
+        Until(() => car.gearText != "N", 2);
+        var gear = car.gearText;
+        car.inputOverride.throttle = throttle;
+        var rb = car.rigidbody!;
+        var v = rb.velocity;
+        rb.position += new Vector3(0, 25, 0);
+        rb.velocity = v;
+        var shown = new List<string>();
+        for (var i = 0; i < 75; i++)
+        {
+            Steps(1);
+            Assert.False(car.isGrounded, "still in the air");
+            shown.Add(car.gearText);
+        }
+        Assert.All(shown, g => Assert.Equal(gear, g));
     }
 
     [Fact]

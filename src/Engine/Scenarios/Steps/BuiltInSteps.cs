@@ -39,6 +39,8 @@ internal static class BuiltInSteps
             ["expect_label"] = ObjectSteps.ExpectLabel,
             ["expect_position"] = ObjectSteps.ExpectPosition,
             ["expect_value"] = UiSteps.ExpectValue,
+            ["expect_selected"] = UiSteps.ExpectSelected,
+            ["expect_in_view"] = UiSteps.ExpectInView,
             ["set_active"] = LookSteps.SetActive,
             ["expect_fill"] = LookSteps.ExpectFill,
             ["expect_camera"] = LookSteps.ExpectCamera,

@@ -152,6 +152,36 @@ internal static class UiSteps
         });
     }
 
+    /// <summary>{"expect_selected": PATH}: the control there has the keyboard and pad focus; null: nothing has it.</summary>
+    public static IScenarioStep ExpectSelected(StepArgs a)
+    {
+        var path = a.Value.ValueKind == JsonValueKind.Null ? null : NonEmpty(a);
+        return ScenarioStep.Instant(_ =>
+        {
+            var selected = UiEventSystem.Current.selectedObject;
+            var want = path is null ? null : ScenarioContext.FindObject(path);
+            if (selected == want) return;
+            throw Fail($"expected {(path is null ? "nothing" : "\"" + path + "\"")} selected but {(selected is null ? "nothing" : "\"" + selected.scene.Name + ":" + selected.Path + "\"")} was");
+        });
+    }
+
+    /// <summary>{"expect_in_view": PATH}: the list entry there lies wholly inside its scroll view's visible part.</summary>
+    public static IScenarioStep ExpectInView(StepArgs a)
+    {
+        var path = NonEmpty(a);
+        return ScenarioStep.Instant(_ =>
+        {
+            var go = ScenarioContext.FindObject(path);
+            var rt = go.GetComponent<RectTransform>() ?? throw Fail($"\"{path}\" is not a UI element (it has no RectTransform)");
+            var scroll = go.GetComponentInParent<ScrollRect>() ?? throw Fail($"\"{path}\" is not in a scroll view");
+            var view = (scroll.viewport ?? scroll.GetComponent<RectTransform>())!.CanvasRect();
+            var r = rt.CanvasRect();
+            const float slack = 1f;
+            if (r.x >= view.x - slack && r.xMax <= view.xMax + slack && r.y >= view.y - slack && r.yMax <= view.yMax + slack) return;
+            throw Fail($"it lies outside its scroll view's visible part: {Num(r.x)}..{Num(r.xMax)} x {Num(r.y)}..{Num(r.yMax)} against {Num(view.x)}..{Num(view.xMax)} x {Num(view.y)}..{Num(view.yMax)}");
+        });
+    }
+
     /// <summary>
     /// {"expect_value": PATH, "value": 0.5}: a slider's or scrollbar's value, a scroll view's position on its scrolling
     /// axis ("tolerance", default 0.0001); a toggle's state (true or false); an input field's text (a string).

@@ -72,6 +72,7 @@ public static class EndgameBuilder
             VehicleRig.Fit(car);
             car.gameObject.tag = RuleTags.Player;
             car.gameObject.AddComponent<playerManager>().Vehicle_name = VehicleBlueprints.Get(i).Name;
+            Mega.StuntGround.FitEffects(car);
             car.resetRequested = () => Avnager_Endgame.instance?.ResetRunner();
             GameManager.Tune(car, 2);
             // A run is driven at the show's heavier mass (it keeps the car planted through the jumps); the engine is
@@ -209,6 +210,7 @@ public static class EndgameBuilder
         go.transform.position = At((d.From + d.To) / 2, d.X, d.Height - 0.5f);
         go.transform.localScale = new Vector3(d.Width, 1, d.To - d.From);
         go.AddComponent<BoxCollider>();
+        Mega.StuntGround.Mark(go);
         go.GetComponent<MeshRenderer>()!.isStatic = true;
         // White edges, so the deck's end and its sides read from the driver's seat.
         foreach (var side in new[] { -1f, 1f })
@@ -231,6 +233,7 @@ public static class EndgameBuilder
         r.sharedMaterial = Material.Colored(RampPaint, "Ramp");
         r.isStatic = true;
         go.AddComponent<MeshCollider>().sharedMesh = Mesh.Get(PrimitiveType.Wedge);
+        Mega.StuntGround.Mark(go);
         return go;
     }
 
@@ -346,11 +349,13 @@ public static class EndgameBuilder
     {
         var canvasGo = new GameObject(CanvasName, parent);
         canvasGo.AddComponent<RectTransform>();
-        canvasGo.AddComponent<Canvas>().sortingOrder = 12;
+        // Under the HUD's panels: a result or the pause menu covers the strip rather than the strip the panel's title.
+        canvasGo.AddComponent<Canvas>().sortingOrder = 9;
         var c = canvasGo.transform;
 
         header = new GameObject("TestCar_Header", c);
-        Place(header, Top, new Vector2(0, -14), new Vector2(5 * 118 + 24, 104));
+        // Below the band the gameplay banner takes at the top of the screen, which would cover the strip's middle slots.
+        Place(header, Top, new Vector2(0, -74), new Vector2(5 * 118 + 24, 104));
         var strip = header.AddComponent<Image>();
         strip.sprite = SpriteFactory.RoundedRect(18, 1.5f, Color.white, GameplayUiScene.GlassBorder);
         strip.type = ImageType.Sliced;
@@ -385,7 +390,7 @@ public static class EndgameBuilder
         pause.SetActive(false);
 
         var flagGo = new GameObject("TestCar_Flag", c);
-        Place(flagGo, Top, new Vector2(0, -132), new Vector2(300, 120));
+        Place(flagGo, Top, new Vector2(0, -190), new Vector2(300, 120));
         var flagBg = flagGo.AddComponent<Image>();
         flagBg.sprite = SpriteFactory.RoundedRect(16, 1.5f, Color.white, GameplayUiScene.GlassBorder);
         flagBg.type = ImageType.Sliced;

@@ -51,7 +51,9 @@ public static partial class MenuScene
         var modeFocus = panel.gameObject.AddComponent<ModeFocus>();
         modeFocus.cards = cards;
         modeFocus.next = next.gameObject;
-        modeFocus.current = () => T_MainMenu.SelectedMode;
+        // The mode last played (career on a fresh save), or career while the stunt courses are still locked.
+        modeFocus.current = () => T_MainMenu.DefaultMode(mode => cards[mode].IsInteractable());
+        modeFocus.preselect = mode => tm.PreselectMode(mode);
         return panel;
     }
 
@@ -81,7 +83,8 @@ public static partial class MenuScene
         var envFocus = panel.gameObject.AddComponent<ModeFocus>();
         envFocus.cards = [day, night];
         envFocus.next = next.gameObject;
-        envFocus.current = () => T_MainMenu.selectedEnv;
+        envFocus.current = T_MainMenu.DefaultEnv;
+        envFocus.preselect = env => tm.selectEnv_(env);
         return panel;
     }
 
@@ -96,8 +99,13 @@ public static partial class MenuScene
         shade.raycastTarget = false;
         Icon(overlay.transform, "Lock", Icons.Lock, Center, new Vector2(0, 62), 60);
         var countdown = Label(overlay.transform, "Countdown", "03:00", Center, new Vector2(0, 8), new Vector2(200, 44), 32, bold: true, TextAnchor.MiddleCenter, Highlight);
-        Label(overlay.transform, "Hint", "OPENS AFTER A LITTLE DRIVING", Center, new Vector2(0, -34), new Vector2(320, 30), 16, bold: true, TextAnchor.MiddleCenter, Muted);
+        Label(overlay.transform, "Hint", Texts.Menu.StuntsLockedHint, Center, new Vector2(0, -34), new Vector2(320, 30), 16, bold: true, TextAnchor.MiddleCenter, Muted);
         var timer = card.gameObject.AddComponent<Blinker.Game.Missions.Timer>();
+        // The locked card still takes the focus (the arrows would jump past it to the top bar) and says why it is shut.
+        shade.raycastTarget = true;
+        var locked = overlay.AddComponent<Button>();
+        locked.targetGraphic = shade;
+        locked.onClick.AddListener(() => Toast.Show(Texts.Menu.StuntsLocked(Blinker.Game.Missions.Timer.resultstring(timer.timeRemaining)), 2.5f));
         timer.LockedObject = overlay;
         timer.ModeBtn = card;
         timer.timeText = countdown;
@@ -176,6 +184,13 @@ public static partial class MenuScene
         frame.transform.SetAsFirstSibling();
         levelSelection.levels = levels;
         scroller.Levels_item = items;
+        // The highlighted level and the focused row glide into view.
+        var glide = list.gameObject.AddComponent<ScrollToSelected>();
+        glide.scrollRect = list;
+        var follow = list.gameObject.AddComponent<ListFollowsFocus>();
+        follow.scrollRect = list;
+        follow.glide = glide;
+        follow.chosen = () => T_LevelSelection.SelectedLevel is var l && l >= 0 && l < items.Length ? items[l] : null;
 
         // The map of the page the chosen level is on, with a marker per level of the page.
         var mapCard = Card(p, "Map", Right, new Vector2(-60, 10), new Vector2(440, 440));
@@ -219,8 +234,8 @@ public static partial class MenuScene
 }
 
 /// <summary>
-/// The mode and the day-or-night panels open with the last choice highlighted and in focus, and their Next waits for
-/// a choice in this visit, so what goes on is always what was stored.
+/// The mode and the day-or-night panels open with a choice made (the last one, or the first card on a fresh save),
+/// highlighted and in focus, and their Next up, so Enter twice goes on with what is stored and shown.
 /// </summary>
 public sealed class ModeFocus : Behaviour
 {
@@ -228,14 +243,21 @@ public sealed class ModeFocus : Behaviour
     public GameObject? next;
     public Func<int>? current;
 
+    /// <summary>Stores the choice the panel opens with, as choosing its card would (without the card's extras).</summary>
+    public Action<int>? preselect;
+
     protected override void OnEnable()
     {
+        var chosen = Math.Clamp(current?.Invoke() ?? 0, 0, Math.Max(0, cards.Length - 1));
+        preselect?.Invoke(chosen);
         T_MainMenu.Instance?.UpdateModeStatus();
         T_MainMenu.Instance?.UpdateEnvStatus();
-        if (next.Exists()) next.SetActive(false);
-        var chosen = current?.Invoke() ?? 0;
-        if (GetComponent<PanelFocus>() is { } focus)
-            focus.fallbacks = [.. cards.Skip(Math.Clamp(chosen, 0, Math.Max(0, cards.Length - 1))).Concat(cards)];
+        if (next.Exists()) next.SetActive(true);
+        if (GetComponent<PanelFocus>() is { } focus && cards.Length > 0)
+        {
+            focus.mainAction = cards[chosen];
+            focus.fallbacks = [next.Exists() ? next.GetComponent<Button>() : null, .. cards];
+        }
     }
 }
 

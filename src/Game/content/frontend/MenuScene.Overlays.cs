@@ -355,6 +355,7 @@ public static partial class MenuScene
         // On the controllers' object, which is always on: the profile offers itself on the first run.
         var profile = tm.gameObject.AddComponent<T_Profile>();
         profile.MainProfile_Panel = panel;
+        profile.vehicleCount = Vehicles.VehicleBlueprints.Count;
         profile.btn_click = mm.btn_click;
         profile.btn_clips = Sounds.Click;
         On(close, profile.Close);

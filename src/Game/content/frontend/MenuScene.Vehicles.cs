@@ -65,6 +65,9 @@ public static partial class MenuScene
         // Clear of the banner along the bottom edge.
         UiControls.Place(list.gameObject, BottomLeft, new Vector2(20, 64), new Vector2(990, 150));
         list.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.0f);
+        // The fill bar under the buttons shows where the list is; a scrollbar under it said the same thing twice.
+        list.horizontalScrollbar?.gameObject.SetActive(false);
+        list.horizontalScrollbar = null;
         var content = list.content!;
         var count = VehicleBlueprints.Count;
         content.sizeDelta = new Vector2(count * (ButtonWidth + ButtonGap) + ButtonGap, 0);
@@ -93,6 +96,10 @@ public static partial class MenuScene
             };
         }
         cars.CarBtns = buttons;
+        // The viewed vehicle and the focused button scroll into view.
+        var follow = list.gameObject.AddComponent<ListFollowsFocus>();
+        follow.scrollRect = list;
+        follow.chosen = () => cars.Temp_car >= 0 && cars.Temp_car < buttons.Length ? buttons[cars.Temp_car]?.GetComponent<RectTransform>() : null;
         cars.SpecsHandler = specsHandler;
         cars.carNames = names;
 

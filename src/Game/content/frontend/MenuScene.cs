@@ -132,7 +132,7 @@ public static partial class MenuScene
         var p = panel.transform;
         Label(p, "Title", "BLINKER", TopLeft, new Vector2(48, -104), new Vector2(520, 90), 76, bold: true);
         Label(p, "Subtitle", "CITY DRIVING SCHOOL", TopLeft, new Vector2(52, -182), new Vector2(520, 36), 24, color: Muted);
-        PlayerName = Label(p, "Player Name", "PLAYER", TopLeft, new Vector2(52, -222), new Vector2(520, 36), 24, bold: true, color: Highlight);
+        PlayerName = Label(p, "Player Name", Texts.Menu.DefaultPlayerName, TopLeft, new Vector2(52, -222), new Vector2(520, 36), 24, bold: true, color: Highlight);
 
         var play = Button(p, "Play", "PLAY", Left, new Vector2(48, 20), new Vector2(330, 86), Go, Icons.Play);
         var garage = Button(p, "Garage", "GARAGE", Left, new Vector2(48, -82), new Vector2(330, 64), Accent, Icons.Settings);

@@ -9,6 +9,7 @@ namespace Blinker.Game.Content.Frontend;
 internal static class MenuUi
 {
     public static readonly Color Glass = new(0.05f, 0.07f, 0.11f, 0.78f);
+    public static readonly Color PopupCard = new(0.07f, 0.09f, 0.14f, 1f);
     public static readonly Color GlassBorder = new(1, 1, 1, 0.14f);
     public static readonly Color Accent = Color.FromHex("#3D8BFF");
     public static readonly Color Go = Color.FromHex("#2FBF5B");
@@ -49,7 +50,8 @@ internal static class MenuUi
         var shade = root.AddComponent<Image>();
         shade.color = new Color(0, 0, 0, 0.6f);
         root.AddComponent<PanelFocus>().layer = layer;
-        var card = Card(root.transform, "Card", Center, Vector2.Zero, size);
+        // Solid: a pop-up over a busy panel (the daily reward's strip) must not let it show through.
+        var card = Card(root.transform, "Card", Center, Vector2.Zero, size, color: PopupCard);
         var t = UiControls.Label(card.transform, "Title", title, 30, bold: true, alignment: TextAnchor.MiddleCenter);
         UiControls.Place(t.gameObject, Top, new Vector2(0, -18), new Vector2(size.X - 40, 44));
         root.SetActive(false);

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Blinker.Engine;
+using Blinker.Game;
+using Blinker.Game.Content;
+using Blinker.Game.Endgame;
+using Blinker.Game.Frontend;
+using Blinker.Game.Gameplay;
+using Blinker.Game.Mega;
+using Blinker.Game.Rules;
+using Blinker.Game.State;
+using Blinker.Platform.Vehicles;
+
+namespace Blinker.Tests.Mega;
+
+/// <summary>Mega mode in the free-roam city: the level sets of its sub-modes, going in, going on and coming back.</summary>
+public class MegaModeTests : GameFixture
+{
+    [Theory]
+    // Each sub-mode from the panel, then what going on (one level up) or an old level number folds into.
+    [InlineData(MegaLevels.Olympic, -1, 7)]
+    [InlineData(MegaLevels.Olympic, 8, 7)]
+    [InlineData(MegaLevels.Olympic, 9, 9)]
+    [InlineData(MegaLevels.Olympic, 12, 11)]
+    [InlineData(MegaLevels.Olympic, 13, 7)]
+    [InlineData(MegaLevels.Ramps, -1, 1)]
+    [InlineData(MegaLevels.Ramps, 2, 1)]
+    [InlineData(MegaLevels.Ramps, 4, 9)]
+    [InlineData(MegaLevels.Ramps, 9, 10)]
+    [InlineData(MegaLevels.Ramps, 10, 10)]
+    [InlineData(MegaLevels.Ramps, 11, 1)]
+    [InlineData(MegaLevels.SuperHero, -1, 0)]
+    [InlineData(MegaLevels.SuperHero, 1, 4)]
+    [InlineData(MegaLevels.SuperHero, 5, 5)]
+    [InlineData(MegaLevels.SuperHero, 6, 6)]
+    [InlineData(MegaLevels.SuperHero, 7, 13)]
+    [InlineData(MegaLevels.SuperHero, 14, 14)]
+    [InlineData(MegaLevels.SuperHero, 15, 0)]
+    public void A_sub_mode_plays_its_own_set_of_levels(int subMode, int level, int played)
+        => Assert.Equal(played, MegaLevels.Map(subMode, level < 0 ? MegaLevels.First(subMode) : level));
+
+    private GameManager FreeRoam()
+    {
+        GameSetup.OpenSaves(GameSetup.MemoryOnly);
+        SceneList.RegisterAll();
+        GameLinks.Connect();
+        CityPlay.Connect();
+        SavedState.Mode.Value = 1;
+        SavedState.LevelNo.Value = 0;
+        T_CarSelection.Selected_Car = 0;
+        SceneManager.LoadScene("Game");
+        SceneManager.ApplyPendingLoads();
+        Frames(3);
+        return GameManager.instance!;
+    }
+
+    [Fact]
+    public void Olympic_switches_the_city_to_the_show_in_place_and_going_on_from_level_8_plays_7_again()
+    {
+        var gm = FreeRoam();
+        var mega = MegaMode.Instance!;
+        Assert.Null(Avnager_Endgame.instance);
+        Assert.True(mega.Mega_Accept!.activeInHierarchy);
+
+        mega.Enter_ExitMode(true);
+        Frames(1);
+        Assert.True(mega.Mega_panel!.activeSelf);
+        Assert.True(InputMap.IsCaptured);
+        mega.Choose(MegaLevels.Olympic);
+        Seconds(0.2f);
+
+        Assert.False(mega.Mega_panel.activeSelf);
+        Frames(1);
+        Assert.False(InputMap.IsCaptured);
+        Assert.True(mega.isMegaMode);
+        Assert.Equal((2, 7), (GameManager.__ModeIndex, GameManager.__LevelIndex));
+        Assert.True(gm.Endgame!.activeSelf);
+        Assert.True(gm.EndgameLevels[7]!.activeSelf);
+        Assert.False(gm.Environment!.activeSelf);
+        Assert.All(gm.GamePlay_vehicles, v => Assert.False(v!.activeSelf));
+        Assert.False(mega.Mega_Accept.activeSelf);
+        var show = Avnager_Endgame.instance!;
+        Assert.Equal(EndgameBuilder_Bundle(7), show.selectedBundle);
+        Assert.True(show.InCutscene);
+        // The way out hides under the intro and comes back with the first run.
+        Assert.False(mega.Mega_Cancel!.activeSelf);
+        Seconds(show.Initial_cutscene_time + 0.2f);
+        Assert.True(mega.Mega_Cancel.activeInHierarchy);
+        Assert.NotNull(show.Runner);
+
+        gm.Next_Level(gm.gameObject.scene.BuildIndex);
+        Seconds(0.2f);
+        Assert.Equal((2, 7), (GameManager.__ModeIndex, GameManager.__LevelIndex));
+        Assert.Equal(0, Avnager_Endgame.Endgame_Index);
+        Assert.True(show.InCutscene);
+        Assert.Empty(Runtime.Errors);
+    }
+
+    private static int[] EndgameBuilder_Bundle(int level) => Blinker.Game.Content.Endgame.EndgameCourses.Bundles[level];
+
+    [Fact]
+    public void Cancelling_returns_to_free_roam_with_every_vehicle_repaired_and_the_car_reset_a_moment_later()
+    {
+        var gm = FreeRoam();
+        var mega = MegaMode.Instance!;
+        mega.Choose(MegaLevels.Ramps);
+        Seconds(Avnager_Endgame.instance!.Initial_cutscene_time + 0.5f);
+        Assert.Equal((2, 1), (GameManager.__ModeIndex, GameManager.__LevelIndex));
+
+        var repaired = 0;
+        foreach (var v in gm.GamePlay_vehicles)
+        {
+            var car = v!.GetComponent<VehiclePhysics>()!;
+            car.Repaired += _ => repaired++;
+            car.enabled = false;
+            v.GetComponent<Rigidbody>()!.drag = 50f;
+            v.GetComponent<playerManager>()!.enabled = false;
+        }
+        var chosen = gm.GamePlay_vehicles[0]!;
+
+        mega.CancelToCity();
+        // Wherever the car stands when mega mode ends, the reset puts it back in the city.
+        var away = gm.spawnPoint[0]!.position + new Vector3(9, 1, 9);
+        chosen.transform.position = away;
+        Assert.Equal(1, GameManager.__ModeIndex);
+        Assert.False(mega.isMegaMode);
+        Assert.True(gm.Environment!.activeSelf);
+        Assert.False(gm.Endgame!.activeSelf);
+        Assert.True(mega.Mega_Accept!.activeSelf);
+        Assert.False(mega.Mega_Cancel!.activeSelf);
+        Assert.Equal(gm.GamePlay_vehicles.Length, repaired);
+        foreach (var v in gm.GamePlay_vehicles)
+        {
+            Assert.True(v!.GetComponent<VehiclePhysics>()!.enabled);
+            Assert.Equal(0.01f, v.GetComponent<Rigidbody>()!.drag);
+            Assert.True(v.GetComponent<playerManager>()!.enabled);
+        }
+        Assert.True(chosen.activeSelf);
+        Assert.Same(chosen, PlayerVehicleRegistry.Active);
+
+        // The reset waits 0.15 s, then puts the car on one of free roam's spawn points.
+        Seconds(0.1f);
+        Assert.True(Vector3.Distance(away, chosen.transform.position) < 3f, $"car at {chosen.transform.position}");
+        Seconds(0.1f);
+        Assert.Contains(gm.spawnPoint, p => Vector3.Distance(p!.position, chosen.transform.position) < 1f);
+        Seconds(2.2f);
+        Assert.True(gm.Traffic!.activeSelf);
+        Assert.Empty(Runtime.Errors);
+    }
+
+    [Fact]
+    public void Building_plays_the_first_building_stage_in_free_roam_and_its_city_button_clears_mega_mode()
+    {
+        var gm = FreeRoam();
+        var mega = MegaMode.Instance!;
+        SavedState.Ramps_.Value = 3;
+        mega.Choose(MegaLevels.Building);
+        Frames(2);
+        Assert.Equal(0, SavedState.Ramps_.Value);
+        Assert.Equal(1, GameManager.__ModeIndex);
+        Assert.True(mega.isMegaMode);
+        Assert.True(UiManager.Instance!.Is_Building);
+        Assert.True(UiManager.Instance.Building_Jump_levels[0]!.activeSelf);
+        Assert.Null(Avnager_Endgame.instance);
+
+        UiManager.Instance.__BackToCity();
+        Assert.False(mega.isMegaMode);
+        Assert.True(mega.Mega_Accept!.activeSelf);
+        Assert.False(mega.Mega_Cancel!.activeSelf);
+        Assert.Empty(Runtime.Errors);
+    }
+}

@@ -26,6 +26,9 @@ internal static class Program
     public static int Run(LaunchOptions options)
     {
         if (Environment.GetEnvironmentVariable("BLINKER_NO_WARM") is null) CodeWarmer.Start(CodeThreads(Environment.ProcessorCount));
+        // The music takes most of a second to synthesise and the first level needs it: made on worker threads from
+        // the start, while the window opens and the first scene is built.
+        _ = Sounds.Prepare();
         try
         {
             return RunGame(options);
@@ -99,9 +102,8 @@ internal static class Program
         {
             Application.isHeadless = false;
             Application.UrlOpener = SystemBrowser.Open;
+            window.ShowLoading();
             GameSetup.Start(options.ToGameOptions());
-            // Music takes most of a second to synthesise; build it off the main thread before it is first played.
-            _ = Sounds.Prepare();
             StartupTimes.AttachIfAsked(window.Host);
             return window.Run(options.Frames ?? (scenario is null ? null : ScenarioRunner.DefaultMaxFrames), options.Screenshot, scenario);
         }

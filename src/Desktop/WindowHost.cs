@@ -100,6 +100,8 @@ internal sealed class WindowHost : IDisposable
         {
             var host = new WindowHost { _frameTimesPath = options.FrameTimes };
             host.UpdateScreenSize();
+            // In a window a big scene is built over several frames, so the loading screen moves.
+            SceneManager.SpreadLoads = true;
             return host;
         }
         catch (InvalidOperationException e)
@@ -130,7 +132,7 @@ internal sealed class WindowHost : IDisposable
         {
             UpdateScreenSize();
             Raylib.BeginDrawing();
-            _renderer.Ui.PaintNotice("Loading…");
+            _renderer.Ui.PaintLoading(SceneManager.LoadProgress ?? 0f);
             Raylib.EndDrawing();
         }
         var frameStart = Stopwatch.GetTimestamp();
@@ -188,6 +190,16 @@ internal sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>Puts the loading screen up at once, before the game is set up, so the window is never black.</summary>
+    public void ShowLoading()
+    {
+        if (Raylib.WindowShouldClose()) return;
+        UpdateScreenSize();
+        Raylib.BeginDrawing();
+        _renderer.Ui.PaintLoading(0f);
+        Raylib.EndDrawing();
+    }
+
     /// <summary>One frame of the game drawn in the window as <see cref="Run"/> draws it, for the benchmark's loop.</summary>
     public void RunOneFrame()
     {
@@ -230,6 +242,7 @@ internal sealed class WindowHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        SceneManager.SpreadLoads = false;
         if (ModelPictures.renderer == _renderer) ModelPictures.renderer = null;
         _painter.Dispose();
         _renderer.Dispose();

@@ -15,20 +15,33 @@ namespace Blinker.Game;
 /// </summary>
 public static class CityPlay
 {
-    public static void Connect() => CityScene.Populate = world => Populate(world);
+    public static void Connect() => CityScene.Populate = world => PopulateSteps(world, null);
 
     public static GameManager Populate(CityWorld world)
+    {
+        GameManager? made = null;
+        foreach (var _ in PopulateSteps(world, gm => made = gm)) { }
+        return made!;
+    }
+
+    /// <summary><see cref="Populate"/> a part at a time, yielding how far it has got (0 to 1).</summary>
+    public static IEnumerable<float> PopulateSteps(CityWorld world, Action<GameManager>? made)
     {
         var plans = CareerLevels.PlanAll(world.Map);
         var levels = plans.Select(plan => CareerLevels.Build(plan, world.Root)).ToArray();
         // The service stations answer a player car pulling onto their bay.
         foreach (var zone in world.Stations.Values) zone.AddComponent<TriggerHandler>();
+        yield return 0.2f;
         var traffic = CityTraffic.Build(world, world.Root);
+        yield return 0.3f;
         var gm = GameplaySetup.CreateManager(null, levels, [.. world.SpawnPoints], world.Root.gameObject, traffic.gameObject, night: world.Night);
         CityTraffic.FitBumpers(gm.GamePlay_vehicles);
+        yield return 0.7f;
         Content.Missions.FreeRoamContent.Build(gm, world.Map, world.Root);
+        yield return 0.8f;
         Content.Stages.StuntStages.Build(gm, world.Root);
         Content.Special.SpecialMissions.Build(gm, world.Map, world.Root);
+        yield return 0.9f;
         // The headlight colour chosen in the garage goes on every car the player may drive here.
         foreach (var car in gm.GamePlay_vehicles) Frontend.HeadlightPaint.ApplyChosen(car);
         // The stunt show is laid out only when it is what will be played.
@@ -38,7 +51,8 @@ public static class CityPlay
         link.plans = plans;
         link.night = world.Night;
         link.crossingPeople = CityCrossingPeople.Build(world.Map, plans, levels);
-        return gm;
+        made?.Invoke(gm);
+        yield return 1f;
     }
 }
 

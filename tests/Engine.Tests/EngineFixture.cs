@@ -1,35 +1,9 @@
 using Blinker.Engine;
-using Blinker.Engine.Hosting;
 
 namespace Blinker.Tests;
 
 /// <summary>A fresh runtime per test, stepped by a headless host at 60 frames a second.</summary>
-public abstract class EngineFixture : IDisposable
-{
-    protected readonly GameHost Host = new(new FixedClock());
-    protected readonly List<string> Logged = [];
-    private readonly IDisposable _sink;
-
-    protected EngineFixture()
-    {
-        Runtime.Reset();
-        Log.ConsoleOutput = false;
-        _sink = Log.AddSink((_, m) => Logged.Add(m));
-    }
-
-    public void Dispose()
-    {
-        _sink.Dispose();
-        Log.ConsoleOutput = true;
-        Runtime.Reset();
-        GC.SuppressFinalize(this);
-    }
-
-    protected void Frames(int n) => Host.RunFrames(n);
-
-    /// <summary>Runs frames until this much game time has passed.</summary>
-    protected void Seconds(float s) => Host.RunFor(s);
-}
+public abstract class EngineFixture() : RuntimeFixture;
 
 /// <summary>Records what the engine calls, in order.</summary>
 public class Probe : Behaviour

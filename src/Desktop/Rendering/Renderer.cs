@@ -163,6 +163,14 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _sceneryTriangles = 0;
         // Before anything of this frame is drawn: a software rasteriser still busy with a frame makes an upload wait for it.
         PrepareSome(_watch);
+        // A scene still being built over several frames is not drawn half made: the loading screen shows how far it is.
+        if (SceneManager.LoadProgress is { } progress)
+        {
+            _ui.PaintLoading(progress);
+            DrewWorld = false;
+            LastFrame = new RenderStats(0, 0, 0, _watch.Elapsed.TotalMilliseconds);
+            return;
+        }
         var camera = Camera.main;
         var stats = new RenderStats(0, 0, 0, 0);
         var width = Math.Max(1, Raylib.GetRenderWidth());

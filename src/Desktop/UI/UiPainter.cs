@@ -58,6 +58,19 @@ internal sealed class UiPainter : IDisposable
     }
 
     /// <summary>A plain picture saying what is happening, for the time before the first scene is built and drawn.</summary>
+    /// <summary>The loading screen of a scene built over several frames: the notice and a bar of how far it has got.</summary>
+    public void PaintLoading(float progress)
+    {
+        PaintNotice("Loading…");
+        var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var width = w * 0.4f;
+        var height = Math.Max(6f, h / 90f);
+        var x = (w - width) / 2;
+        var y = h / 2f + Math.Max(18f, h / 18f);
+        Raylib.DrawRectangleRec(new Rectangle(x, y, width, height), new Raylib_cs.Color(52, 60, 76, 255));
+        Raylib.DrawRectangleRec(new Rectangle(x, y, width * Math.Clamp(progress, 0f, 1f), height), new Raylib_cs.Color(236, 178, 46, 255));
+    }
+
     public void PaintNotice(string text)
     {
         var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

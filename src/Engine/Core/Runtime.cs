@@ -224,6 +224,24 @@ public static class Runtime
 
     internal static void BeginDefer() => _deferDepth++;
 
+    /// <summary>
+    /// Ends a defer scope without waking what it held, and hands that over: a scene built over several frames keeps its
+    /// objects asleep between its steps while the rest of the world runs. <see cref="ResumeDeferred"/> opens it again.
+    /// </summary>
+    internal static List<Component> SuspendDeferred()
+    {
+        var held = new List<Component>(DeferredActivations);
+        DeferredActivations.Clear();
+        _deferDepth--;
+        return held;
+    }
+
+    internal static void ResumeDeferred(List<Component> held)
+    {
+        _deferDepth++;
+        DeferredActivations.InsertRange(0, held);
+    }
+
     internal static void EndDefer()
     {
         if (--_deferDepth > 0) return;

@@ -7,29 +7,22 @@ namespace Blinker.Engine;
 /// A capsule around <see cref="center"/>: <see cref="height"/> end to end (caps included) along the local axis
 /// <see cref="direction"/> (0 = X, 1 = Y, 2 = Z). A height below two radii gives a sphere.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
 
-    public Vector3 center
-    {
-        get => _center;
-        set { if (_center != value) { _center = value; Changed(); } }
-    }
-
     public float radius
     {
         get => _radius;
-        set { if (_radius != value) { _radius = value; Changed(); } }
+        set => Set(ref _radius, value);
     }
 
     public float height
     {
         get => _height;
-        set { if (_height != value) { _height = value; Changed(); } }
+        set => Set(ref _height, value);
     }
 
     public int direction

@@ -161,6 +161,18 @@ public abstract class Collider : Behaviour
         if (Registered) World!.MarkDirty(this);
     }
 
+    /// <summary>Sets a shape's property, marking the shape for a rebuild only when the value really changed.</summary>
+    private protected void Set(ref float field, float value)
+    {
+        if (field != value) { field = value; Changed(); }
+    }
+
+    /// <inheritdoc cref="Set(ref float, float)"/>
+    private protected void Set(ref Vector3 field, Vector3 value)
+    {
+        if (field != value) { field = value; Changed(); }
+    }
+
     protected sealed override void OnEnable()
     {
         Tr = transform;

@@ -4,21 +4,14 @@ using Jitter2.Collision.Shapes;
 namespace Blinker.Engine;
 
 /// <summary>A sphere around <see cref="center"/>; its radius grows with the largest axis of the object's scale.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : PrimitiveCollider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-
-    public Vector3 center
-    {
-        get => _center;
-        set { if (_center != value) { _center = value; Changed(); } }
-    }
 
     public float radius
     {
         get => _radius;
-        set { if (_radius != value) { _radius = value; Changed(); } }
+        set => Set(ref _radius, value);
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, in ShapePose pose)

@@ -10,7 +10,18 @@ namespace Blinker.Engine;
 /// </summary>
 public static class SceneManager
 {
-    private sealed record Entry(int BuildIndex, string Name, Action<Scene> Build);
+    private sealed record Entry(int BuildIndex, string Name, Action<Scene> Build, Func<Scene, IEnumerable<float>>? Steps = null);
+
+    /// <summary>A scene being built a few steps a frame: its steps, where they have got, and what waits to wake.</summary>
+    private sealed class Staged(Entry entry, Scene scene, LoadSceneMode mode, IEnumerator<float> steps)
+    {
+        public readonly Entry Entry = entry;
+        public readonly Scene Scene = scene;
+        public readonly LoadSceneMode Mode = mode;
+        public readonly IEnumerator<float> Steps = steps;
+        public List<Component> Asleep = [];
+        public float Progress;
+    }
     private sealed record Request(Entry? Entry, LoadSceneMode Mode, Scene? Unload);
 
     private static readonly SortedDictionary<int, Entry> BuildList = [];
@@ -20,6 +31,20 @@ public static class SceneManager
     private static Scene _persistent = new("DontDestroyOnLoad", -1);
     private static Scene? _active;
     private static Scene? _building;
+    private static Staged? _staged;
+
+    /// <summary>
+    /// Whether a scene registered in steps is built over several frames, a slice of <see cref="StepBudgetMilliseconds"/>
+    /// at the end of each, while the window shows how far it has got. Off, it is built at once, as every other scene
+    /// (headless runs and tests see no difference).
+    /// </summary>
+    public static bool SpreadLoads { get; set; }
+
+    /// <summary>How long the steps of a spread load may take at the end of a frame before the rest waits for the next.</summary>
+    public static double StepBudgetMilliseconds { get; set; } = 12;
+
+    /// <summary>How far a spread load has got (0 to 1), or null when none is under way.</summary>
+    public static float? LoadProgress => _staged?.Progress;
 
     /// <summary>Raised after a scene has been built and its objects woken, before their first Start.</summary>
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
@@ -29,6 +54,18 @@ public static class SceneManager
     /// <summary>Adds a scene to the build list; <paramref name="build"/> creates its objects.</summary>
     public static void Register(int buildIndex, string name, Action<Scene> build)
         => BuildList[buildIndex] = new Entry(buildIndex, name, build);
+
+    /// <summary>
+    /// Adds a scene to the build list that is built in steps: <paramref name="steps"/> yields after each, with how far
+    /// it has got (0 to 1). The scene's objects wake together after the last step, as a scene built at once does.
+    /// </summary>
+    public static void RegisterSteps(int buildIndex, string name, Func<Scene, IEnumerable<float>> steps)
+        => BuildList[buildIndex] = new Entry(buildIndex, name, scene => RunAll(steps(scene)), steps);
+
+    private static void RunAll(IEnumerable<float> steps)
+    {
+        foreach (var _ in steps) { }
+    }
 
     /// <summary>
     /// Adds a tool scene beside the build list. Its <paramref name="number"/> stands in for a build index (a
@@ -71,7 +108,7 @@ public static class SceneManager
     public static Scene? GetSceneByName(string name) => Loaded.FirstOrDefault(s => s.Name == name);
     public static Scene? GetSceneByBuildIndex(int index) => Loaded.FirstOrDefault(s => s.BuildIndex == index);
 
-    public static bool HasPendingLoads => Pending.Count > 0;
+    public static bool HasPendingLoads => Pending.Count > 0 || _staged is not null;
 
     /// <summary>Scenes unloaded since the process started (never reset), so a renderer can tell that one went.</summary>
     public static int UnloadCount { get; private set; }
@@ -105,13 +142,19 @@ public static class SceneManager
     /// <summary>Carries out the loads asked for so far. The frame loop calls this at the end of each frame.</summary>
     public static void ApplyPendingLoads()
     {
+        // Loads asked for while a scene is being built in steps wait until it is done.
+        if (_staged is not null && !Continue(_staged)) return;
         // A scene that asks for another load while being built is served in the same pass, within reason.
         for (var guard = 0; Pending.Count > 0 && guard < 32; guard++)
         {
             var req = Pending[0];
             Pending.RemoveAt(0);
             if (req.Unload is not null) Unload(req.Unload);
-            else Load(req.Entry!, req.Mode);
+            else if (req.Entry!.Steps is not null && SpreadLoads)
+            {
+                if (!Continue(_staged = Begin(req.Entry, req.Mode))) return;
+            }
+            else Load(req.Entry, req.Mode);
         }
     }
 
@@ -123,7 +166,7 @@ public static class SceneManager
         root.MoveToScene(_persistent);
     }
 
-    private static void Load(Entry entry, LoadSceneMode mode)
+    private static Scene Open(Entry entry, LoadSceneMode mode)
     {
         if (mode == LoadSceneMode.Single)
             foreach (var s in Loaded.ToArray()) Unload(s);
@@ -131,6 +174,66 @@ public static class SceneManager
         var scene = new Scene(entry.Name, entry.BuildIndex);
         Loaded.Add(scene);
         if (mode == LoadSceneMode.Single || _active is null || !_active.IsLoaded) _active = scene;
+        return scene;
+    }
+
+    private static Staged Begin(Entry entry, LoadSceneMode mode)
+    {
+        var scene = Open(entry, mode);
+        var previous = _building;
+        _building = scene;
+        try
+        {
+            return new Staged(entry, scene, mode, entry.Steps!(scene).GetEnumerator());
+        }
+        finally
+        {
+            _building = previous;
+        }
+    }
+
+    /// <summary>Runs steps of the scene being built until the budget is spent; true once it is built and awake.</summary>
+    private static bool Continue(Staged staged)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var previous = _building;
+        _building = staged.Scene;
+        Runtime.ResumeDeferred(staged.Asleep);
+        var done = false;
+        try
+        {
+            while (!(done = !staged.Steps.MoveNext()))
+            {
+                staged.Progress = Math.Clamp(staged.Steps.Current, staged.Progress, 1f);
+                if (watch.Elapsed.TotalMilliseconds >= StepBudgetMilliseconds) break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Building scene '{staged.Entry.Name}' failed: {e}");
+            Runtime.RecordError(e);
+            done = true;
+        }
+        finally
+        {
+            _building = previous;
+        }
+        if (!done)
+        {
+            staged.Asleep = Runtime.SuspendDeferred();
+            return false;
+        }
+        staged.Steps.Dispose();
+        _staged = null;
+        Runtime.EndDefer();
+        LoadCount++;
+        sceneLoaded?.Invoke(staged.Scene, staged.Mode);
+        return true;
+    }
+
+    private static void Load(Entry entry, LoadSceneMode mode)
+    {
+        var scene = Open(entry, mode);
 
         var previous = _building;
         _building = scene;
@@ -175,6 +278,7 @@ public static class SceneManager
     internal static void Reset(bool keepBuildList)
     {
         Pending.Clear();
+        _staged = null;
         Loaded.Clear();
         _persistent = new Scene("DontDestroyOnLoad", -1);
         _active = null;

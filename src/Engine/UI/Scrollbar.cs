@@ -10,22 +10,13 @@ public enum ScrollbarDirection { LeftToRight, RightToLeft, BottomToTop, TopToBot
 /// pointer drags the handle (pressing the track brings the handle's middle there); the arrow keys along its
 /// direction step it when selected.
 /// </summary>
-public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler, IMoveHandler
+public sealed class Scrollbar : AxisControl
 {
     private float _value, _size = 0.2f;
     private int _steps;
-    private RectTransform? _handleRect;
     private ScrollbarDirection _direction = ScrollbarDirection.LeftToRight;
-    private float _grip;
 
     public CallbackList<float> onValueChanged { get; } = new();
-
-    /// <summary>The handle, placed by its anchors inside its parent (the sliding area).</summary>
-    public RectTransform? handleRect
-    {
-        get => _handleRect;
-        set { _handleRect = value; UpdateVisuals(); }
-    }
 
     public ScrollbarDirection direction
     {
@@ -55,8 +46,8 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler, I
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
-    private bool Horizontal => _direction is ScrollbarDirection.LeftToRight or ScrollbarDirection.RightToLeft;
-    private bool Reversed => _direction is ScrollbarDirection.RightToLeft or ScrollbarDirection.TopToBottom;
+    private protected override bool Horizontal => _direction is ScrollbarDirection.LeftToRight or ScrollbarDirection.RightToLeft;
+    private protected override bool Reversed => _direction is ScrollbarDirection.RightToLeft or ScrollbarDirection.TopToBottom;
     private float StepSize => _steps > 1 ? 1f / (_steps - 1) : 0.1f;
 
     private void Set(float v, bool notify)
@@ -68,13 +59,7 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler, I
         if (notify && value != before) onValueChanged.Invoke(value);
     }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        UpdateVisuals();
-    }
-
-    private void UpdateVisuals()
+    private protected override void UpdateVisuals()
     {
         if (_handleRect is not { IsDestroyed: false } handle) return;
         var start = value * (1 - _size);
@@ -93,23 +78,7 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler, I
         }
     }
 
-    void IPointerDownHandler.OnPointerDown(PointerEventData e)
-    {
-        if (!IsInteractable()) return;
-        _grip = 0;
-        if (_handleRect is { IsDestroyed: false } handle && handle.CanvasRect() is var h && h.Contains(e.position))
-            _grip = Horizontal ? e.position.X - h.center.X : e.position.Y - h.center.Y;
-        FollowPointer(e.position);
-    }
-
-    void IDragHandler.OnDrag(PointerEventData e)
-    {
-        if (IsInteractable()) FollowPointer(e.position);
-    }
-
-    bool IDragHandler.UsesDragThreshold => false;
-
-    private void FollowPointer(Vector2 p)
+    private protected override void FollowPointer(Vector2 p)
     {
         var track = _handleRect?.transform.parent?.gameObject.GetComponent<RectTransform>()?.CanvasRect() ?? CanvasRect();
         var length = Horizontal ? track.width : track.height;
@@ -121,15 +90,5 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler, I
         value = Reversed ? 1 - t : t;
     }
 
-    void IMoveHandler.OnMove(MoveEventData e)
-    {
-        if (!IsInteractable()) return;
-        var along = Horizontal
-            ? e.moveDir switch { MoveDirection.Right => 1, MoveDirection.Left => -1, _ => 0 }
-            : e.moveDir switch { MoveDirection.Up => 1, MoveDirection.Down => -1, _ => 0 };
-        if (along == 0) return;
-        if (Reversed) along = -along;
-        value = _value + along * StepSize;
-        e.Use();
-    }
+    private protected override void Step(int along) => value = _value + along * StepSize;
 }

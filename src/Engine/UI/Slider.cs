@@ -9,13 +9,12 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// anchors. The pointer drags it (pressing the track jumps there; pressing the handle keeps the grip), and
 /// the arrow keys along its direction step it when it is selected, by 1 for whole numbers or a tenth of the range.
 /// </summary>
-public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IMoveHandler
+public sealed class Slider : AxisControl
 {
     private float _min, _max = 1, _value;
     private bool _wholeNumbers;
-    private RectTransform? _fillRect, _handleRect;
+    private RectTransform? _fillRect;
     private SliderDirection _direction;
-    private float _grip;
 
     /// <summary>Called with the new value whenever it changes, by the player or by code.</summary>
     public CallbackList<float> onValueChanged { get; } = new();
@@ -25,13 +24,6 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IMov
     {
         get => _fillRect;
         set { _fillRect = value; UpdateVisuals(); }
-    }
-
-    /// <summary>Moved along the slider's direction to the value; its parent is the track the pointer is read against.</summary>
-    public RectTransform? handleRect
-    {
-        get => _handleRect;
-        set { _handleRect = value; UpdateVisuals(); }
     }
 
     public SliderDirection direction
@@ -75,8 +67,8 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IMov
     /// <summary>Sets the value without calling the listeners (loading a saved setting into the slider).</summary>
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
-    private bool Horizontal => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
-    private bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+    private protected override bool Horizontal => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+    private protected override bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
     /// <summary>One arrow-key step.</summary>
     public float stepSize => _wholeNumbers ? 1f : (_max - _min) * 0.1f;
@@ -92,14 +84,8 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IMov
         if (notify) onValueChanged.Invoke(v);
     }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        UpdateVisuals();
-    }
-
     /// <summary>Places the fill and the handle for the value.</summary>
-    private void UpdateVisuals()
+    private protected override void UpdateVisuals()
     {
         var n = normalizedValue;
         var axis = Horizontal ? 0 : 1;
@@ -125,24 +111,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IMov
         return parent?.gameObject.GetComponent<RectTransform>()?.CanvasRect() ?? CanvasRect();
     }
 
-    void IPointerDownHandler.OnPointerDown(PointerEventData e)
-    {
-        if (!IsInteractable()) return;
-        // Grabbing the handle off-centre must not make it jump under the pointer.
-        _grip = 0;
-        if (_handleRect is { IsDestroyed: false } handle && handle.CanvasRect() is var h && h.Contains(e.position))
-            _grip = Horizontal ? e.position.X - h.center.X : e.position.Y - h.center.Y;
-        FollowPointer(e.position);
-    }
-
-    void IDragHandler.OnDrag(PointerEventData e)
-    {
-        if (IsInteractable()) FollowPointer(e.position);
-    }
-
-    bool IDragHandler.UsesDragThreshold => false;
-
-    private void FollowPointer(Vector2 p)
+    private protected override void FollowPointer(Vector2 p)
     {
         var track = Track();
         var length = Horizontal ? track.width : track.height;
@@ -151,15 +120,5 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IMov
         normalizedValue = Reversed ? 1 - t : t;
     }
 
-    void IMoveHandler.OnMove(MoveEventData e)
-    {
-        if (!IsInteractable()) return;
-        var along = Horizontal
-            ? e.moveDir switch { MoveDirection.Right => 1, MoveDirection.Left => -1, _ => 0 }
-            : e.moveDir switch { MoveDirection.Up => 1, MoveDirection.Down => -1, _ => 0 };
-        if (along == 0) return;
-        if (Reversed) along = -along;
-        value = _value + along * stepSize * Math.Sign(_max - _min);
-        e.Use();
-    }
+    private protected override void Step(int along) => value = _value + along * stepSize * Math.Sign(_max - _min);
 }

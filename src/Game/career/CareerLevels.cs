@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blinker.Engine;
 using Blinker.Game.Content.City;
 
 namespace Blinker.Game.Career;
@@ -172,40 +171,24 @@ public static partial class CareerLevels
                         _ => throw new InvalidOperationException($"Level {level}: the route goes straight on at {j}; there is no turn to ask for."),
                     };
                     var what = kind switch { ManoeuvreKind.RightTurn => "right turn", ManoeuvreKind.LeftTurn => "left turn", _ => "U-turn" };
-                    var i = Add(handler, $"{Cap(what)} at {j}: instruction", at - 1, TurnAlong);
-                    var c = Add(reward, $"{Cap(what)} at {j}: check", at, NextReward(at));
-                    _manoeuvres.Add(new Manoeuvre(kind, j, i, StopLineAt(at), c, text));
+                    AtJunction(at, kind, Cap(what), (handler, "instruction", TurnAlong), reward, text);
                     break;
                 }
                 case Ask.Stop or Ask.StopLine:
-                {
-                    var j = _path[at];
-                    var i = rule.Ask == Ask.Stop
-                        ? Add(ZoneTags.StopHandler, $"Stop line at {j}: instruction", at - 1, AtLineAlong)
-                        : Add(ZoneTags.StopTrafficStart, $"Stop line at {j}: countdown", at - 1, StopLineAlong);
-                    var c = Add(ZoneTags.StopReward, $"Stop line at {j}: check", at, NextReward(at));
-                    _manoeuvres.Add(new Manoeuvre(ManoeuvreKind.Stop, j, i, StopLineAt(at), c, $"Stop at the line at {j}"));
+                    AtJunction(at, ManoeuvreKind.Stop, "Stop line",
+                        rule.Ask == Ask.Stop ? (ZoneTags.StopHandler, "instruction", AtLineAlong) : (ZoneTags.StopTrafficStart, "countdown", StopLineAlong),
+                        ZoneTags.StopReward, $"Stop at the line at {_path[at]}");
                     break;
-                }
                 case Ask.Light or Ask.LightOn:
-                {
-                    var j = _path[at];
-                    var i = Add(rule.Ask == Ask.Light ? ZoneTags.TrafficLightHandler : ZoneTags.TrafficLightOn,
-                        $"Traffic light at {j}: sequence", at - 1, LightAlong);
-                    var c = Add(ZoneTags.TrafficLightReward, $"Traffic light at {j}: check", at, NextReward(at));
-                    _manoeuvres.Add(new Manoeuvre(ManoeuvreKind.TrafficLight, j, i, StopLineAt(at), c, $"Wait for green at {j}"));
+                    AtJunction(at, ManoeuvreKind.TrafficLight, "Traffic light",
+                        (rule.Ask == Ask.Light ? ZoneTags.TrafficLightHandler : ZoneTags.TrafficLightOn, "sequence", LightAlong),
+                        ZoneTags.TrafficLightReward, $"Wait for green at {_path[at]}");
                     break;
-                }
                 case Ask.People or Ask.PeopleOn:
-                {
-                    var j = _path[at];
-                    var i = rule.Ask == Ask.People
-                        ? Add(ZoneTags.PeopleWay, $"Crossing at {j}: instruction", at - 1, AtLineAlong)
-                        : Add(ZoneTags.PeopleWayOn, $"Crossing at {j}: people crossing", at - 1, AtLineAlong);
-                    var c = Add(ZoneTags.PeopleWayReward, $"Crossing at {j}: check", at, NextReward(at));
-                    _manoeuvres.Add(new Manoeuvre(ManoeuvreKind.Crossing, j, i, StopLineAt(at), c, $"Let people cross at {j}"));
+                    AtJunction(at, ManoeuvreKind.Crossing, "Crossing",
+                        rule.Ask == Ask.People ? (ZoneTags.PeopleWay, "instruction", AtLineAlong) : (ZoneTags.PeopleWayOn, "people crossing", AtLineAlong),
+                        ZoneTags.PeopleWayReward, $"Let people cross at {_path[at]}");
                     break;
-                }
                 case Ask.Speed50 or Ask.Speed60 or Ask.Speed100:
                 {
                     var (teller, check, kmh) = rule.Ask switch
@@ -243,6 +226,18 @@ public static partial class CareerLevels
                     break;
                 }
             }
+        }
+
+        /// <summary>
+        /// A rule asked at junction <paramref name="at"/>: its instruction (or countdown, or light sequence) on the road
+        /// in, its check on the road out, and the manoeuvre between them at the stop line.
+        /// </summary>
+        private void AtJunction(int at, ManoeuvreKind kind, string what, (string Tag, string Part, float Along) instruction, string reward, string text)
+        {
+            var j = _path[at];
+            var i = Add(instruction.Tag, $"{what} at {j}: {instruction.Part}", at - 1, instruction.Along);
+            var c = Add(reward, $"{what} at {j}: check", at, NextReward(at));
+            _manoeuvres.Add(new Manoeuvre(kind, j, i, StopLineAt(at), c, text));
         }
 
         private string RoadName(int road) => $"{_path[road]}-{_path[road + 1]}";

@@ -20,8 +20,8 @@ public static class SceneList
     {
         SceneManager.Register(Frontend.MenuScene.BuildIndex, Frontend.MenuScene.Name, Frontend.MenuScene.Build);
         SceneManager.Register(Frontend.GarageScene.BuildIndex, Frontend.GarageScene.Name, Frontend.GarageScene.Build);
-        SceneManager.Register(Game, "Game", CityScene.BuildDay);
-        SceneManager.Register(GameNight, "GameNight_", CityScene.BuildNight);
+        SceneManager.RegisterSteps(Game, "Game", CityScene.BuildDay);
+        SceneManager.RegisterSteps(GameNight, "GameNight_", CityScene.BuildNight);
         SceneManager.Register(GameManager.AddOnSceneIndex, GameplayUiScene.Name, GameplayUiScene.Build);
         Boot.BootScene.Register();
     }

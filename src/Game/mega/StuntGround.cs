@@ -60,8 +60,8 @@ public static class StuntGround
 
         var shade = new GameObject(ShadowName, car.transform);
         shade.transform.localPosition = new Vector3(0, bottom + 0.03f, (rearZ + frontZ) / 2);
-        // A 10 m plane scaled to a little more than the car's footprint.
-        shade.transform.localScale = new Vector3((halfTrack * 2 + 0.7f) / 10f, 1, (rearZ - frontZ + 1.9f) / 10f);
+        // A 10 m plane scaled to a little more than the car's footprint; light, since the renderer's own contact shadow lies under it too.
+        shade.transform.localScale = new Vector3((halfTrack * 2 + 0.5f) / 10f, 1, (rearZ - frontZ + 1.5f) / 10f);
         var r = shade.AddComponent<MeshRenderer>();
         r.mesh = Mesh.Get(PrimitiveType.Plane);
         r.sharedMaterial = ShadeMaterial;
@@ -73,7 +73,7 @@ public static class StuntGround
 
     private static Material ShadeMaterial => _shade ??= new Material("Car Shade")
     {
-        color = new Color(0, 0, 0, 0.32f),
+        color = new Color(0, 0, 0, 0.2f),
         mainTexture = SoftEllipse(),
         transparent = true,
         unlit = true,

@@ -31,6 +31,12 @@ public class KeepPose : Behaviour
             _position = transform.localPosition;
             _rotation = transform.localRotation;
             _kinematic = body?.isKinematic ?? false;
+            // Knocked over the grounds' rail and out of the world: back on its stand rather than gone for good.
+            if (body is not null) body.bringBack = () =>
+            {
+                Restore();
+                return true;
+            };
             return;
         }
         transform.localPosition = _position;

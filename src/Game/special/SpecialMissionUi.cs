@@ -94,7 +94,7 @@ public static class SpecialMissionUi
 
     private static void RewardPopup(Transform canvas, HighJumps_SpecialMission c)
     {
-        var box = Box(canvas, "Character_popup", Top, new Vector2(0, -120), new Vector2(460, 132), 26);
+        var box = Box(canvas, "Character_popup", Top, new Vector2(0, -214), new Vector2(460, 132), 26);
         var disc = new GameObject("Character_Image", box.transform);
         Place(disc, Left, new Vector2(16, 0), new Vector2(104));
         var image = disc.AddComponent<Image>();
@@ -127,14 +127,16 @@ public static class SpecialMissionUi
     private static void Bar(Transform canvas, HighJumps_SpecialMission c, GameManager gm)
     {
         var bar = Element(canvas, "Mission_Bar");
-        var title = Box(bar.transform, "Title", Top, new Vector2(0, -20), new Vector2(320, 48), 16);
+        // Below the banner strip at the top of the screen.
+        var title = Box(bar.transform, "Title", Top, new Vector2(0, -84), new Vector2(320, 48), 16);
         var label = Label(title.transform, "Label", "", 20, bold: true, TextAnchor.MiddleCenter, Color.FromHex(QuestCards.All[5].Accent));
         Place(label.gameObject, Center, Vector2.Zero, new Vector2(300, 36));
         var rings = Label(bar.transform, "Rings", "", 22, bold: true, TextAnchor.MiddleCenter, Gold);
-        Place(rings.gameObject, Top, new Vector2(0, -74), new Vector2(300, 30));
-        var hint = Label(bar.transform, "Hint", SpecialTexts.Hint, 15, alignment: TextAnchor.MiddleCenter, color: Muted);
-        Place(hint.gameObject, Top, new Vector2(0, -102), new Vector2(520, 24));
-        hint.gameObject.AddComponent<SceneUtils.DisableSelfTimed>().time = 6f;
+        Place(rings.gameObject, Top, new Vector2(0, -138), new Vector2(300, 30));
+        var hint = Box(bar.transform, "Hint", Top, new Vector2(0, -174), new Vector2(470, 34), 14);
+        var hintText = Label(hint.transform, "Text", SpecialTexts.Hint, 16, alignment: TextAnchor.MiddleCenter, color: Color.white);
+        Place(hintText.gameObject, Center, Vector2.Zero, new Vector2(450, 28));
+        hint.AddComponent<SceneUtils.DisableSelfTimed>().time = 6f;
         var leave = Button(bar.transform, "Leave", SpecialTexts.Leave, new Vector2(190, 40), Icons.Home, Grey with { a = 0.9f });
         Place(leave.gameObject, TopLeft, new Vector2(24, -92), new Vector2(190, 40));
         leave.onClick.AddListener(() => GameManager.instance?.LeaveMission());

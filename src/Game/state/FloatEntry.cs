@@ -3,15 +3,11 @@ using Blinker.Engine;
 namespace Blinker.Game.State;
 
 /// <summary>A saved float under one fixed key; reads 0.0 until written.</summary>
-public sealed class FloatEntry(string key)
+public sealed class FloatEntry(string key) : SavedEntry<float>(key)
 {
-    public string Key { get; } = key;
-
-    public float Value
+    public override float Value
     {
         get => Prefs.GetFloat(Key);
         set => Prefs.SetFloat(Key, value);
     }
-
-    public override string ToString() => Key;
 }

@@ -2,15 +2,13 @@ using Blinker.Engine;
 
 namespace Blinker.Game.State;
 
-/// <summary>A saved integer under one fixed key. Every read and write goes to the preference store at that moment.</summary>
-public sealed class IntEntry(string key, int absent = 0)
+/// <summary>A saved integer under one fixed key.</summary>
+public sealed class IntEntry(string key, int absent = 0) : SavedEntry<int>(key)
 {
-    public string Key { get; } = key;
-
     /// <summary>What reads back while the key has never been written.</summary>
     public int Absent { get; } = absent;
 
-    public int Value
+    public override int Value
     {
         get => Prefs.GetInt(Key, Absent);
         set => Prefs.SetInt(Key, value);
@@ -26,6 +24,4 @@ public sealed class IntEntry(string key, int absent = 0)
         Value = sum;
         return sum;
     }
-
-    public override string ToString() => Key;
 }

@@ -83,6 +83,85 @@ public class SceneTests : EngineFixture
         Assert.Equal(["filled", "Awake", "OnEnable"], order);
     }
 
+    private static IEnumerable<float> ThreeParts(List<Probe> made, Func<bool>? fail = null)
+    {
+        for (var i = 1; i <= 3; i++)
+        {
+            made.Add(new GameObject($"part {i}").AddComponent<Probe>());
+            if (fail?.Invoke() == true) throw new InvalidOperationException("part failed");
+            yield return i / 3f;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_built_in_steps_is_built_over_frames_in_a_window_and_at_once_otherwise(bool spread)
+    {
+        var made = new List<Probe>();
+        SceneManager.RegisterSteps(5, "Steps", _ => ThreeParts(made));
+        SceneManager.LoadScene(1);
+        SceneManager.ApplyPendingLoads();
+        var keeper = new GameObject("keeper").AddComponent<Probe>();
+        EngineObject.DontDestroyOnLoad(keeper.gameObject);
+        SceneManager.SpreadLoads = spread;
+        SceneManager.StepBudgetMilliseconds = 0;
+        try
+        {
+            SceneManager.LoadScene(5);
+            Frames(1);
+            if (spread)
+            {
+                // One part a frame: the old scene is gone, the new one is not awake, and the rest of the world runs on.
+                Assert.Equal(1f / 3, SceneManager.LoadProgress);
+                Assert.Null(GameObject.Find("b-root"));
+                Assert.All(made, p => Assert.Empty(p.Calls));
+                SceneManager.LoadScene(4, LoadSceneMode.Additive);
+                var updates = keeper.Updates;
+                Frames(1);
+                Assert.Equal(2f / 3, SceneManager.LoadProgress);
+                Assert.Equal(updates + 1, keeper.Updates);
+                Assert.Null(GameObject.Find("addon-root"));
+                Frames(1);
+                Assert.Equal(1f, SceneManager.LoadProgress);
+                Frames(1);
+            }
+            Assert.Null(SceneManager.LoadProgress);
+            Assert.Equal(3, made.Count);
+            Assert.All(made, p => Assert.Equal(["Awake", "OnEnable"], p.Calls.Take(2)));
+            Assert.Equal("Steps", SceneManager.ActiveScene.Name);
+            Assert.All(made, p => Assert.Equal("Steps", p.gameObject.scene.Name));
+            // A load asked for meanwhile follows once the scene is done.
+            if (spread) Assert.NotNull(GameObject.Find("addon-root"));
+        }
+        finally
+        {
+            SceneManager.SpreadLoads = false;
+            SceneManager.StepBudgetMilliseconds = 12;
+        }
+    }
+
+    [Fact]
+    public void A_step_that_fails_is_logged_and_what_was_built_wakes()
+    {
+        var made = new List<Probe>();
+        SceneManager.RegisterSteps(5, "Steps", _ => ThreeParts(made, () => made.Count == 2));
+        SceneManager.SpreadLoads = true;
+        try
+        {
+            SceneManager.LoadScene(5);
+            Frames(4);
+        }
+        finally
+        {
+            SceneManager.SpreadLoads = false;
+        }
+        Assert.Null(SceneManager.LoadProgress);
+        Assert.Equal(2, made.Count);
+        Assert.All(made, p => Assert.Contains("Awake", p.Calls));
+        Assert.Contains(Logged, l => l.Contains("Building scene 'Steps' failed"));
+    }
+
     [Fact]
     public void An_unknown_scene_is_logged_and_nothing_changes()
     {

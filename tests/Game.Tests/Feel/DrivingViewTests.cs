@@ -1,10 +1,8 @@
 using System.Numerics;
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Content;
 using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
-using Blinker.Game.State;
 
 namespace Blinker.Tests.Feel;
 
@@ -25,15 +23,7 @@ public class DrivingViewTests : GameFixture
     [Fact]
     public void The_road_15_to_40_m_ahead_shows_above_the_car_and_the_dial_at_the_10_5_degree_pitch()
     {
-        GameSetup.OpenSaves(GameSetup.MemoryOnly);
-        SceneList.RegisterAll();
-        ToolScenes.Register(new GameOptions());
-        SavedState.Mode.Value = 0;
-        T_CarSelection.Selected_Car = 0;
-        SceneManager.LoadScene(GameplayTestScene.Name);
-        SceneManager.ApplyPendingLoads();
-        Frames(2);
-        var gm = GameManager.instance!;
+        var gm = OpenTestGround(0);
         Seconds(7f);
         gm.StartEngine();
         Seconds(1f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Content;
 using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
@@ -53,17 +52,11 @@ public class FlowTests : GameFixture
 
     private GameManager Play(int mode = 0, int level = 0, bool drive = true)
     {
-        GameSetup.OpenSaves(GameSetup.MemoryOnly);
-        SceneList.RegisterAll();
-        ToolScenes.Register(new GameOptions());
-        SavedState.Mode.Value = mode;
-        SavedState.LevelNo.Value = level;
-        SavedState.Store_Coins.Value = 100;
-        T_CarSelection.Selected_Car = 0;
-        SceneManager.LoadScene(GameplayTestScene.Name);
-        SceneManager.ApplyPendingLoads();
-        Frames(2);
-        var gm = GameManager.instance!;
+        var gm = OpenTestGround(mode, save: () =>
+        {
+            SavedState.LevelNo.Value = level;
+            SavedState.Store_Coins.Value = 100;
+        });
         if (drive && mode == 0)
         {
             Seconds(7f);

@@ -1,13 +1,9 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Career;
-using Blinker.Game.Content;
 using Blinker.Game.Content.City;
-using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
-using Blinker.Game.Rules;
 using Blinker.Game.State;
 using Blinker.Platform.Vehicles;
 
@@ -109,17 +105,7 @@ public partial class GuidanceFeelTests : GameFixture
     [Fact]
     public void A_reset_in_a_career_level_puts_the_car_back_on_its_route_and_the_guidance_follows()
     {
-        GameSetup.OpenSaves(GameSetup.MemoryOnly);
-        SceneList.RegisterAll();
-        GameLinks.Connect();
-        CityPlay.Connect();
-        SavedState.Mode.Value = 0;
-        SavedState.LevelNo.Value = 4;
-        T_CarSelection.Selected_Car = 0;
-        SceneManager.LoadScene("Game");
-        SceneManager.ApplyPendingLoads();
-        Frames(3);
-        var gm = GameManager.instance!;
+        var gm = OpenCity(0, 4);
         Seconds(7f);
         gm.StartEngine();
         var plan = Autopilot.CurrentPlan!.Invoke()!;

@@ -1,11 +1,7 @@
-using System.Numerics;
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Content;
-using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
 using Blinker.Game.Rules;
-using Blinker.Game.State;
 using Blinker.Tests.Rules;
 
 namespace Blinker.Tests.Feel;
@@ -112,14 +108,7 @@ public class HudLayoutTests : GameFixture
     [Fact]
     public void No_two_notices_overlap_and_the_centre_place_shows_only_its_first()
     {
-        GameSetup.OpenSaves(GameSetup.MemoryOnly);
-        SceneList.RegisterAll();
-        ToolScenes.Register(new GameOptions());
-        SavedState.Mode.Value = 0;
-        T_CarSelection.Selected_Car = 0;
-        SceneManager.LoadScene(GameplayTestScene.Name);
-        SceneManager.ApplyPendingLoads();
-        Frames(2);
+        OpenTestGround(0);
         var canvas = GameObject.Find(GameplayUiScene.CanvasName)!.transform;
         var rects = Places.Select(p => (p: p, r: canvas.Find(p)!.gameObject.GetComponent<RectTransform>()!.CanvasRect())).Append((p: "guidance", r: Guidance)).ToList();
         foreach (var (a, ra) in rects)
@@ -150,15 +139,7 @@ public class HudLayoutTests : GameFixture
     [InlineData(false)]
     public void The_fail_panel_opens_on_the_report_and_the_result_panel_turns_to_it(bool fail)
     {
-        GameSetup.OpenSaves(GameSetup.MemoryOnly);
-        SceneList.RegisterAll();
-        ToolScenes.Register(new GameOptions());
-        SavedState.Mode.Value = 0;
-        T_CarSelection.Selected_Car = 0;
-        SceneManager.LoadScene(GameplayTestScene.Name);
-        SceneManager.ApplyPendingLoads();
-        Frames(2);
-        var gm = GameManager.instance!;
+        var gm = OpenTestGround(0);
         Seconds(7f);
         gm.StartEngine();
         LevelReport.Record("Stop", kept: false, 25, default, "Stop line at B4: check");

@@ -1,5 +1,4 @@
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Content;
 using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
@@ -12,17 +11,11 @@ public class PanelFocusTests : GameFixture
 {
     private GameManager Play(int mode = 0, int level = 0)
     {
-        GameSetup.OpenSaves(GameSetup.MemoryOnly);
-        SceneList.RegisterAll();
-        ToolScenes.Register(new GameOptions());
-        SavedState.Mode.Value = mode;
-        SavedState.LevelNo.Value = level;
-        SavedState.Store_Coins.Value = 100;
-        T_CarSelection.Selected_Car = 0;
-        SceneManager.LoadScene(GameplayTestScene.Name);
-        SceneManager.ApplyPendingLoads();
-        Frames(2);
-        return GameManager.instance!;
+        return OpenTestGround(mode, save: () =>
+        {
+            SavedState.LevelNo.Value = level;
+            SavedState.Store_Coins.Value = 100;
+        });
     }
 
     private static string? Selected => UiEventSystem.Current.selectedObject?.Name;

@@ -1,33 +1,17 @@
 using System.Numerics;
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Career;
-using Blinker.Game.Content;
 using Blinker.Game.Content.City;
 using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
 using Blinker.Game.Rules;
-using Blinker.Game.State;
 
 namespace Blinker.Tests.Gameplay;
 
 /// <summary>Play put into the built city: levels on its streets, its stations and the guidance of the level played.</summary>
 public class CityPlayTests : GameFixture
 {
-    private GameManager Play(int mode, int level, bool night = false)
-    {
-        GameSetup.OpenSaves(GameSetup.MemoryOnly);
-        SceneList.RegisterAll();
-        GameLinks.Connect();
-        CityPlay.Connect();
-        SavedState.Mode.Value = mode;
-        SavedState.LevelNo.Value = level;
-        T_CarSelection.Selected_Car = 0;
-        SceneManager.LoadScene(night ? "GameNight_" : "Game");
-        SceneManager.ApplyPendingLoads();
-        Frames(3);
-        return GameManager.instance!;
-    }
+    private GameManager Play(int mode, int level, bool night = false) => OpenCity(mode, level, night);
 
     [Theory]
     [InlineData(0, false)]

@@ -1,5 +1,4 @@
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Content;
 using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
@@ -24,18 +23,12 @@ public class LevelLifecycleTests : GameFixture
 
     private GameManager Play(int mode = 0, int level = 0, int coins = 100, int unlocked = 0, int car = 0)
     {
-        GameSetup.OpenSaves(GameSetup.MemoryOnly);
-        SceneList.RegisterAll();
-        ToolScenes.Register(new GameOptions());
-        SavedState.Mode.Value = mode;
-        SavedState.LevelNo.Value = level;
-        SavedState.UnlockedLevel.Value = unlocked;
-        SavedState.Store_Coins.Value = coins;
-        T_CarSelection.Selected_Car = car;
-        SceneManager.LoadScene(GameplayTestScene.Name);
-        SceneManager.ApplyPendingLoads();
-        Frames(2);
-        return GameManager.instance!;
+        return OpenTestGround(mode, car, () =>
+        {
+            SavedState.LevelNo.Value = level;
+            SavedState.UnlockedLevel.Value = unlocked;
+            SavedState.Store_Coins.Value = coins;
+        });
     }
 
     [Fact]

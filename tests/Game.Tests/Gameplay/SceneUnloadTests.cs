@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Content;
 using Blinker.Game.Frontend;
 using Blinker.Game.State;
@@ -34,13 +33,7 @@ public class SceneUnloadTests : GameFixture
     [Fact]
     public void Live_objects_are_the_same_after_3_and_after_50_city_loads()
     {
-        GameSetup.OpenSaves(GameSetup.MemoryOnly);
-        SceneList.RegisterAll();
-        GameLinks.Connect();
-        CityPlay.Connect();
-        SavedState.Mode.Value = 0;
-        SavedState.LevelNo.Value = 0;
-        T_CarSelection.Selected_Car = 0;
+        ChooseCityLevel(0, 0);
 
         for (var i = 0; i < 3; i++) LoadCity();
         var afterThree = LiveObjects();

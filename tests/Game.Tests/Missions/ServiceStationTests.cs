@@ -1,10 +1,7 @@
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Content;
-using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
 using Blinker.Game.State;
-using Blinker.Platform.Vehicles;
 using Xunit;
 
 namespace Blinker.Tests.Missions;
@@ -12,18 +9,7 @@ namespace Blinker.Tests.Missions;
 /// <summary>The service stations' engine and wheel pop-ups in a free-roam level: their choices change the car.</summary>
 public class ServiceStationTests : GameFixture
 {
-    private GameManager Play()
-    {
-        GameSetup.OpenSaves(GameSetup.MemoryOnly);
-        SceneList.RegisterAll();
-        ToolScenes.Register(new GameOptions());
-        SavedState.Mode.Value = 1;
-        T_CarSelection.Selected_Car = 0;
-        SceneManager.LoadScene(GameplayTestScene.Name);
-        SceneManager.ApplyPendingLoads();
-        Frames(3);
-        return GameManager.instance!;
-    }
+    private GameManager Play() => OpenTestGround(1, frames: 3);
 
     private static GameObject At(string path) => GameObject.FindByPath(path) ?? throw new Xunit.Sdk.XunitException($"No object at '{path}'.");
 

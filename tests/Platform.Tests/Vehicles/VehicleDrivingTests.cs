@@ -8,14 +8,6 @@ namespace Blinker.Tests.Vehicles;
 /// <summary>The box sedan on a flat road, on the real physics: what a driver would measure.</summary>
 public class VehicleDrivingTests(ITestOutputHelper output) : VehicleFixture
 {
-    private VehiclePhysics SettledSedan(Action<VehiclePhysics>? configure = null)
-    {
-        Ground();
-        var car = Sedan(new Vector3(0, 0.05f, 0), configure);
-        Seconds(1);
-        return car;
-    }
-
     [Fact]
     public void A_family_car_reaches_100_kmh_in_about_ten_seconds()
     {

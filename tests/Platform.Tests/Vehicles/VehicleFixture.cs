@@ -33,7 +33,17 @@ public abstract class VehicleFixture() : PlatformFixture(Step)
         for (var i = 0; i < n; i++) Host.RunFrame();
     }
 
-    protected void Seconds(float s) => Steps((int)MathF.Round(s / Step));
+    /// <summary>Runs the whole physics steps nearest to this much game time.</summary>
+    protected new void Seconds(float s) => Steps((int)MathF.Round(s / Step));
+
+    /// <summary>The sedan let down onto the road and settled for a second.</summary>
+    protected VehiclePhysics SettledSedan(Action<VehiclePhysics>? configure = null)
+    {
+        Ground();
+        var car = Sedan(new Vector3(0, 0.05f, 0), configure);
+        Seconds(1);
+        return car;
+    }
 
     /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="limit"/> seconds; the game time taken.</summary>
     protected float Until(Func<bool> done, float limit)

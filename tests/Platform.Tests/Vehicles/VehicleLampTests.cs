@@ -7,14 +7,6 @@ namespace Blinker.Tests.Vehicles;
 /// <summary>Lamps as a driver behind or ahead would see them: glowing or not.</summary>
 public class VehicleLampTests : VehicleFixture
 {
-    private VehiclePhysics SettledSedan()
-    {
-        Ground();
-        var car = Sedan(new Vector3(0, 0.05f, 0));
-        Seconds(1);
-        return car;
-    }
-
     private static bool Glows(VehiclePhysics car, string lamp)
         => car.transform.Find("Lights/" + lamp)!.gameObject.GetComponent<MeshRenderer>()!.materials[0].IsKeywordEnabled(Material.EmissionKeyword);
 

@@ -8,14 +8,6 @@ namespace Blinker.Tests.Vehicles;
 /// <summary>What the garage, the service stations and the roads change: wheels, suspension, grip; and knocks.</summary>
 public class VehicleSetupTests(ITestOutputHelper output) : VehicleFixture
 {
-    private VehiclePhysics SettledSedan(Action<VehiclePhysics>? configure = null)
-    {
-        Ground();
-        var car = Sedan(new Vector3(0, 0.05f, 0), configure);
-        Seconds(1);
-        return car;
-    }
-
     [Fact]
     public void Changing_wheels_fits_the_sets_size_grip_and_looks_and_set_0_puts_the_stock_wheels_back()
     {

@@ -98,36 +98,43 @@ public sealed partial class CityBuilder
     /// </summary>
     public static CityWorld Build(CityMap map, bool night)
     {
+        CityWorld? world = null;
+        foreach (var _ in BuildSteps(map, night, built => world = built)) { }
+        return world!;
+    }
+
+    /// <summary>
+    /// <see cref="Build"/> a part at a time: yields after each part with how far it has got (0 to 1), and hands the
+    /// city to <paramref name="built"/> at the end, so a load can show its progress between the parts.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(CityMap map, bool night, Action<CityWorld> built)
+    {
         var lighting = Lighting(night);
         var sun = lighting.Apply(null);
         var city = new GameObject("City");
         sun.transform.SetParent(city.transform, worldPositionStays: true);
         var world = new CityWorld(map, city.transform, night, lighting, sun);
         var builder = new CityBuilder(map, night, world);
-        builder.BuildAll();
+        yield return 0.05f;
+        foreach (var progress in builder.BuildAll()) yield return progress;
         world.Counts = builder._counts;
-        return world;
+        built(world);
     }
 
-    private void BuildAll()
+    private IEnumerable<float> BuildAll()
     {
         // The scenery goes first in the hierarchy: the renderer draws materials in the order it first meets them.
         var scenery = Group("Scenery");
-        BuildGround();
-        BuildRoads();
-        BuildMarkings();
-        BuildBlocks();
-        BuildPromenades();
-        BuildRiver();
-        BuildBridges();
-        BuildStations();
-        BuildParking();
-        BuildStunts();
-        BuildStreetLamps();
-        BuildJunctionControls();
-        BuildBelt();
-        BuildBoundary();
-        BuildSpawnPoints();
+        Action[] parts =
+        [
+            BuildGround, BuildRoads, BuildMarkings, BuildBlocks, BuildPromenades, BuildRiver, BuildBridges, BuildStations,
+            BuildParking, BuildStunts, BuildStreetLamps, BuildJunctionControls, BuildBelt, BuildBoundary, BuildSpawnPoints,
+        ];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            parts[i]();
+            yield return 0.05f + 0.85f * (i + 1) / parts.Length;
+        }
 
         _counts.SceneryVertices = _scenery.VertexCount;
         _counts.SceneryMeshes = _scenery.Emit(scenery.transform, _materials.DrawOrder);

@@ -13,8 +13,11 @@ public readonly record struct CameraPose(Vector3 Position, Vector3 LookAt, float
 /// </summary>
 public static class CityScene
 {
-    /// <summary>Called with each city built for the "Game" and "GameNight_" scenes, before the frame ends.</summary>
-    public static Action<CityWorld>? Populate;
+    /// <summary>
+    /// Called with each city built for the "Game" and "GameNight_" scenes, before their objects wake; yields after each
+    /// part of its work with how far it has got (0 to 1).
+    /// </summary>
+    public static Func<CityWorld, IEnumerable<float>>? Populate;
 
     /// <summary>Above the corner of junction C3, looking across it and up the avenue toward the tower.</summary>
     public static readonly CameraPose Overview = new(new Vector3(-80, 42, 34), new Vector3(-128, 0, -40));
@@ -29,20 +32,31 @@ public static class CityScene
         new(new Vector3(-150, 9, -150), new Vector3(-190, 0, -165)),
     ];
 
-    public static void BuildDay(Scene scene) => Build(scene, night: false);
+    public static IEnumerable<float> BuildDay(Scene scene) => BuildSteps(scene, night: false);
 
-    public static void BuildNight(Scene scene) => Build(scene, night: true);
+    public static IEnumerable<float> BuildNight(Scene scene) => BuildSteps(scene, night: true);
 
     /// <summary>The default city by day or by night, into the scene being loaded.</summary>
     public static CityWorld BuildWorld(bool night) => CityBuilder.Build(CityMap.Default, night);
 
     public static CityWorld Build(Scene scene, bool night)
     {
+        CityWorld? world = null;
+        foreach (var _ in BuildSteps(scene, night, built => world = built)) { }
+        return world!;
+    }
+
+    /// <summary>The city, then play put into it, a part at a time (the city is the first half of the progress).</summary>
+    public static IEnumerable<float> BuildSteps(Scene scene, bool night, Action<CityWorld>? built = null)
+    {
         _ = scene; // objects made now go to the scene being loaded
-        var world = BuildWorld(night);
-        Populate?.Invoke(world);
-        if (Camera.main is null) AddCamera(world, Overview);
-        return world;
+        CityWorld? world = null;
+        foreach (var progress in CityBuilder.BuildSteps(CityMap.Default, night, w => world = w)) yield return progress * 0.5f;
+        if (Populate is { } populate)
+            foreach (var progress in populate(world!)) yield return 0.5f + Math.Clamp(progress, 0f, 1f) * 0.5f;
+        if (Camera.main is null) AddCamera(world!, Overview);
+        built?.Invoke(world!);
+        yield return 1f;
     }
 
     /// <summary>A main camera at <paramref name="pose"/>, clearing to the sky of the city's light.</summary>

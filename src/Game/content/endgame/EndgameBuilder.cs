@@ -354,7 +354,8 @@ public static class EndgameBuilder
         var c = canvasGo.transform;
 
         header = new GameObject("TestCar_Header", c);
-        Place(header, Top, new Vector2(0, -14), new Vector2(5 * 118 + 24, 104));
+        // Below the band the gameplay banner takes at the top of the screen, which would cover the strip's middle slots.
+        Place(header, Top, new Vector2(0, -74), new Vector2(5 * 118 + 24, 104));
         var strip = header.AddComponent<Image>();
         strip.sprite = SpriteFactory.RoundedRect(18, 1.5f, Color.white, GameplayUiScene.GlassBorder);
         strip.type = ImageType.Sliced;
@@ -389,7 +390,7 @@ public static class EndgameBuilder
         pause.SetActive(false);
 
         var flagGo = new GameObject("TestCar_Flag", c);
-        Place(flagGo, Top, new Vector2(0, -132), new Vector2(300, 120));
+        Place(flagGo, Top, new Vector2(0, -190), new Vector2(300, 120));
         var flagBg = flagGo.AddComponent<Image>();
         flagBg.sprite = SpriteFactory.RoundedRect(16, 1.5f, Color.white, GameplayUiScene.GlassBorder);
         flagBg.type = ImageType.Sliced;

@@ -28,18 +28,24 @@ public static class SpecialMissions
     /// <summary>The tag of a kind's street marker.</summary>
     public const string MarkerTag = "SpecialMission";
 
-    /// <summary>Each kind's marker: the lane it stands on (from, to junction) and its colour.</summary>
-    public static readonly (string From, string To, string Color)[] Markers =
+    /// <summary>
+    /// Each kind's marker: the lane it stands on (from, to junction), how far along it, and its colour. The superhero
+    /// marker stands across the road ahead of free roam's first spawn point, in sight from the start but off the way to
+    /// the first coin marker.
+    /// </summary>
+    public static readonly (string From, string To, float Along, string Color)[] Markers =
     [
-        ("A1", "A2", "#4CD964"),
-        ("A6", "A5", "#FF3B30"),
-        ("E1", "F1", "#5AC8FA"),
+        ("D3", "C3", 0.35f, "#4CD964"),
+        ("A6", "A5", 0.5f, "#FF3B30"),
+        ("E1", "F1", 0.5f, "#5AC8FA"),
     ];
 
     private static readonly Color Grounds = Color.FromHex("#6B6E58"), Road = Color.FromHex("#3A3F47"), RampPaint = Color.FromHex("#FF8A3D");
     private static readonly Color Tower = Color.FromHex("#7C8591"), RingFresh = Color.FromHex("#FFB020"), RingPassed = Color.FromHex("#4CD964");
     private static readonly Color StandPaint = Color.FromHex("#E6E1D3"), Skin = Color.FromHex("#E8B88A");
     private static readonly Color[] ContainerPaint = [Color.FromHex("#C0392B"), Color.FromHex("#2E86C1"), Color.FromHex("#27AE60"), Color.FromHex("#D68910")];
+    private static readonly PhysicMaterial Bouncy = new("Giant Ball") { bounciness = 0.75f, dynamicFriction = 0.4f, staticFriction = 0.4f };
+    private static int _containers;
     private static readonly Color[] Roofs = [Color.FromHex("#8C7B6B"), Color.FromHex("#6F7F8F")];
 
     public static SpecialMissionSet Build(GameManager gm, CityMap map, Transform cityRoot)
@@ -50,6 +56,7 @@ public static class SpecialMissions
 
         var root = new GameObject(RootName, cityRoot);
         var set = root.AddComponent<SpecialMissionSet>();
+        BuildGrounds(root.transform);
         var parents = new GameObject?[SpecialMissionDesigns.ByKind.Length];
         var layouts = new GameObject?[parents.Length][];
         var starts = new Transform?[parents.Length][];
@@ -67,7 +74,9 @@ public static class SpecialMissions
         set.Starts = starts;
 
         var markers = new GameObject("Special Mission Markers", root.transform);
-        set.Mission_Triggers = [.. Markers.Select((m, k) => (GameObject?)Marker(markers.transform, map, k, m.From, m.To, Color.FromHex(m.Color)))];
+        set.Mission_Triggers = [.. Markers.Select((m, k) => (GameObject?)Marker(markers.transform, map, k, m.From, m.To, m.Along, Color.FromHex(m.Color)))];
+        // Free roam's, like the collection markers: career and the stunt show never see them.
+        gm._Free_objects = [.. gm._Free_objects, markers];
         set.WinParticles = WinParticles(root.transform);
         return set;
     }
@@ -94,6 +103,39 @@ public static class SpecialMissions
             box.center = new Vector3(0, 0.9f, 0);
             box.size = new Vector3(2.3f, 1.8f, 5f);
         }
+    }
+
+    /// <summary>The stunt grounds round every layout: solid ground under the whole field, fenced, so a car that runs on
+    /// past a layout's pad stays on land instead of falling through the meadow.</summary>
+    public static GroundRect GroundsArea
+    {
+        get
+        {
+            var all = SpecialMissionDesigns.ByKind.SelectMany(k => k).ToList();
+            const float Margin = 45f;
+            return new GroundRect(all.Min(d => d.Start.X) - Margin, all.Min(d => d.Start.Y) - Margin,
+                all.Max(d => d.Start.X) + Margin, all.Max(d => d.Start.Y + d.Length) + Margin + 40);
+        }
+    }
+
+    private static void BuildGrounds(Transform root)
+    {
+        var area = GroundsArea;
+        var grounds = new GameObject("Stunt Grounds", root);
+        var centre = area.CentreAt(0);
+        var floor = new GameObject("Ground", grounds.transform);
+        floor.transform.position = centre with { Y = -0.5f };
+        floor.AddComponent<BoxCollider>().size = new Vector3(area.Width, 1, area.Depth);
+        // A low rail of posts and a bar round the edge: it stops a car and reads as the grounds' limit.
+        const float Height = 1.1f;
+        var sides = new (Vector3 At, Vector3 Size)[]
+        {
+            (new Vector3(centre.X, Height / 2, area.MinZ), new Vector3(area.Width, Height, 0.5f)),
+            (new Vector3(centre.X, Height / 2, area.MaxZ), new Vector3(area.Width, Height, 0.5f)),
+            (new Vector3(area.MinX, Height / 2, centre.Z), new Vector3(0.5f, Height, area.Depth)),
+            (new Vector3(area.MaxX, Height / 2, centre.Z), new Vector3(0.5f, Height, area.Depth)),
+        };
+        foreach (var (at, size) in sides) Solid(grounds.transform, "Rail", at, size, Color.FromHex("#D9D4C7"));
     }
 
     // ---- a layout ----
@@ -303,13 +345,13 @@ public static class SpecialMissions
             // The stand is loose too: a car that meets it knocks it over rather than stopping dead.
             var post = Solid(t, "Stand", at + new Vector3(0, stand / 2, 0), new Vector3(radius * 1.2f, stand, radius * 1.2f), StandPaint);
             post.layer = Physics.IgnoreRaycastLayer;
-            post.AddComponent<Rigidbody>().mass = 60f;
+            post.AddComponent<Rigidbody>().mass = 20f;
             post.AddComponent<KeepPose>();
         }
         var thing = new GameObject(row.Name, t) { layer = Physics.IgnoreRaycastLayer };
         thing.transform.localPosition = at + new Vector3(0, pin ? 0.02f : stand + radius + 0.01f, 0);
         var body = thing.AddComponent<Rigidbody>();
-        body.mass = pin ? 35f : 45f;
+        body.mass = pin ? 30f : 25f;
         body.angularDrag = 1.5f;
         if (pin)
         {
@@ -323,7 +365,10 @@ public static class SpecialMissions
         }
         else
         {
-            thing.AddComponent<SphereCollider>().radius = radius;
+            // Lively balls: a car's hit sends them bouncing off ahead of it rather than pushed along its bonnet.
+            var ball = thing.AddComponent<SphereCollider>();
+            ball.radius = radius;
+            ball.sharedMaterial = Bouncy;
             Part(thing.transform, PrimitiveType.Sphere, "Ball", paint, Vector3.Zero, new Vector3(radius * 2));
             // Seams, so the ball reads as the sport it is and shows it rolling.
             Part(thing.transform, PrimitiveType.Cylinder, "Seam", trim, Vector3.Zero, new Vector3(radius * 2.02f, 0.05f, radius * 2.02f));
@@ -345,7 +390,7 @@ public static class SpecialMissions
         var size = new Vector3(2.4f, 2.6f, 6f);
         for (var level = 0; level < Math.Max(1, p.Count); level++)
         {
-            var paint = ContainerPaint[((int)p.Along + level + (int)p.Across) & 3];
+            var paint = ContainerPaint[_containers++ % ContainerPaint.Length];
             var go = Primitive.Create(PrimitiveType.Cube, "Container", paint, t);
             go.transform.localPosition = new Vector3(p.Across, size.Y * (level + 0.5f) + 0.02f, p.Along);
             go.transform.localScale = size;
@@ -375,10 +420,10 @@ public static class SpecialMissions
 
     // ---- the markers ----
 
-    private static GameObject Marker(Transform parent, CityMap map, int kind, string from, string to, Color color)
+    private static GameObject Marker(Transform parent, CityMap map, int kind, string from, string to, float fraction, Color color)
     {
         var lane = map.LaneOn(from, to, 1);
-        var along = lane.Length * 0.5f;
+        var along = lane.Length * fraction;
         var zone = new GameObject(SpecialMissionDesigns.KindNames[kind], parent) { tag = MarkerTag, layer = Physics.IgnoreRaycastLayer };
         zone.transform.SetPositionAndRotation(lane.PointAt(along) + new Vector3(0, 1.5f, 0), MathX.LookRotation(lane.DirectionAt(along), MathX.Up));
         var box = zone.AddComponent<BoxCollider>();

@@ -214,6 +214,10 @@ public class SpecialMissionTests : RulesFixture
     public void A_street_marker_stops_the_car_and_offers_its_kind_and_accepting_starts_it()
     {
         Missions();
+        // The phone fills the offer's words; kept switched off so it rings no quest of its own.
+        var holder = new GameObject("Phone");
+        holder.SetActive(false);
+        C._MobileSetup = holder.AddComponent<MobileSetup>();
         var marker = Set.Mission_Triggers[2]!;
         Car.transform.position = marker.transform.position - new Vector3(0, 1f, 0);
         Frames(3);
@@ -224,6 +228,8 @@ public class SpecialMissionTests : RulesFixture
         Assert.Equal(2, HighJumps_SpecialMission._missionCount_Parent);
         var j = HighJumps_SpecialMission._missionCount_child;
         Assert.InRange(j, 0, 1);
+        Assert.Equal("High Jumper Mission " + (j + 1), C._missionHandler[2].SM_Objective[0]!.text);
+        Assert.Equal((400 * j + 400).ToString(), C._missionHandler[2].SM_Reward[0]!.text);
 
         C._AcceptMission();
         Assert.True(Car.enabled);

@@ -4,7 +4,6 @@ using Blinker.Game.Content;
 using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
 using Blinker.Game.State;
-using Blinker.Tools;
 
 namespace Blinker.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blinker.Engine;
 using Blinker.Game.Content.City;
 
 namespace Blinker.Game.Career;

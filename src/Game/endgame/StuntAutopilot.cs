@@ -104,13 +104,13 @@ public static class StuntSteps
             };
             return ScenarioStep.Poll(_ =>
             {
-                (Avnager_Endgame.instance ?? throw new ScenarioStepFailedException("there is no stunt show running")).Update_Endgame_UI(pass);
+                RunningShow().Update_Endgame_UI(pass);
                 return StepState.Done;
             });
         });
         ScenarioRunner.RegisterStep("endgame_replay", _ => ScenarioStep.Poll(_ =>
         {
-            (Avnager_Endgame.instance ?? throw new ScenarioStepFailedException("there is no stunt show running")).ReplayEndGame();
+            RunningShow().ReplayEndGame();
             return StepState.Done;
         }));
         ScenarioRunner.RegisterStep("expect_endgame", e =>
@@ -119,12 +119,14 @@ public static class StuntSteps
             if (want.ValueKind != JsonValueKind.Object) throw new ScenarioFormatException("\"expect_endgame\" must be an object");
             return ScenarioStep.Poll(_ =>
             {
-                var show = Avnager_Endgame.instance ?? throw new ScenarioStepFailedException("there is no stunt show running");
+                var show = RunningShow();
                 foreach (var p in want.EnumerateObject()) Check(show, p);
                 return StepState.Done;
             });
         });
     }
+
+    private static Avnager_Endgame RunningShow() => Avnager_Endgame.instance ?? throw new ScenarioStepFailedException("there is no stunt show running");
 
     private static void Check(Avnager_Endgame show, JsonProperty p)
     {

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Content;
 using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
-using Blinker.Game.State;
 
 namespace Blinker.Tests.Feel;
 

@@ -1,13 +1,9 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Career;
-using Blinker.Game.Content;
 using Blinker.Game.Content.City;
-using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
-using Blinker.Game.Rules;
 using Blinker.Game.State;
 using Blinker.Platform.Vehicles;
 

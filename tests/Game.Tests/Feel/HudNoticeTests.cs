@@ -1,11 +1,7 @@
-using System.Numerics;
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Content;
-using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
 using Blinker.Game.Rules;
-using Blinker.Game.State;
 using Blinker.Tests.Rules;
 
 namespace Blinker.Tests.Feel;

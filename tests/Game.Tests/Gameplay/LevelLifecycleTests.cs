@@ -1,5 +1,4 @@
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Content;
 using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;

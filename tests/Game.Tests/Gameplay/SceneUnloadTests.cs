@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Content;
 using Blinker.Game.Frontend;
 using Blinker.Game.State;

@@ -1,10 +1,7 @@
 using Blinker.Engine;
-using Blinker.Game;
 using Blinker.Game.Content;
-using Blinker.Game.Frontend;
 using Blinker.Game.Gameplay;
 using Blinker.Game.State;
-using Blinker.Platform.Vehicles;
 using Xunit;
 
 namespace Blinker.Tests.Missions;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blinker.Engine;
+using Blinker.Game.Content.City;
 using Blinker.Game.Content.Vehicles;
 using Blinker.Game.Gameplay;
 using Blinker.Game.Rules;
@@ -63,8 +64,10 @@ public static class StuntStages
                 case StagePieceKind.Deck:
                 {
                     var h = p.Height + StuntStageDesigns.PitDepth;
-                    var color = building ? Roofs[roof++ % Roofs.Length] : Road;
-                    Mega.StuntGround.Mark(Solid(t, "Deck", new Vector3(p.Across, p.Height - h / 2, p.Along + p.Length / 2), new Vector3(p.Width, h, p.Length), color));
+                    var color = building ? Roofs[roof % Roofs.Length] : Road;
+                    var deck = Solid(t, "Deck", new Vector3(p.Across, p.Height - h / 2, p.Along + p.Length / 2), new Vector3(p.Width, h, p.Length), color);
+                    Mega.StuntGround.Mark(deck);
+                    if (building) Tower(deck, new Vector3(p.Width, h, p.Length), roof++);
                     // A pale edge line so the end of a deck reads from the run-up.
                     Glow(t, "Edge", new Vector3(p.Across, p.Height + 0.02f, p.Along + p.Length - 0.4f), new Vector3(p.Width, 0.04f, 0.5f), Color.FromHex("#F5F5F5"));
                     break;
@@ -113,6 +116,39 @@ public static class StuntStages
         decider.total_Jumps = jumps;
         stage.SetActive(false);
         return stage;
+    }
+
+    /// <summary>
+    /// A building stage's deck as a building: window-faced walls in the city's own facades and a flat roof with a
+    /// parapet line, so the jump reads as roof to roof rather than along a raised road.
+    /// </summary>
+    private static void Tower(GameObject deck, Vector3 size, int n)
+    {
+        var style = (FacadeStyle)(n % 3);
+        Facade(deck, size, style, Color.Lerp(Roofs[n % Roofs.Length], Color.white, 0.45f));
+        var roof = Primitive.Create(PrimitiveType.Cube, "Roof", Roofs[n % Roofs.Length] * 0.75f, deck.transform);
+        roof.transform.localPosition = new Vector3(0, size.Y / 2 + 0.01f, 0);
+        roof.transform.localScale = new Vector3(size.X - 0.05f, 0.04f, size.Z - 0.05f);
+        roof.GetComponent<MeshRenderer>()!.castShadows = false;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var parapet = Primitive.Create(PrimitiveType.Cube, "Parapet", Roofs[n % Roofs.Length] * 0.55f, deck.transform);
+            parapet.transform.localPosition = new Vector3(side * (size.X / 2 - 0.15f), size.Y / 2 + 0.05f, 0);
+            parapet.transform.localScale = new Vector3(0.3f, 0.1f, size.Z);
+        }
+    }
+
+    /// <summary>Puts the city's facade of <paramref name="style"/> on the deck's look, windows about 3.5 m a floor.</summary>
+    private static void Facade(GameObject deck, Vector3 size, FacadeStyle style, Color tint)
+    {
+        if (deck.transform.Find("Look")?.gameObject.GetComponent<MeshRenderer>() is not { } look) return;
+        var (main, _) = CityTextures.FacadeOf(style);
+        look.sharedMaterial = new Material($"Stage Facade {style}")
+        {
+            color = tint,
+            mainTexture = main,
+            mainTextureScale = new Vector2(MathF.Max(1, MathF.Round(size.Z / 6f)), MathF.Max(1, MathF.Round(size.Y / 3.5f))),
+        };
     }
 
     private static GameObject Solid(Transform parent, string name, Vector3 at, Vector3 size, Color color)

@@ -240,6 +240,44 @@ public class SpecialMissionTests : RulesFixture
     }
 
     [Fact]
+    public void A_target_met_while_no_superhero_or_kicker_mission_flies_only_marks_the_layout_scored()
+    {
+        Missions(coins: 100);
+        C.SpecialMission_Enable(0, 1);
+        Frames(2);
+        HighJumps_SpecialMission.MissionBools(HighJumps_SpecialMission.HighJumper, 0);
+        var probe = Probe();
+        FlyInto(probe, Target(Layout(0, 1), 0));
+        Assert.True(CharacterCheck.ischecked);
+        Assert.Equal(100, SavedState.Store_Coins.Value);
+        Assert.False(C.Character_popup!.activeSelf);
+        Seconds(5f);
+        Assert.False(Finish.activeSelf);
+    }
+
+    [Fact]
+    public void A_car_at_rest_past_the_ramp_with_nothing_hit_goes_back_to_the_start_and_so_does_a_reset()
+    {
+        Missions();
+        C.SpecialMission_Enable(0, 0);
+        Seconds(1.2f);
+        var launch = Layout(0, 0).Find(SpecialMissions.LaunchName)!;
+        var start = C.StartOf(0, 0)!;
+        Car.transform.position = launch.position + new Vector3(0, -launch.position.Y + 0.6f, 30f);
+        Car.rigidbody!.velocity = Vector3.Zero;
+        Seconds(1.5f);
+        Assert.True(Vector3.Distance(Car.transform.position, start.position) > 20f);
+        Seconds(1.5f);
+        Assert.True(Vector3.Distance(Car.transform.position, start.position) < 0.5f);
+
+        Seconds(1.2f);
+        Car.transform.position = start.position + new Vector3(0, 0, 60f);
+        Manager!.reset_vehicle();
+        Assert.True(Vector3.Distance(Car.transform.position, start.position) < 0.5f);
+        Assert.True(HighJumps_SpecialMission.isSpecialMission);
+    }
+
+    [Fact]
     public void A_new_gameplay_scene_starts_with_no_special_mission_flying_the_car()
     {
         HighJumps_SpecialMission.isSpecialMission = true;

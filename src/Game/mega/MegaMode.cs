@@ -99,6 +99,40 @@ public class MegaMode : Behaviour, IMegaModeLink
     /// </summary>
     public void Choose(int subMode)
     {
+        if (_choosing is not null) return;
+        // The first time, the show's arena is laid out (about half a second): the panel says so before the wait.
+        if (subMode != MegaLevels.Building && !ShowBuilt && Readying.Exists())
+        {
+            _line = (Readying.text, Readying.color);
+            Readying.text = ReadyingText;
+            Readying.color = Color.FromHex("#FFD24A");
+            _choosing = StartCoroutine(ChooseAfterAFrame(subMode));
+            return;
+        }
+        Go(subMode);
+    }
+
+    /// <summary>The panel's line, which says the show is being got ready while it is.</summary>
+    public Text? Readying;
+
+    public const string ReadyingText = "Getting the stunt show ready...";
+    private (string Text, Color Color)? _line;
+
+    private Routine? _choosing;
+
+    private System.Collections.IEnumerator ChooseAfterAFrame(int subMode)
+    {
+        yield return null;
+        yield return null;
+        _choosing = null;
+        Go(subMode);
+        if (Readying.Exists() && _line is { } line) (Readying.text, Readying.color) = line;
+    }
+
+    private static bool ShowBuilt => Avnager_Endgame.instance.Exists() && GameManager.instance?.Endgame is { } e && e.Exists();
+
+    private void Go(int subMode)
+    {
         if (GameManager.instance is { } gm && GameManager.__ModeIndex == 1) gm.MissionEnd();
         switch (subMode)
         {

@@ -48,6 +48,8 @@ public static class MegaModeUi
         cancel.gameObject.SetActive(false);
 
         var panel = Dialog(canvas, PanelName, "MEGA MODE", new Vector2(1080, 540), Icons.Stunt);
+        // No call rings over the open panel; the ring timer waits until it closes.
+        panel.AddComponent<Missions.mobile_Stopper>();
         var body = panel.transform.Find("Panel")!;
         var line = Label(body, "Line", "Stunts right here in the city. Pick a set; EXIT MEGA brings you back.", 19,
             alignment: TextAnchor.MiddleCenter, color: Muted);
@@ -60,6 +62,7 @@ public static class MegaModeUi
             card.onClick.AddListener(() => mega.Choose(subMode));
             first ??= card;
         }
+        mega.Readying = line;
         var close = DialogButton(panel, "Close", "CLOSE", new Vector2(0, -222), Grey, Icons.ArrowLeft, 200);
         close.onClick.AddListener(() => mega.Enter_ExitMode(false));
 

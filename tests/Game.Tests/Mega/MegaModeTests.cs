@@ -103,6 +103,10 @@ public class MegaModeTests : GameFixture
         var gm = FreeRoam();
         var mega = MegaMode.Instance!;
         mega.Choose(MegaLevels.Ramps);
+        // The first entry lays the arena out a frame after the panel has said so.
+        Assert.Equal(MegaMode.ReadyingText, mega.Readying!.text);
+        Seconds(0.2f);
+        Assert.NotEqual(MegaMode.ReadyingText, mega.Readying.text);
         Seconds(Avnager_Endgame.instance!.Initial_cutscene_time + 0.5f);
         Assert.Equal((2, 1), (GameManager.__ModeIndex, GameManager.__LevelIndex));
 

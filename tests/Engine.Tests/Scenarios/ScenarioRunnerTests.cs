@@ -6,6 +6,36 @@ namespace Blinker.Tests.Scenarios;
 
 public class ScenarioRunnerTests : ScenarioFixture
 {
+    private static IEnumerable<float> Slow()
+    {
+        for (var i = 1; i <= 4; i++)
+        {
+            new GameObject($"Part {i}");
+            yield return i / 4f;
+        }
+    }
+
+    [Fact]
+    public void A_load_step_waits_for_a_scene_built_over_several_frames()
+    {
+        SceneManager.RegisterSteps(7, "slow", _ => Slow());
+        SceneManager.SpreadLoads = true;
+        SceneManager.StepBudgetMilliseconds = 0;
+        try
+        {
+            var runner = Run("""
+                {"load": "slow"},
+                {"expect_active": "slow:Part 4"}
+                """);
+            Assert.Equal(ScenarioRunner.ExitPassed, runner.ExitCode);
+        }
+        finally
+        {
+            SceneManager.SpreadLoads = false;
+            SceneManager.StepBudgetMilliseconds = 12;
+        }
+    }
+
     [Fact]
     public void A_scenario_that_meets_every_expectation_passes()
     {

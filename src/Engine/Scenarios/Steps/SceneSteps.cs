@@ -7,7 +7,7 @@ namespace Blinker.Engine.Scenarios.Steps;
 /// <summary>Loading scenes and checking which are loaded.</summary>
 internal static class SceneSteps
 {
-    /// <summary>{"load": "showcase"} or {"load": 100}, optionally "mode": "additive". Done once the scene is loaded (the next frame).</summary>
+    /// <summary>{"load": "showcase"} or {"load": 100}, optionally "mode": "additive". Done once the scene is loaded (the next frame, or once a scene built over several frames is done).</summary>
     public static IScenarioStep Load(StepArgs a)
     {
         string? name = null;
@@ -30,6 +30,8 @@ internal static class SceneSteps
                 SceneManager.LoadScene(target, mode);
                 return StepState.Running;
             }
+            // A scene built over several frames (in a window) is loaded once it is built and awake.
+            if (SceneManager.LoadProgress is not null) return StepState.Running;
             if (SceneManager.GetSceneByName(target) is null) throw Fail($"scene \"{target}\" did not load");
             return StepState.Done;
         });

@@ -89,6 +89,34 @@ public class MonkeyPlayerTests : GameFixture
     }
 
     [Fact]
+    public void It_clicks_only_what_the_pointer_can_reach_so_it_closes_what_covers_the_screen()
+    {
+        // A menu under a full-screen ad: twenty buttons under a shade and a close button on it. Picking among
+        // the hidden ones too, the monkey left the menu at time scale 0 for a minute and more.
+        Button? close = null;
+        OnlyScene(_ =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<Canvas>();
+            for (var i = 0; i < 20; i++)
+            {
+                var under = UiControls.Button(canvas.transform, "Under " + i, "", new Vector2(100, 40));
+                UiControls.Place(under.gameObject, UiControls.Center, new Vector2(-500 + i * 50, 0), new Vector2(100, 40));
+            }
+            var shade = UiControls.Element(canvas.transform, "Shade");
+            shade.AddComponent<Image>();
+            close = UiControls.Button(shade.transform, "Close", "CLOSE", new Vector2(140, 44));
+        });
+        close!.onClick.AddListener(() => close.gameObject.SetActive(false));
+
+        var report = Play(20);
+
+        Assert.DoesNotContain(report.Clicked, p => p.Contains("Under"));
+        Assert.Contains(report.Clicked, p => p.EndsWith("Close", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_camera_with_a_NaN_pose_fails_the_run()
     {
         OnlyScene(_ =>

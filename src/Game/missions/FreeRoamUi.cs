@@ -272,17 +272,15 @@ public static class FreeRoamUi
     private static GameObject IncomingPhone(Transform canvas, GameManager gm, out MobileSetup setup)
     {
         var phone = new GameObject("Incoming Phone", canvas);
-        // Left, under the pause button and over the bottom-left buttons: the right holds the coins, the damage and
-        // the phone button. A little smaller than the phone menu, and it buzzes about its middle.
-        const float scale = 0.84f;
-        var phoneRect = Place(phone, TopLeft, new Vector2(24 + 165 * scale, -(88 + 260 * scale)), new Vector2(330, 520));
+        // Left, between the pause button and the bottom-left buttons: the right holds the coins, the damage and the
+        // phone button. It buzzes about its middle.
+        var phoneRect = Place(phone, TopLeft, new Vector2(24 + 150, -(90 + 216)), new Vector2(300, 432));
         phoneRect.pivot = new Vector2(0.5f, 0.5f);
-        phone.transform.localScale = new System.Numerics.Vector3(scale, scale, 1);
         var body = phone.AddComponent<Image>();
         body.sprite = SpriteFactory.RoundedRect(40, 4f, Color.white, new Color(1, 1, 1, 0.25f));
         body.type = ImageType.Sliced;
         body.color = PhoneBody;
-        var screen = Box(phone.transform, "Screen", Center, Vector2.Zero, new Vector2(302, 490), 28, Screen);
+        var screen = Box(phone.transform, "Screen", Center, Vector2.Zero, new Vector2(276, 406), 26, Screen);
         var ringer = phone.AddComponent<PhoneRinging>();
         ringer.ring = phone.AddComponent<AudioSource>();
         ringer.ring.clip = MissionSounds.Ring;
@@ -290,9 +288,9 @@ public static class FreeRoamUi
         phone.AddComponent<mobile_Stopper>().enabled = false;
 
         var head = Label(screen.transform, "Head", FreeRoamTexts.IncomingQuest, 22, bold: true, TextAnchor.MiddleCenter, GameplayUiScene.Gold);
-        Place(head.gameObject, Top, new Vector2(0, -14), new Vector2(290, 34));
-        var bell = Icon(screen.transform, "Bell", Icons.Phone, 44, GameplayUiScene.Gold);
-        Place(bell.gameObject, Top, new Vector2(0, -54), new Vector2(44));
+        Place(head.gameObject, Top, new Vector2(14, -10), new Vector2(230, 32));
+        var bell = Icon(screen.transform, "Bell", Icons.Phone, 30, GameplayUiScene.Gold);
+        Place(bell.gameObject, TopLeft, new Vector2(16, -11), new Vector2(30));
         ringer.shaker = bell.transform;
 
         setup = phone.AddComponent<MobileSetup>();
@@ -301,10 +299,10 @@ public static class FreeRoamUi
         var rewards = new Text?[MobileSetup.QuestKinds];
         foreach (var q in QuestCards.All)
         {
-            var card = Box(screen.transform, "Quest " + q.Kind, Top, new Vector2(0, -100), new Vector2(280, 240), 20, new Color(1, 1, 1, 0.06f));
+            var card = Box(screen.transform, "Quest " + q.Kind, Top, new Vector2(0, -50), new Vector2(256, 220), 20, new Color(1, 1, 1, 0.06f));
             var accent = Color.FromHex(q.Accent);
             var picture = new GameObject("Picture", card.transform);
-            Place(picture, Top, new Vector2(0, -10), new Vector2(110, 110));
+            Place(picture, Top, new Vector2(0, -8), new Vector2(92, 92));
             var disc = picture.AddComponent<Image>();
             disc.sprite = SpriteFactory.Circle(256);
             disc.color = accent with { a = 0.9f };
@@ -314,18 +312,18 @@ public static class FreeRoamUi
                 1 => Icons.Gem,
                 2 => Icons.Drift,
                 _ => Icons.Stunt,
-            }, 70, q.Kind is 0 or 1 ? Color.white : new Color(0.08f, 0.1f, 0.15f));
-            Place(glyph.gameObject, Center, Vector2.Zero, new Vector2(70));
+            }, 58, q.Kind is 0 or 1 ? Color.white : new Color(0.08f, 0.1f, 0.15f));
+            Place(glyph.gameObject, Center, Vector2.Zero, new Vector2(58));
             var t = Label(card.transform, "Title", q.Title, 22, bold: true, TextAnchor.MiddleCenter, accent);
-            Place(t.gameObject, Top, new Vector2(0, -124), new Vector2(276, 30));
+            Place(t.gameObject, Top, new Vector2(0, -104), new Vector2(250, 30));
             var o = Label(card.transform, "Objective", "", 17, bold: true, TextAnchor.MiddleCenter);
-            Place(o.gameObject, Top, new Vector2(0, -154), new Vector2(276, 26));
+            Place(o.gameObject, Top, new Vector2(0, -132), new Vector2(250, 26));
             var blurb = Label(card.transform, "Blurb", q.Blurb, 14, alignment: TextAnchor.MiddleCenter, color: GameplayUiScene.Muted);
-            Place(blurb.gameObject, Top, new Vector2(0, -184), new Vector2(270, 36));
+            Place(blurb.gameObject, Top, new Vector2(0, -158), new Vector2(246, 34));
             var coin = Icon(card.transform, "Coin", Icons.Coin, 24);
             Place(coin.gameObject, Bottom, new Vector2(-40, 8), new Vector2(24));
             var r = Label(card.transform, "Reward", "", 20, bold: true, TextAnchor.MiddleLeft, GameplayUiScene.Gold);
-            Place(r.gameObject, Bottom, new Vector2(20, 6), new Vector2(100, 28));
+            Place(r.gameObject, Bottom, new Vector2(34, 6), new Vector2(100, 28));
             card.SetActive(false);
             cards[q.Kind] = card;
             objectives[q.Kind] = o;
@@ -335,17 +333,17 @@ public static class FreeRoamUi
         setup.Objective_texts = objectives;
         setup.Reward_texts = rewards;
         var auto = Label(screen.transform, "Auto Text", "", 14, bold: true, TextAnchor.MiddleCenter, GameplayUiScene.Muted);
-        Place(auto.gameObject, Bottom, new Vector2(0, 84), new Vector2(290, 40));
+        Place(auto.gameObject, Bottom, new Vector2(0, 80), new Vector2(262, 40));
         setup.Auto_text = auto;
 
-        var accept = Button(screen.transform, "Accept", FreeRoamTexts.Accept, new Vector2(136, 56), color: GameplayUiScene.Go);
-        Place(accept.gameObject, Bottom, new Vector2(-72, 20), new Vector2(136, 56));
-        var decline = Button(screen.transform, "Decline", FreeRoamTexts.Decline, new Vector2(136, 56), color: GameplayUiScene.Danger);
-        Place(decline.gameObject, Bottom, new Vector2(72, 20), new Vector2(136, 56));
+        var accept = Button(screen.transform, "Accept", FreeRoamTexts.Accept, new Vector2(124, 54), color: GameplayUiScene.Go);
+        Place(accept.gameObject, Bottom, new Vector2(-66, 22), new Vector2(124, 54));
+        var decline = Button(screen.transform, "Decline", FreeRoamTexts.Decline, new Vector2(124, 54), color: GameplayUiScene.Danger);
+        Place(decline.gameObject, Bottom, new Vector2(66, 22), new Vector2(124, 54));
         accept.onClick.AddListener(() => FreeRoamHud.Instance?.Answer());
         decline.onClick.AddListener(() => FreeRoamHud.Instance?.Decline());
         var keys = Label(screen.transform, "Keys", "", 12, alignment: TextAnchor.MiddleCenter, color: GameplayUiScene.Muted);
-        Place(keys.gameObject, Bottom, new Vector2(0, 2), new Vector2(290, 18));
+        Place(keys.gameObject, Bottom, new Vector2(0, 3), new Vector2(266, 18));
         ringer.keysHint = keys;
         phone.SetActive(false);
         _ = gm;

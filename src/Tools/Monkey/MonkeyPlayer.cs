@@ -213,8 +213,11 @@ public sealed class MonkeyPlayer
     /// <summary>Presses the pointer on the middle of a control the player can see and use, and lets go next frame.</summary>
     private void ClickSomething()
     {
+        // Only what the pointer can reach there: a control under a full-screen ad or a pop-up's shade is not on
+        // screen. Picking among those too, the monkey took a minute or more to find an interstitial's close button
+        // over the menu, and the menu stood at time scale 0 all that while.
         var controls = EngineObject.FindObjectsOfType<Selectable>()
-            .Where(s => s.isActiveAndEnabled && s.IsInteractable() && s.GetComponent<RectTransform>() is not null)
+            .Where(s => s.isActiveAndEnabled && s.IsInteractable() && s.GetComponent<RectTransform>() is not null && OnTop(s))
             .ToList();
         if (controls.Count == 0)
         {
@@ -228,6 +231,12 @@ public sealed class MonkeyPlayer
         Press(new Vector2(centre.X * k, Canvas.ScreenSize.Y - centre.Y * k));
         _report.Clicks++;
         _report.Clicked.Add(control.gameObject.Path);
+    }
+
+    private static bool OnTop(Selectable s)
+    {
+        var hit = UiPointer.TopmostTargetAt(s.GetComponent<RectTransform>()!.CanvasRect().center);
+        return hit is not null && hit.transform.IsChildOf(s.transform);
     }
 
     private void Press(Vector2 screen)

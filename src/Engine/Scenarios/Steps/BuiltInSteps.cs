@@ -41,6 +41,7 @@ internal static class BuiltInSteps
             ["expect_value"] = UiSteps.ExpectValue,
             ["expect_selected"] = UiSteps.ExpectSelected,
             ["expect_in_view"] = UiSteps.ExpectInView,
+            ["expect_apart"] = UiSteps.ExpectApart,
             ["set_active"] = LookSteps.SetActive,
             ["expect_fill"] = LookSteps.ExpectFill,
             ["expect_camera"] = LookSteps.ExpectCamera,

@@ -182,6 +182,22 @@ internal static class UiSteps
         });
     }
 
+    /// <summary>{"expect_apart": PATH, "from": PATH}: the two UI elements, as drawn, do not overlap (one would hide the other).</summary>
+    public static IScenarioStep ExpectApart(StepArgs a)
+    {
+        var path = NonEmpty(a);
+        var other = a.OptionalString("from") ?? throw new ScenarioFormatException("missing field \"from\"");
+        return ScenarioStep.Instant(_ =>
+        {
+            Rect RectOf(string p) => (ScenarioContext.FindObject(p).GetComponent<RectTransform>()
+                ?? throw Fail($"\"{p}\" is not a UI element (it has no RectTransform)")).CanvasRect();
+            var r = RectOf(path);
+            var q = RectOf(other);
+            if (r.x < q.xMax && q.x < r.xMax && r.y < q.yMax && q.y < r.yMax)
+                throw Fail($"it overlaps \"{other}\": {Num(r.x)}..{Num(r.xMax)} x {Num(r.y)}..{Num(r.yMax)} against {Num(q.x)}..{Num(q.xMax)} x {Num(q.y)}..{Num(q.yMax)}");
+        });
+    }
+
     /// <summary>
     /// {"expect_value": PATH, "value": 0.5}: a slider's or scrollbar's value, a scroll view's position on its scrolling
     /// axis ("tolerance", default 0.0001); a toggle's state (true or false); an input field's text (a string).

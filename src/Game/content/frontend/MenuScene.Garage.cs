@@ -32,7 +32,12 @@ public static partial class MenuScene
             var hl = Frame(b.transform);
             highlights[i] = hl;
             tabs[i] = b;
-            On(b, () => custom.Choose__Button(tab));
+            On(b, () =>
+            {
+                custom.Choose__Button(tab);
+                // The keys go on into the tab's row, on the choice it holds, not to the camera buttons beside it.
+                FocusChosen(bars[tab]);
+            });
             var bar = Card(p, GarageTabs[i] + " Bar", Bottom, new Vector2(110, 66), new Vector2(1000, 190));
             bar.SetActive(false);
             bars[i] = bar;
@@ -53,7 +58,8 @@ public static partial class MenuScene
         var lights = ShopPrices.Lights;
         custom._Light_colors = [.. lights.Select(l => l.Colour)];
         custom._Light_Amount = [.. lights.Select(l => l.Price)];
-        custom._Light_btn = OptionRow(lightBar, "Light", lights.Count, i => lights[i].Name, i => Swatch(lights[i].Colour), i => custom.Update_LightSatus(i));
+        var buyButton = buy;
+        custom._Light_btn = OptionRow(lightBar, "Light", lights.Count, i => lights[i].Name, i => Swatch(lights[i].Colour), i => custom.Update_LightSatus(i), buyButton);
         custom._Light_text = price;
 
         // Tyres.
@@ -61,7 +67,7 @@ public static partial class MenuScene
         custom.Tyre_Bar = bars[1];
         var tyres = ShopPrices.Tyres;
         custom._Tyre_Amount = [.. tyres.Select(t => t.Price)];
-        custom._Tyre_btn = OptionRow(tyreBar, "Tyre", tyres.Count, i => tyres[i].Name, i => TyreSwatch(tyres[i]), i => custom.Update_TyreSatus(i));
+        custom._Tyre_btn = OptionRow(tyreBar, "Tyre", tyres.Count, i => tyres[i].Name, i => TyreSwatch(tyres[i]), i => custom.Update_TyreSatus(i), buyButton);
         custom._Tyre_text = price;
 
         // Walls.
@@ -71,10 +77,12 @@ public static partial class MenuScene
         walls.price = ShopPrices.WallPrice;
         walls.btn_click = mm.btn_click;
         walls.btn_clips = Sounds.Click;
-        var wallButtons = OptionRow(wallBar, "Wall", ShopPrices.Walls.Count, i => ShopPrices.Walls[i].Name, i => WallSwatch(ShopPrices.Walls[i]), i => walls.Wall_select(i));
+        Button? wallBuyButton = null;
+        var wallButtons = OptionRow(wallBar, "Wall", ShopPrices.Walls.Count, i => ShopPrices.Walls[i].Name, i => WallSwatch(ShopPrices.Walls[i]), i => walls.Wall_select(i), null, () => wallBuyButton);
         walls.Garrage_Highlighter = [.. wallButtons.Select(b => b!.transform.GetChild(0).gameObject)];
         var wallBuy = Button(wallBar, "Buy Wall", "BUY  " + ShopPrices.WallPrice, Right, new Vector2(-20, 0), new Vector2(190, 60), Go, Icons.Coin);
         On(wallBuy, walls.Buy_wall);
+        wallBuyButton = wallBuy;
         walls.Buy = wallBuy.gameObject;
         walls.NoMoney = cars.NoMoneyPanel;
         walls.Congrats = cars.CongratsPanel;
@@ -108,7 +116,21 @@ public static partial class MenuScene
     }
 
     /// <summary>A row of choices across a bar: child 0 the highlight, 1 the caption, 2 the lock badge.</summary>
-    private static GameObject?[] OptionRow(Transform bar, string name, int count, Func<int, string> label, Func<int, Sprite> picture, Action<int> choose)
+    /// <summary>The row's chosen option (its highlight shown), else its first, takes the focus.</summary>
+    private static void FocusChosen(GameObject? bar)
+    {
+        if (!bar.Exists()) return;
+        Button? first = null;
+        foreach (var b in bar.GetComponentsInChildren<Button>())
+        {
+            first ??= b;
+            if (b.transform.Find("Highlight") is { } h && h.gameObject.activeSelf) { MenuFocus.Select(b); return; }
+        }
+        MenuFocus.Select(first);
+    }
+
+    private static GameObject?[] OptionRow(Transform bar, string name, int count, Func<int, string> label, Func<int, Sprite> picture, Action<int> choose,
+        Button? buy = null, Func<Button?>? buyLater = null)
     {
         var buttons = new GameObject?[count];
         const float w = 112, gap = 10;
@@ -124,7 +146,13 @@ public static partial class MenuScene
             lockBadge.SetActive(false);
             lockBadge.transform.SetSiblingIndex(2);
             Icon(b.transform, "Picture", picture(i), Top, new Vector2(0, -14), 80);
-            On(b, () => choose(index));
+            On(b, () =>
+            {
+                choose(index);
+                // A locked choice hands Enter its Buy, as a chosen card hands it Next.
+                var offer = buy ?? buyLater?.Invoke();
+                if (offer.Exists() && offer.isActiveAndEnabled) MenuFocus.Select(offer);
+            });
             buttons[i] = b.gameObject;
         }
         return buttons;

@@ -82,7 +82,12 @@ public static partial class MenuScene
             var offer = ShopPrices.Vehicle(i);
             names[i] = blueprint.Name.ToUpperInvariant();
             var b = VehicleButton(content.transform, i, blueprint.Name);
-            On(b, () => cars.Select_Vehicle(index));
+            On(b, () =>
+            {
+                cars.Select_Vehicle(index);
+                // A vehicle the player may drive hands Enter the way on.
+                if (cars.NextButton.Exists() && cars.NextButton.activeInHierarchy) MenuFocus.Select(cars.NextButton.GetComponent<Button>());
+            });
             buttons[i] = b.gameObject;
             fillButtons[i] = b;
             specsHandler[i] = new CarSpecs

@@ -164,6 +164,8 @@ public static partial class MenuScene
         Label(p, "Title", "LOADING", Center, new Vector2(0, 70), new Vector2(600, 70), 54, bold: true, TextAnchor.MiddleCenter);
         var bar = UiControls.Slider(p, "Bar", 640);
         bar.interactable = false;
+        // A progress bar: no knob to grab.
+        bar.transform.Find("Handle Slide Area")?.gameObject.SetActive(false);
         UiControls.Place(bar.gameObject, Center, new Vector2(0, -10), new Vector2(640, 32));
         var loading = panel.gameObject.AddComponent<Boot.T_SceneLoader>();
         loading.nextSceneName = T_MainMenu.DayScene;

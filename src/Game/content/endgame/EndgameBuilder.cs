@@ -62,6 +62,8 @@ public static class EndgameBuilder
             var line = Primitive.Create(PrimitiveType.Cube, "Bay Line", StripePaint, bays);
             line.transform.position = At(2.75f + k * 6.5f, -16, 0.02f);
             line.transform.localScale = new Vector3(5, 0.02f, 0.15f);
+            // Paint: it throws no shadow (one fell on the desert far below the apron).
+            line.GetComponent<MeshRenderer>()!.castShadows = false;
         }
 
         var vehicles = new GameObject("Test Vehicles", t).transform;

@@ -44,11 +44,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private int _materialColliders;
     private int _interpolatedBodies;
     private readonly List<Collider> _staticWatchers = [];
-    private int _staticsAddedSinceOptimise;
     private int _syncedStaticMoves = -1, _syncedMaterialChanges = -1;
-
-    /// <summary>After this many static colliders arrive at once (a scene being built) the tree is rebuilt for queries.</summary>
-    private const int OptimiseAfterStatics = 256;
 
     private PhysicsWorld()
     {
@@ -219,13 +215,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         _rebuild.Clear();
         _dirty = false;
 
-        // Colliders inserted one by one, in the order a builder lays out a grid, leave a deep, lopsided tree; every
-        // wheel ray walks it each step.
-        if (_staticsAddedSinceOptimise >= OptimiseAfterStatics)
-        {
-            _staticsAddedSinceOptimise = 0;
-            _world.DynamicTree.Optimize(100, 0.5f, incremental: false);
-        }
+        // The tree is left as the colliders were inserted: the library places each one where it costs least, and its
+        // optimiser (100 sweeps after a city load) took 90 to 140 ms and left the tree costlier for rays, not cheaper.
     }
 
     private static Rigidbody? FindOwner(Collider c)
@@ -284,7 +275,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.StaticBody = body;
         CountAttached(c, +1);
         GroundChanged();
-        _staticsAddedSinceOptimise++;
     }
 
     /// <summary>Takes the collider's shapes out of the world, wherever they are.</summary>
@@ -792,7 +782,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         _materialColliders = 0;
         _interpolatedBodies = 0;
         _staticWatchers.Clear();
-        _staticsAddedSinceOptimise = 0;
         _syncedStaticMoves = _syncedMaterialChanges = -1;
         StepCount = 0;
         ResetFloor();

@@ -66,6 +66,20 @@ public static class MegaModeUi
         var close = DialogButton(panel, "Close", "CLOSE", new Vector2(0, -222), Grey, Icons.ArrowLeft, 200);
         close.onClick.AddListener(() => mega.Enter_ExitMode(false));
 
+        // In the phone's header too, where the pad reaches it (the left stick opens the phone; up from the tabs).
+        if (Find(canvas, "Mobile Menu") is { } phone && phone.Find("Body/Screen") is { } screen)
+        {
+            var fromPhone = Button(screen, "Mega", "MEGA", new Vector2(110, 40), color: Purple with { a = 0.92f });
+            Place(fromPhone.gameObject, TopRight, new Vector2(-134, -12), new Vector2(110, 40));
+            fromPhone.onClick.AddListener(() =>
+            {
+                // The phone goes at once (not through its outro), so its hold on the ring timer ends before the panel's starts.
+                phone.gameObject.SetActive(false);
+                GameManager.Show(gm.Mobile_Button, true);
+                if (mega.CanOpen) mega.Enter_ExitMode(true);
+            });
+        }
+
         mega.Mega_panel = panel;
         mega.Mega_Accept = accept.gameObject;
         mega.Mega_Cancel = cancel.gameObject;

@@ -10,9 +10,9 @@ namespace Blinker.Game.Traffic;
 
 /// <summary>
 /// Scenario steps for the traffic: <c>{"traffic_watch": "start"}</c> starts watching the city's traffic;
-/// <c>{"expect_traffic": "clean", "min_entries": 50, "min_crossings": 5}</c> checks that no vehicle drove into a
-/// junction on red, nobody crossed without green and no two vehicles overlapped, and that there was that much
-/// traffic; <c>{"traffic_knock": "pedestrian"}</c> drives the player's car into a walking pedestrian and waits
+/// <c>{"expect_traffic": "clean", "min_entries": 50, "min_crossings": 5, "max_standing": 120}</c> checks that no
+/// vehicle drove into a junction on red, nobody crossed without green and no two vehicles overlapped, that there was
+/// that much traffic, and that no awake vehicle stood longer than that; <c>{"traffic_knock": "pedestrian"}</c> drives the player's car into a walking pedestrian and waits
 /// until it has fallen and a new one has come.
 /// </summary>
 public static class TrafficSteps
@@ -90,6 +90,7 @@ public static class TrafficSteps
         var crossings = (int)(a.OptionalNumber("min_crossings") ?? 0);
         var vehicles = (int)(a.OptionalNumber("min_vehicles") ?? 0);
         var people = (int)(a.OptionalNumber("min_pedestrians") ?? 0);
+        var standing = (float)(a.OptionalNumber("max_standing") ?? float.PositiveInfinity);
         a.RejectUnread();
         return ScenarioStep.Instant(_ =>
         {
@@ -99,8 +100,10 @@ public static class TrafficSteps
             if (watch.JunctionEntries < entries) throw new ScenarioStepFailedException($"only {watch.JunctionEntries} junction entries, expected {entries} ({watch.CrossingsStarted} crossings, up to {watch.MostVehicles} vehicles awake; now {Describe()})");
             if (watch.CrossingsStarted < crossings) throw new ScenarioStepFailedException($"only {watch.CrossingsStarted} crossings, expected {crossings}");
             if (watch.MostVehicles < vehicles) throw new ScenarioStepFailedException($"at most {watch.MostVehicles} vehicles awake, expected {vehicles}");
+            if (watch.LongestStand > standing)
+                throw new ScenarioStepFailedException($"a vehicle stood {watch.LongestStand:F0} s, longer than {standing:F0} s: {watch.LongestStander} ({watch.JunctionEntries} junction entries; now {Describe()})");
             if (watch.MostPedestrians < people) throw new ScenarioStepFailedException($"at most {watch.MostPedestrians} pedestrians awake, expected {people}");
-            Log.Info($"traffic: {watch.JunctionEntries} junction entries, {watch.CrossingsStarted} crossings, up to {watch.MostVehicles} vehicles and {watch.MostPedestrians} pedestrians, {watch.Samples} checks");
+            Log.Info($"traffic: {watch.JunctionEntries} junction entries, {watch.CrossingsStarted} crossings, up to {watch.MostVehicles} vehicles and {watch.MostPedestrians} pedestrians, {watch.Samples} checks; entries a minute {string.Join(" ", watch.EntriesPerMinute)}; longest stand {watch.LongestStand:F0} s");
         });
     }
 

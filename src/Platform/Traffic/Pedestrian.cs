@@ -48,6 +48,9 @@ public sealed class Pedestrian : Behaviour
 
     public Vector3 Position => transform.position;
 
+    // Asleep or knocked down, it walks no more: a crossing it stands on must not hold the cars for it.
+    protected override void OnDisable() => curMoveSpeed = 0;
+
     protected override void OnDestroy() => System?.Forget(this);
 }
 

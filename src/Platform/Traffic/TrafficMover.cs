@@ -51,6 +51,9 @@ public abstract class TrafficMover : Behaviour
     public TrafficTurn Indicating { get; internal set; } = TrafficTurn.Straight;
 
     public float StoppedFor { get; internal set; }
+
+    /// <summary>Seconds standing without a break, wherever it stands.</summary>
+    public float StandingFor { get; internal set; }
     public float KnockedFor { get; internal set; }
     internal float BlockedFor;
     internal float Wander;

@@ -43,6 +43,9 @@ public sealed class TrafficLane
     /// <summary>Connectors of the same junction whose paths come too close to this one's to be driven at once.</summary>
     public List<TrafficLane> Conflicts { get; } = [];
 
+    /// <summary>For a road lane, the connectors that lead into it.</summary>
+    public List<TrafficLane> Inbound { get; } = [];
+
     /// <summary>For a connector, the road lane that feeds it.</summary>
     public TrafficLane? Feeder { get; internal set; }
 
@@ -161,6 +164,7 @@ public sealed class TrafficNetwork
         foreach (var lane in Lanes)
             foreach (var next in lane.Next)
                 if (next.IsConnector) next.Feeder = lane;
+                else if (lane.IsConnector) next.Inbound.Add(lane);
         foreach (var group in Lanes.Where(l => l.IsConnector && l.Junction >= 0).GroupBy(l => l.Junction))
         {
             var connectors = group.ToArray();

@@ -29,6 +29,9 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>Around the player: nothing starts nearer than <see cref="spawnNear"/> or farther than <see cref="spawnFar"/>, and what is farther than <see cref="forgetBeyond"/> goes.</summary>
     public float spawnNear = 45f, spawnFar = 150f, forgetBeyond = 190f;
 
+    /// <summary>A vehicle that has stood this long, seconds, out of the player's sight, is taken away: a jam is broken, never waited out for ever.</summary>
+    public float giveUpAfter = 120f;
+
     public bool night;
     public int seed = 1;
 
@@ -59,11 +62,15 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>Taken away so far (left far behind, or off the road after a crash).</summary>
     public int Forgotten { get; private set; }
 
+    /// <summary>Of those, vehicles taken away because they had stood longer than <see cref="giveUpAfter"/>.</summary>
+    public int GaveUp { get; private set; }
+
     // ---- state ----
 
     private readonly List<TrafficMover> _movers = [];
     private readonly List<Pedestrian> _people = [];
     private readonly List<TrafficLane> _occupied = [];
+    private readonly HashSet<ICrossingSide> _walkedOver = [];
     private readonly Queue<(WalkSpawnPoint Point, SpawnRequest Request)> _requests = new();
     private Random _rng = new(1);
     private float _spawnClock;
@@ -147,6 +154,12 @@ public sealed class TrafficSystem : Behaviour
         }
         foreach (var lane in _occupied)
             if (lane.Occupants.Count > 1) lane.Occupants.Sort(static (a, b) => a.Along.CompareTo(b.Along));
+
+        // Crossings with someone on the road part of them: the only people who hold the traffic. Those who come up to
+        // the kerb to wait, or walk by along the pavement, stand in the crossing side's volume too, but are not in the way.
+        _walkedOver.Clear();
+        foreach (var p in _people)
+            if (p.OnCrossing && p.isActiveAndEnabled && p.Edge?.Side is { } crossed) _walkedOver.Add(crossed);
 
         var player = PlayerVehicleRegistry.Active;
         var playerBody = player?.GetComponent<Rigidbody>();
@@ -240,7 +253,15 @@ public sealed class TrafficSystem : Behaviour
             var toLine = lane.Length - m.Along - m.length / 2 - 0.6f;
             if (m.speed < 0.3f && toLine < 3f) m.StoppedFor += dt;
             else if (toLine >= 3f) m.StoppedFor = 0;
-            if (m.NextConnector is { } c && toLine < 70f)
+            // Only the first in the lane asks to go: one queued behind it that cleared itself would keep the way it
+            // means to take through the junction from everyone else while it waits.
+            var first = FirstInLane(m, lane);
+            if (!first && m.Committed && m.NextConnector is { } cleared)
+            {
+                m.Committed = false;
+                cleared.Reserved = Math.Max(0, cleared.Reserved - 1);
+            }
+            if (first && m.NextConnector is { } c && toLine < 70f)
             {
                 // Asked again every step until the front is over the line: a light that changes in the meantime
                 // holds a vehicle that can still stop, and only one that cannot goes on, on the yellow.
@@ -269,6 +290,7 @@ public sealed class TrafficSystem : Behaviour
         m.speed = Math.Max(0, m.speed + accel * dt);
         if (target < 0.05f && m.speed < 0.2f) m.speed = 0;
         m.Braking = accel < -0.8f || (m.speed < 0.3f && target < 0.3f);
+        m.StandingFor = m.speed < 0.3f ? m.StandingFor + dt : 0;
 
         Advance(m, m.speed * dt);
         if (m.Lane is { IsConnector: false } road && !m.EnteredReported && m.Committed && m.NextConnector is { } into
@@ -294,6 +316,13 @@ public sealed class TrafficSystem : Behaviour
         var err = WrapAngle(yaw - current);
         rb.angularVelocity = new Vector3(0, Math.Clamp(err * 8f, -4f, 4f), 0);
         if (pull.LengthSquared() > 36) Rejoin(m, rb);
+    }
+
+    private static bool FirstInLane(TrafficMover m, TrafficLane lane)
+    {
+        foreach (var o in lane.Occupants)
+            if (o != m && o.Along > m.Along) return false;
+        return true;
     }
 
     /// <summary>Nothing in the next lane from a little behind to well ahead: room to go round.</summary>
@@ -383,9 +412,11 @@ public sealed class TrafficSystem : Behaviour
             signal = c.Turn is TrafficTurn.Left or TrafficTurn.UTurn ? side.ArrowMoveState : side.ForwardMoveState;
             // Lights about to change: on only if over the line within a second or so, else stop.
             if (signal && side.flicker && toLine > m.speed * 1.2f + 0.5f) signal = false;
-            if (signal && side.PassersbiesOnCrosswalk > 0 && side.IsPassersbiesMoving()) { m.HoldReason = "people on the crossing"; return (false, false); }
+            if (signal && side.PassersbiesOnCrosswalk > 0 && side.IsPassersbiesMoving() && _walkedOver.Contains(side)) { m.HoldReason = "people on the crossing"; return (false, false); }
         }
         if (lane.StopSign && m.StoppedFor < 0.8f) { m.HoldReason = "stop sign"; return (false, false); }
+        // At a stop sign, first come first served: whoever has stood at a crossing line longer goes first.
+        if (lane.StopSign && !m.Committed && FirstThere(m, lane, c) is { } first) { m.HoldReason = $"giving way to {first.Name}"; return (false, false); }
         var clear = true;
         foreach (var k in c.Conflicts)
         {
@@ -399,14 +430,44 @@ public sealed class TrafficSystem : Behaviour
                 break;
             }
         }
-        // Never into a junction without room to leave it.
-        if (clear && c.Next.FirstOrDefault() is { } exit && exit.Occupants.Count > 0)
-        {
-            var last = exit.Occupants[0];
-            if (last.Along - last.length / 2 < m.length + 2.5f) { clear = false; m.HoldReason = $"no room on {exit}"; }
-        }
+        // Never into a junction without room to leave it, counting those already on their way into the same lane.
+        if (clear && c.Conflicts.Count > 0 && c.Next.FirstOrDefault() is { } exit && ExitRoom(m, c, exit) < m.length + 2.5f) { clear = false; m.HoldReason = $"no room on {exit}"; }
         if (!signal) { m.HoldReason = "light"; return (false, clear); }
         return (clear, false);
+    }
+
+    /// <summary>The front vehicle of another stop-sign approach that wants a connector crossing <paramref name="c"/> and has stood at its line longer.</summary>
+    private static TrafficMover? FirstThere(TrafficMover m, TrafficLane lane, TrafficLane c)
+    {
+        foreach (var k in c.Conflicts)
+        {
+            if (k.Feeder is not { StopSign: true } f || f == lane || f.Occupants.Count == 0) continue;
+            var o = f.Occupants[^1];
+            if (o == m || !o.isActiveAndEnabled || o.Committed || o.NextConnector != k || o.HoldReason.StartsWith("no room", StringComparison.Ordinal)) continue;
+            if (f.Length - o.Along - o.length / 2 - 0.6f < 3f && o.StoppedFor > m.StoppedFor) return o;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Free road at the start of <paramref name="exit"/>: up to its last vehicle (and what that one will have driven
+    /// on in a second and a half), less the room of everyone on or cleared onto a connector into it but this vehicle.
+    /// </summary>
+    private static float ExitRoom(TrafficMover m, TrafficLane c, TrafficLane exit)
+    {
+        var room = exit.Length;
+        if (exit.Occupants.Count > 0)
+        {
+            var last = exit.Occupants[0];
+            room = last.Along - last.length / 2 + last.speed * 1.5f;
+        }
+        foreach (var k in exit.Inbound)
+        {
+            foreach (var o in k.Occupants) room -= o.length + o.standingGap;
+            var cleared = k.Reserved - k.Occupants.Count - (k == c && m.Committed ? 1 : 0);
+            room -= Math.Max(0, cleared) * 7f;
+        }
+        return room;
     }
 
     /// <summary>Someone on lane <paramref name="f"/> near its end and free to go on.</summary>
@@ -619,11 +680,20 @@ public sealed class TrafficSystem : Behaviour
         var camera = Camera.main;
         if (player is { } pp)
         {
-            // Far behind, or put to sleep by the player's going away: make room for traffic where the player is.
+            // Far behind, or put to sleep by the player's going away: make room for traffic where the player is. One
+            // that sleeps unseen (the scene hides what sleeps) goes at once, wherever it is, or it would stand in its
+            // lane as an obstacle nobody can see, holding up everyone behind it.
             foreach (var m in _movers.ToArray())
-                if (m.Exists() && (Far(m.transform.position, pp) || !m.enabled) && !InView(camera, m.transform.position)) Retire(m.gameObject);
+            {
+                if (!m.Exists()) continue;
+                var asleep = !m.enabled;
+                var stuck = !asleep && m.StandingFor > giveUpAfter && m.KnockedFor <= 0;
+                if (!asleep && !stuck && !Far(m.transform.position, pp) || Seen(camera, m)) continue;
+                if (stuck) GaveUp++;
+                Retire(m.gameObject);
+            }
             foreach (var p in _people.ToArray())
-                if (p.Exists() && (Far(p.transform.position, pp) || !p.enabled) && !InView(camera, p.transform.position)) Retire(p.gameObject);
+                if (p.Exists() && (Far(p.transform.position, pp) || !p.enabled) && !Seen(camera, p)) Retire(p.gameObject);
         }
 
         var budget = all ? int.MaxValue : 6;
@@ -673,6 +743,15 @@ public sealed class TrafficSystem : Behaviour
         // Filling the town as the level starts happens behind the loading screen; later, never in sight.
         if (all) return d > 12f;
         return d > spawnNear && !InView(camera, p);
+    }
+
+    /// <summary>In the camera's view and shown: something with a renderer switched on.</summary>
+    private static bool Seen(Camera? camera, Behaviour b)
+    {
+        if (!InView(camera, b.transform.position)) return false;
+        foreach (var r in b.GetComponentsInChildren<MeshRenderer>())
+            if (r.enabled) return true;
+        return false;
     }
 
     private static bool InView(Camera? camera, Vector3 p)

@@ -44,6 +44,7 @@ internal static class BuiltInSteps
             ["expect_apart"] = UiSteps.ExpectApart,
             ["set_active"] = LookSteps.SetActive,
             ["expect_fill"] = LookSteps.ExpectFill,
+            ["expect_opacity"] = LookSteps.ExpectOpacity,
             ["expect_camera"] = LookSteps.ExpectCamera,
             ["expect_sky"] = LookSteps.ExpectSky,
             ["expect_emission"] = LookSteps.ExpectEmission,

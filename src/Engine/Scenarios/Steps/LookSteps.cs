@@ -55,6 +55,23 @@ internal static class LookSteps
         });
     }
 
+    /// <summary>
+    /// {"expect_opacity": PATH, "min": 0.99}: how opaque the Image there is drawn, its colour's alpha times its
+    /// canvas groups' (1 hides what lies under it).
+    /// </summary>
+    public static IScenarioStep ExpectOpacity(StepArgs a)
+    {
+        var path = NonEmpty(a);
+        var want = Bounds.Read(a, 1e-3);
+        return ScenarioStep.Instant(_ =>
+        {
+            var go = ScenarioContext.FindObject(path);
+            var image = go.GetComponent<Image>() ?? throw Fail($"\"{path}\" has no Image");
+            var opacity = image.color.a * CanvasGroup.AlphaOf(go);
+            if (!want.Holds(opacity)) throw Fail($"expected an opacity of {want} but it is {Num(opacity)}");
+        });
+    }
+
     private static readonly string[] CameraProperties = ["fov", "pitch", "yaw", "height"];
 
     /// <summary>

@@ -26,9 +26,10 @@ internal static class Program
     public static int Run(LaunchOptions options)
     {
         if (Environment.GetEnvironmentVariable("BLINKER_NO_WARM") is null) CodeWarmer.Start(CodeThreads(Environment.ProcessorCount));
-        // The music takes most of a second to synthesise and the first level needs it: made on worker threads from
-        // the start, while the window opens and the first scene is built.
+        // The music takes most of a second to synthesise and the first level needs it, and the city's map is pure
+        // data: both are made on worker threads from the start, while the window opens and the first scene is built.
         _ = Sounds.Prepare();
+        _ = Task.Run(() => Game.Content.City.CityMap.Default);
         try
         {
             return RunGame(options);

@@ -62,6 +62,9 @@ internal sealed class OwnedTransformed(Collider owner, RigidBodyShape inner, JVe
     : TransformedShape(inner, translation, linear), IColliderShape
 {
     public Collider Owner { get; } = owner;
+
+    /// <summary>The inner shape is only turned and shifted, not stretched (so a sphere stays a sphere).</summary>
+    public readonly bool Rigid = JitterMath.IsRotation(linear);
 }
 
 /// <summary>Where a collider's shapes go in the frame of the physics body that carries them.</summary>
@@ -91,6 +94,14 @@ internal static class JitterMath
     }
 
     public static JMatrix Scale(Vector3 s) => JMatrix.CreateScale(s.X, s.Y, s.Z);
+
+    public static bool IsRotation(in JMatrix m)
+    {
+        Vector3 x = JVector.Transform(JVector.UnitX, m), y = JVector.Transform(JVector.UnitY, m), z = JVector.Transform(JVector.UnitZ, m);
+        const float e = 1e-4f;
+        return MathF.Abs(x.LengthSquared() - 1) < e && MathF.Abs(y.LengthSquared() - 1) < e && MathF.Abs(z.LengthSquared() - 1) < e
+            && MathF.Abs(Vector3.Dot(x, y)) < e && MathF.Abs(Vector3.Dot(y, z)) < e && MathF.Abs(Vector3.Dot(x, z)) < e;
+    }
 
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

@@ -131,11 +131,62 @@ public sealed partial class PhysicsWorld
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
+        if (QuickOverlap(a, b) is { } quick) return quick;
         var ba = a.RigidBody!;
         var bb = b.RigidBody!;
         JQuaternion qa = ba.Orientation, qb = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
         return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
+    }
+
+    /// <summary>
+    /// A sphere against a box or a sphere, answered directly; null for any other pair (left to the general test). The
+    /// player's proximity sphere meets hundreds of the city's boxes every step.
+    /// </summary>
+    internal static bool? QuickOverlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var (ka, kb) = (Primitive(a), Primitive(b));
+        if (ka is not SphereShape)
+        {
+            if (kb is not SphereShape) return null;
+            (a, b, ka, kb) = (b, a, kb, ka);
+        }
+        if (kb is not (SphereShape or BoxShape)) return null;
+        var sphere = (SphereShape)ka!;
+        Place(a, out var body, out var turn, out var shift, out _);
+        var centre = body + Vector3.Transform(shift, turn);
+        var radius = sphere.Radius;
+        Place(b, out body, out turn, out shift, out var linear);
+        if (kb is SphereShape other)
+        {
+            var reach = radius + other.Radius;
+            return Vector3.DistanceSquared(centre, body + Vector3.Transform(shift, turn)) <= reach * reach;
+        }
+        // The sphere's centre in the box's own frame, against its half size.
+        JVector fromBody = Vector3.Transform(centre - body, Quaternion.Conjugate(turn)) - shift;
+        Vector3 inBox = JVector.TransposedTransform(fromBody, linear);
+        var half = (Vector3)((BoxShape)kb).Size * 0.5f;
+        return Vector3.DistanceSquared(inBox, Vector3.Clamp(inBox, -half, half)) <= radius * radius;
+    }
+
+    /// <summary>The sphere or box under a shape, unless it is stretched (a sphere made an ellipsoid) or something else.</summary>
+    private static RigidBodyShape? Primitive(RigidBodyShape shape)
+    {
+        var inner = shape is OwnedTransformed t ? t.Rigid ? t.OriginalShape : null : shape;
+        return inner is SphereShape or BoxShape ? inner : null;
+    }
+
+    /// <summary>Where a shape sits: its body's position and turn, and its own shift and turn in the body.</summary>
+    private static void Place(RigidBodyShape shape, out Vector3 body, out Quaternion turn, out Vector3 shift, out JMatrix linear)
+    {
+        var rb = shape.RigidBody!;
+        body = rb.Position;
+        turn = (Quaternion)rb.Orientation;
+        shift = Vector3.Zero;
+        linear = JMatrix.Identity;
+        if (shape is not OwnedTransformed t) return;
+        shift = t.Translation;
+        linear = t.Transformation;
     }
 
     // ---- collisions ----

@@ -293,6 +293,12 @@ public class HighJumps_SpecialMission : Behaviour, ISpecialMissionFlags
         GameManager.Show(CharacterWinparticle, false);
         GameManager.Show(Ring_checked, false);
         PlainFinish();
+        // A high jump ends on the stage finish zone, which shows the panel as it stands: say what was cleared.
+        if (_missionCount_Parent == HighJumper)
+        {
+            if (Finish_Title.Exists()) Finish_Title.text = Content.Special.SpecialTexts.JumpCleared;
+            if (Finish_Line.Exists()) Finish_Line.text = Content.Special.SpecialTexts.JumpClearedLine;
+        }
         GameManager.Show(Mission_Bar, true);
         UpdateBar();
 

@@ -157,6 +157,48 @@ public class ContactTests : PhysicsFixture
         Assert.Empty(zoneLog.Events);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sphere_trigger_meets_a_turned_shifted_box_exactly_where_the_box_is(bool sphereOnChild)
+    {
+        var turn = Quaternion.CreateFromYawPitchRoll(0.8f, 0.5f, 0.3f);
+        var box = new GameObject("Box");
+        box.transform.position = new Vector3(2, 1, -1);
+        box.transform.rotation = turn;
+        var collider = box.AddComponent<BoxCollider>();
+        collider.size = new Vector3(3, 1, 2);
+        collider.center = new Vector3(0.5f, 0.2f, -0.4f);
+
+        var probe = Crate(new Vector3(-6, 1.3f, -1.5f), "Probe", new Vector3(0.1f, 0.1f, 0.1f));
+        probe.isKinematic = true;
+        probe.GetComponent<BoxCollider>()!.enabled = false;
+        var holder = sphereOnChild ? new GameObject("Sphere", probe.transform) : probe.gameObject;
+        if (sphereOnChild) holder.transform.localPosition = new Vector3(0, 0.3f, 0);
+        var sphere = holder.AddComponent<SphereCollider>();
+        sphere.radius = 0.6f;
+        sphere.isTrigger = true;
+        var log = probe.gameObject.AddComponent<ContactLog>();
+
+        var checkedSteps = 0;
+        for (var x = -6f; x <= 8f; x += 0.05f)
+        {
+            probe.MovePosition(new Vector3(x, 1.3f, -1.5f + 0.3f * x));
+            Steps(1);
+            // Where the sphere's centre is in the box's own frame, against its half size.
+            var centre = probe.position + (sphereOnChild ? new Vector3(0, 0.3f, 0) : Vector3.Zero);
+            var local = Vector3.Transform(centre - box.transform.position, Quaternion.Conjugate(turn)) - collider.center;
+            var half = collider.size / 2;
+            var distance = Vector3.Distance(local, Vector3.Clamp(local, -half, half));
+            if (MathF.Abs(distance - sphere.radius) < 0.03f) continue;
+            var inside = log.Events.Count(e => e == "trigger enter Box") > log.Events.Count(e => e == "trigger exit Box");
+            Assert.True(inside == distance < sphere.radius, $"at x = {x:F2}: {(inside ? "inside" : "outside")} by the events, {distance:F2} m from the box");
+            checkedSteps++;
+        }
+        Assert.Equal(["trigger enter Box", "trigger exit Box"], log.Events);
+        Assert.True(checkedSteps > 200);
+    }
+
     [Fact]
     public void Deactivating_or_destroying_an_object_inside_a_trigger_sends_no_exit_and_reactivating_enters_again()
     {

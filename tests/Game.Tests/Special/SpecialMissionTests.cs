@@ -214,6 +214,10 @@ public class SpecialMissionTests : RulesFixture
     public void A_street_marker_stops_the_car_and_offers_its_kind_and_accepting_starts_it()
     {
         Missions();
+        // The phone fills the offer's words; kept switched off so it rings no quest of its own.
+        var holder = new GameObject("Phone");
+        holder.SetActive(false);
+        C._MobileSetup = holder.AddComponent<MobileSetup>();
         var marker = Set.Mission_Triggers[2]!;
         Car.transform.position = marker.transform.position - new Vector3(0, 1f, 0);
         Frames(3);
@@ -224,6 +228,8 @@ public class SpecialMissionTests : RulesFixture
         Assert.Equal(2, HighJumps_SpecialMission._missionCount_Parent);
         var j = HighJumps_SpecialMission._missionCount_child;
         Assert.InRange(j, 0, 1);
+        Assert.Equal("High Jumper Mission " + (j + 1), C._missionHandler[2].SM_Objective[0]!.text);
+        Assert.Equal((400 * j + 400).ToString(), C._missionHandler[2].SM_Reward[0]!.text);
 
         C._AcceptMission();
         Assert.True(Car.enabled);
@@ -231,6 +237,44 @@ public class SpecialMissionTests : RulesFixture
         Assert.True(HighJumps_SpecialMission.isSpecialMission_HighJumer);
         Assert.True(Layout(2, j).gameObject.activeInHierarchy);
         Assert.All(Set.Mission_Triggers, m => Assert.False(m!.activeSelf));
+    }
+
+    [Fact]
+    public void A_target_met_while_no_superhero_or_kicker_mission_flies_only_marks_the_layout_scored()
+    {
+        Missions(coins: 100);
+        C.SpecialMission_Enable(0, 1);
+        Frames(2);
+        HighJumps_SpecialMission.MissionBools(HighJumps_SpecialMission.HighJumper, 0);
+        var probe = Probe();
+        FlyInto(probe, Target(Layout(0, 1), 0));
+        Assert.True(CharacterCheck.ischecked);
+        Assert.Equal(100, SavedState.Store_Coins.Value);
+        Assert.False(C.Character_popup!.activeSelf);
+        Seconds(5f);
+        Assert.False(Finish.activeSelf);
+    }
+
+    [Fact]
+    public void A_car_at_rest_past_the_ramp_with_nothing_hit_goes_back_to_the_start_and_so_does_a_reset()
+    {
+        Missions();
+        C.SpecialMission_Enable(0, 0);
+        Seconds(1.2f);
+        var launch = Layout(0, 0).Find(SpecialMissions.LaunchName)!;
+        var start = C.StartOf(0, 0)!;
+        Car.transform.position = launch.position + new Vector3(0, -launch.position.Y + 0.6f, 30f);
+        Car.rigidbody!.velocity = Vector3.Zero;
+        Seconds(1.5f);
+        Assert.True(Vector3.Distance(Car.transform.position, start.position) > 20f);
+        Seconds(1.5f);
+        Assert.True(Vector3.Distance(Car.transform.position, start.position) < 0.5f);
+
+        Seconds(1.2f);
+        Car.transform.position = start.position + new Vector3(0, 0, 60f);
+        Manager!.reset_vehicle();
+        Assert.True(Vector3.Distance(Car.transform.position, start.position) < 0.5f);
+        Assert.True(HighJumps_SpecialMission.isSpecialMission);
     }
 
     [Fact]

@@ -59,6 +59,17 @@ public static class SpecialArt
             var radius = row == 5 ? 36f : 48f;
             c.Fill(p => Sdf.Circle(p, Mid, radius), paint);
             c.Fill(p => Sdf.Outline(Sdf.Circle(p, Mid, radius), 3), trim);
+            if (row == 0)
+            {
+                // A football's patches: one in the middle and five round it, cut by the ball's edge.
+                c.Fill(p => Sdf.Polygon(p, Sdf.RegularPolygon(Mid, 15, 5, -90)), trim);
+                for (var k = 0; k < 5; k++)
+                {
+                    var at = Mid + Sdf.Dir(-90 + 36 + k * 72) * 38;
+                    c.Fill(p => Sdf.Intersect(Sdf.Polygon(p, Sdf.RegularPolygon(at, 12, 5, 90 + k * 72)), Sdf.Circle(p, Mid, radius)), trim);
+                }
+                return;
+            }
             // Seams: one across, one curving, as each ball has them.
             c.Fill(p => Sdf.Intersect(Sdf.Outline(p.Y - Mid.Y, 3), Sdf.Circle(p, Mid, radius)), trim);
             c.Fill(p => Sdf.Intersect(Sdf.Outline(Sdf.Circle(p, Mid + new Vector2(radius * 1.1f, 0), radius * 0.8f), 3), Sdf.Circle(p, Mid, radius)), trim);

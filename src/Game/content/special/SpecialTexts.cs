@@ -16,4 +16,5 @@ public static class SpecialTexts
     public const string Missed = "Missed! Back to the ramp.";
     public const string Reward = "REWARD";
     public const string Cleared = "MISSION CLEARED!", Coins = "coins";
+    public const string JumpCleared = "JUMP CLEARED!", JumpClearedLine = "Landed on the high deck. The next jump is waiting.";
 }

@@ -21,6 +21,7 @@ public static partial class CityBench
     public const string CareerCommand = "city-career";
     public const string LoadsCommand = "city-loads";
     public const string PlayCommand = "city-play";
+    public const string LaunchCommand = "city-launch";
 
     /// <summary>Free-roam coins mission 1 headless with the mission autopilot, from the marker to the reward.</summary>
     public const string MissionCommand = "city-mission";
@@ -35,6 +36,7 @@ public static partial class CityBench
         {
             WindowCommand => Window(args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600, args.Contains("--night")),
             PlayCommand => Play(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3, Qualities(args), args.Contains("--night")),
+            LaunchCommand => Launch(args.Length > 1 && int.TryParse(args[1], out var c) ? c : 5),
             LoadsCommand => Loads(args.Length > 1 && int.TryParse(args[1], out var l) ? l : 100, args.Contains("--headless")),
             MissionCommand => Career(args.Length > 1 && int.TryParse(args[1], out var m) ? m : 3, "freeroam_coin_mission.json", "free-roam coins mission 1 headless, mission autopilot"),
             _ => Career(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 3),
@@ -200,6 +202,55 @@ public static partial class CityBench
                 }
             }
         return failed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Straight into career level 0 as a player starts it (<c>--mode 0 --level 0 --car 0</c>), a fresh process and data
+    /// folder per run, in the window: launch to the first frame on screen (the loading screen), to the city's first
+    /// frame, how many loading frames came between and the longest of them, and the city's first frame itself.
+    /// </summary>
+    private static int Launch(int runs)
+    {
+        var host = Path.Combine(AppContext.BaseDirectory, "Blinker.dll");
+        var first = new List<double>();
+        var city = new List<double>();
+        Console.WriteLine($"launch to career level 0 (--mode 0 --level 0 --car 0), {runs} fresh processes; load average {LoadAverage()}");
+        for (var run = 1; run <= runs; run++)
+        {
+            var data = Directory.CreateTempSubdirectory("blinker-bench-");
+            try
+            {
+                var log = Path.Combine(data.FullName, "frames.csv");
+                var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { host, "--mode", "0", "--level", "0", "--car", "0", "--data-dir", data.FullName, "--frame-times", log, "--frames", "120" })
+                    start.ArgumentList.Add(a);
+                using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
+                var stderr = process.StandardError.ReadToEndAsync();
+                var output = process.StandardOutput.ReadToEnd();
+                process.WaitForExit();
+                var rows = File.Exists(log) ? File.ReadLines(log).Skip(1).Select(l => l.Split(',')).ToList() : [];
+                var at = rows.FindIndex(r => r[3] is "Game" && r[4] == "1");
+                if (process.ExitCode != 0 || at < 0)
+                {
+                    Console.Error.WriteLine($"run {run}: the city was never drawn (exit {process.ExitCode}):\n{output}\n{stderr.Result}");
+                    return 1;
+                }
+                double Ms(int row, int column) => double.Parse(rows[row][column], CultureInfo.InvariantCulture);
+                var loading = Enumerable.Range(0, at).Select(i => Ms(i, 2)).ToList();
+                first.Add(Ms(0, 1));
+                city.Add(Ms(at, 1));
+                Console.WriteLine($"run {run}: first frame at {Ms(0, 1) / 1000:F2} s, the city's first frame at {Ms(at, 1) / 1000:F2} s " +
+                    $"(that frame {Ms(at, 2):F0} ms) after {loading.Count} loading frames (longest {loading.DefaultIfEmpty(0).Max():F0} ms); load average {LoadAverage()}");
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
+        }
+        static string Summary(List<double> v) => $"{v.Min() / 1000:F2} / {v.Order().ElementAt(v.Count / 2) / 1000:F2} / {v.Max() / 1000:F2} s";
+        Console.WriteLine($"min / median / max: first frame {Summary(first)}, the city's first frame {Summary(city)}; goal under 1.5 s: " +
+            (city.Order().ElementAt(city.Count / 2) < 1500 ? "met" : "missed") + $"; load average {LoadAverage()}");
+        return 0;
     }
 
     /// <summary>The qualities after <c>--quality</c> (comma-separated), Medium and High by default.</summary>

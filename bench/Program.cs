@@ -12,7 +12,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] is CityBench.WindowCommand or CityBench.CareerCommand or CityBench.LoadsCommand or CityBench.PlayCommand or CityBench.MissionCommand) return CityBench.Run(args);
+        if (args.Length > 0 && args[0] is CityBench.WindowCommand or CityBench.CareerCommand or CityBench.LoadsCommand or CityBench.PlayCommand or CityBench.LaunchCommand or CityBench.MissionCommand) return CityBench.Run(args);
         if (args.Length > 0 && args[0] == BootBench.Command) return BootBench.Run(args);
         if (args.Length > 0 && args[0] == StuntBench.Command) return StuntBench.Run(args);
         if (args.Length > 0 && args[0] is TrafficBench.Command or TrafficBench.WindowCommand) return TrafficBench.Run(args);

@@ -89,8 +89,9 @@ internal sealed record LaunchOptions
         DataDir = DataDir,
         Offline = Offline,
         Ads = Ads,
-        // A player's run fills ads; tests building their own options start without them.
-        ServeAds = true,
+        // A player's run fills ads; a scenario run starts with a network that never fills, as scenarios in the tests do,
+        // and a scenario about ads turns it on with its own steps.
+        ServeAds = Scenario is null,
         ToolScenes = Tools.ToolScenes.Register,
         Seed = Seed,
     };

@@ -37,6 +37,9 @@ public class CommandLineTests
         Assert.Equal("flow.json", o.Scenario);
         var game = o.ToGameOptions();
         Assert.Equal(("showcase", 1, 3, 15, true, "/tmp/saves", true), (game.Scene, game.Mode, game.Level, game.Car, game.Night, game.DataDir, game.Offline));
+        // A scenario run starts with a network that never fills; a player's run fills ads.
+        Assert.False(game.ServeAds);
+        Assert.True(Parse().Options!.ToGameOptions().ServeAds);
     }
 
     [Fact]

@@ -12,6 +12,9 @@ public class FreeRoamHud : Behaviour
     public static FreeRoamHud? Instance;
 
     public GameObject? freeButtons, freeTouch, backToCar, leave;
+
+    /// <summary>The nitro pedal: it only boosts in free roam and the stunt courses, so a career level does not show it.</summary>
+    public GameObject? nitro;
     public Text? chooseLabel;
     public MobilePop? menu;
     public MobileSetup? incoming;
@@ -31,6 +34,7 @@ public class FreeRoamHud : Behaviour
         var free = GameManager.__ModeIndex == 1 && gm is not null;
         GameManager.Show(freeButtons, free);
         GameManager.Show(freeTouch, free);
+        GameManager.Show(nitro, gm is not null && GameManager.__ModeIndex is 1 or 2);
         if (!free) return;
         if (chooseLabel.Exists()) chooseLabel.text = GameManager.Is_available ? Content.Missions.FreeRoamTexts.DriveIt : Content.Missions.FreeRoamTexts.TryIt;
         GameManager.Show(leave, gm!.CollectionMissionRunning);

@@ -40,6 +40,7 @@ public static class FreeRoamUi
         // Nitro and slow motion, right of the HUD above the brake and reset.
         var nitro = RoundButton(touch, "Nitro", Icons.Flame, BottomRight, new Vector2(-30, 170), 84, new Color(0.85f, 0.35f, 0.05f, 0.85f));
         var nitroHold = nitro.gameObject.AddComponent<HoldButton>();
+        link.nitro = nitro.gameObject;
         var slow = RoundButton(freeTouch.transform, "Slow Motion", Icons.SlowMotion, BottomRight, new Vector2(-134, 176), 68);
         var slowGlow = Element(slow.transform, "Slow_Mo_HighLighter");
         var glowImage = slowGlow.AddComponent<Image>();

@@ -141,7 +141,7 @@ public static class SpecialMissionUi
         Place(leave.gameObject, TopLeft, new Vector2(24, -92), new Vector2(190, 40));
         leave.onClick.AddListener(() => GameManager.instance?.LeaveMission());
         leave.onClick.AddListener(gm.Btn_Sound);
-        bar.AddComponent<BarTint>().label = label;
+        bar.AddComponent<BarHint>();
         bar.SetActive(false);
         c.Mission_Bar = bar;
         c.Bar_Title = label;
@@ -150,10 +150,8 @@ public static class SpecialMissionUi
 }
 
 /// <summary>The mission bar's hint, shown afresh each time the bar comes up.</summary>
-public class BarTint : Behaviour
+public class BarHint : Behaviour
 {
-    public Text? label;
-
     protected override void OnEnable()
     {
         if (transform.Find("Hint") is { } hint) hint.gameObject.SetActive(true);

@@ -172,4 +172,24 @@ public class MegaModeTests : GameFixture
         Assert.False(mega.Mega_Cancel!.activeSelf);
         Assert.Empty(Runtime.Errors);
     }
+
+    [Fact]
+    public void Exit_mega_from_a_building_stage_ends_the_stage_and_gives_the_player_back_their_own_car()
+    {
+        var gm = FreeRoam();
+        var mega = MegaMode.Instance!;
+        mega.Choose(MegaLevels.Building);
+        Seconds(1.2f);
+        Assert.NotSame(gm.GamePlay_vehicles[0], PlayerVehicleRegistry.Active);
+
+        mega.CancelToCity();
+        Seconds(0.3f);
+        Assert.False(mega.isMegaMode);
+        Assert.False(UiManager.Instance!.Is_Building);
+        Assert.False(UiManager.Instance.IsRampAge);
+        Assert.All(UiManager.Instance.Building_Jump_levels, l => Assert.False(l!.activeSelf));
+        Assert.Same(gm.GamePlay_vehicles[0], PlayerVehicleRegistry.Active);
+        Assert.Contains(gm.spawnPoint, p => Vector3.Distance(p!.position, gm.GamePlay_vehicles[0]!.transform.position) < 1.5f);
+        Assert.Empty(Runtime.Errors);
+    }
 }

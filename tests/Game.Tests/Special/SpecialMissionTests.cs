@@ -191,6 +191,21 @@ public class SpecialMissionTests : RulesFixture
     }
 
     [Fact]
+    public void Next_from_a_kind_that_is_not_one_draws_a_kind_and_a_layout_of_it()
+    {
+        Missions();
+        var kinds = new HashSet<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            var (k, j) = C.NextLayout(7, 0);
+            Assert.InRange(k, 0, 2);
+            Assert.InRange(j, 0, C.LayoutCount(k) - 1);
+            kinds.Add(k);
+        }
+        Assert.Equal(3, kinds.Count);
+    }
+
+    [Fact]
     public void Restart_puts_what_the_car_knocked_back_and_pays_again()
     {
         Missions(coins: 0);

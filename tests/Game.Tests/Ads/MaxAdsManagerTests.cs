@@ -206,6 +206,23 @@ public class MaxAdsManagerTests : AdFixture
     }
 
     [Fact]
+    public void The_open_controls_screen_holds_the_banners_back_until_it_closes()
+    {
+        Boot();
+        var help = Blinker.Game.Content.HelpOverlay.Create();
+        Ads.ShowBanner();
+        Frames(20);
+        var banner = BannerView(Ads.bannerAdUnitId);
+        Assert.True(banner.activeInHierarchy);
+        help.Open();
+        RealSeconds(0.5f);
+        Assert.False(banner.activeInHierarchy, "the banner would cover the screen's title");
+        help.Close();
+        RealSeconds(0.5f);
+        Assert.True(banner.activeInHierarchy);
+    }
+
+    [Fact]
     public void A_banner_keeps_off_the_notices_the_HUD_marks_and_waits_where_there_is_no_room()
     {
         Boot();

@@ -292,6 +292,26 @@ public class SpecialMissionTests : RulesFixture
         Assert.True(HighJumps_SpecialMission.isSpecialMission);
     }
 
+    [Theory]
+    [InlineData(0, 400)]
+    [InlineData(1, 800)]
+    public void A_cleared_high_jump_pays_what_its_offer_showed_once(int layout, int reward)
+    {
+        Missions(coins: 50);
+        C.SpecialMission_Enable(2, layout);
+        Frames(2);
+        // As the finish zone on the high deck does.
+        Finish.SetActive(true);
+        Frames(2);
+        Assert.Equal(50 + reward, SavedState.Store_Coins.Value);
+        Assert.Contains("+" + reward, Finish.transform.Find("Panel/Line")!.gameObject.GetComponent<Text>()!.text);
+        Finish.SetActive(false);
+        Frames(1);
+        Finish.SetActive(true);
+        Frames(2);
+        Assert.Equal(50 + reward, SavedState.Store_Coins.Value);
+    }
+
     [Fact]
     public void A_new_gameplay_scene_starts_with_no_special_mission_flying_the_car()
     {

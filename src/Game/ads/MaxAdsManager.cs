@@ -199,68 +199,98 @@ public partial class MaxAdsManager : Behaviour, IGameplayAds
         else AdNetwork.HideBanner(unit);
     }
 
-    // Handlers are taken off before they are put on, so setting a format up again never doubles its reports.
-    public void settingBannerCallbacks()
+    public void settingBannerCallbacks() => Subscribe(AdNetwork.Banner, new AdCallbacks
     {
-        var b = AdNetwork.Banner;
-        b.OnAdLoadedEvent -= OnBannerAdLoadedEvent; b.OnAdLoadedEvent += OnBannerAdLoadedEvent;
-        b.OnAdLoadFailedEvent -= OnBannerAdLoadFailedEvent; b.OnAdLoadFailedEvent += OnBannerAdLoadFailedEvent;
-        b.OnAdClickedEvent -= OnBannerAdClickedEvent; b.OnAdClickedEvent += OnBannerAdClickedEvent;
-        b.OnAdRevenuePaidEvent -= OnBannerAdRevenuePaidEvent; b.OnAdRevenuePaidEvent += OnBannerAdRevenuePaidEvent;
-        b.OnAdExpandedEvent -= OnBannerAdExpandedEvent; b.OnAdExpandedEvent += OnBannerAdExpandedEvent;
-        b.OnAdCollapsedEvent -= OnBannerAdCollapsedEvent; b.OnAdCollapsedEvent += OnBannerAdCollapsedEvent;
-    }
+        OnAdLoadedEvent = OnBannerAdLoadedEvent,
+        OnAdLoadFailedEvent = OnBannerAdLoadFailedEvent,
+        OnAdClickedEvent = OnBannerAdClickedEvent,
+        OnAdRevenuePaidEvent = OnBannerAdRevenuePaidEvent,
+        OnAdExpandedEvent = OnBannerAdExpandedEvent,
+        OnAdCollapsedEvent = OnBannerAdCollapsedEvent,
+    });
 
     public void InitializeMRecAds()
     {
         AdNetwork.CreateMRec(mrecAdUnitId, BannerPosition.BottomLeft);
-        var m = AdNetwork.MRec;
-        m.OnAdLoadedEvent -= OnMRecAdLoadedEvent; m.OnAdLoadedEvent += OnMRecAdLoadedEvent;
-        m.OnAdLoadFailedEvent -= OnMRecAdLoadFailedEvent; m.OnAdLoadFailedEvent += OnMRecAdLoadFailedEvent;
-        m.OnAdClickedEvent -= OnMRecAdClickedEvent; m.OnAdClickedEvent += OnMRecAdClickedEvent;
-        m.OnAdRevenuePaidEvent -= OnMRecAdRevenuePaidEvent; m.OnAdRevenuePaidEvent += OnMRecAdRevenuePaidEvent;
-        m.OnAdExpandedEvent -= OnMRecAdExpandedEvent; m.OnAdExpandedEvent += OnMRecAdExpandedEvent;
-        m.OnAdCollapsedEvent -= OnMRecAdCollapsedEvent; m.OnAdCollapsedEvent += OnMRecAdCollapsedEvent;
+        Subscribe(AdNetwork.MRec, new AdCallbacks
+        {
+            OnAdLoadedEvent = OnMRecAdLoadedEvent,
+            OnAdLoadFailedEvent = OnMRecAdLoadFailedEvent,
+            OnAdClickedEvent = OnMRecAdClickedEvent,
+            OnAdRevenuePaidEvent = OnMRecAdRevenuePaidEvent,
+            OnAdExpandedEvent = OnMRecAdExpandedEvent,
+            OnAdCollapsedEvent = OnMRecAdCollapsedEvent,
+        });
     }
 
     public void InitializeInterstitialAds()
     {
-        var i = AdNetwork.Interstitial;
-        i.OnAdLoadedEvent -= OnInterstitialLoadedEvent; i.OnAdLoadedEvent += OnInterstitialLoadedEvent;
-        i.OnAdLoadFailedEvent -= OnInterstitialLoadFailedEvent; i.OnAdLoadFailedEvent += OnInterstitialLoadFailedEvent;
-        i.OnAdDisplayedEvent -= OnInterstitialDisplayedEvent; i.OnAdDisplayedEvent += OnInterstitialDisplayedEvent;
-        i.OnAdDisplayFailedEvent -= OnInterstitialAdFailedToDisplayEvent; i.OnAdDisplayFailedEvent += OnInterstitialAdFailedToDisplayEvent;
-        i.OnAdClickedEvent -= OnInterstitialClickedEvent; i.OnAdClickedEvent += OnInterstitialClickedEvent;
-        i.OnAdRevenuePaidEvent -= OnInterstitialAdRevenuePaidEvent; i.OnAdRevenuePaidEvent += OnInterstitialAdRevenuePaidEvent;
-        i.OnAdHiddenEvent -= OnInterstitialHiddenEvent; i.OnAdHiddenEvent += OnInterstitialHiddenEvent;
+        Subscribe(AdNetwork.Interstitial, new AdCallbacks
+        {
+            OnAdLoadedEvent = OnInterstitialLoadedEvent,
+            OnAdLoadFailedEvent = OnInterstitialLoadFailedEvent,
+            OnAdDisplayedEvent = OnInterstitialDisplayedEvent,
+            OnAdDisplayFailedEvent = OnInterstitialAdFailedToDisplayEvent,
+            OnAdClickedEvent = OnInterstitialClickedEvent,
+            OnAdRevenuePaidEvent = OnInterstitialAdRevenuePaidEvent,
+            OnAdHiddenEvent = OnInterstitialHiddenEvent,
+        });
         LoadInterstitial();
     }
 
     public void InitializeRewardedAds()
     {
-        var r = AdNetwork.Rewarded;
-        r.OnAdLoadedEvent -= OnRewardedAdLoadedEvent; r.OnAdLoadedEvent += OnRewardedAdLoadedEvent;
-        r.OnAdLoadFailedEvent -= OnRewardedAdLoadFailedEvent; r.OnAdLoadFailedEvent += OnRewardedAdLoadFailedEvent;
-        r.OnAdDisplayedEvent -= OnRewardedAdDisplayedEvent; r.OnAdDisplayedEvent += OnRewardedAdDisplayedEvent;
-        r.OnAdDisplayFailedEvent -= OnRewardedAdFailedToDisplayEvent; r.OnAdDisplayFailedEvent += OnRewardedAdFailedToDisplayEvent;
-        r.OnAdClickedEvent -= OnRewardedAdClickedEvent; r.OnAdClickedEvent += OnRewardedAdClickedEvent;
-        r.OnAdHiddenEvent -= OnRewardedAdHiddenEvent; r.OnAdHiddenEvent += OnRewardedAdHiddenEvent;
-        r.OnAdReceivedRewardEvent -= OnRewardedAdReceivedRewardEvent; r.OnAdReceivedRewardEvent += OnRewardedAdReceivedRewardEvent;
-        r.OnAdRevenuePaidEvent -= OnRewardedAdRevenuePaidEvent; r.OnAdRevenuePaidEvent += OnRewardedAdRevenuePaidEvent;
+        Subscribe(AdNetwork.Rewarded, new AdCallbacks
+        {
+            OnAdLoadedEvent = OnRewardedAdLoadedEvent,
+            OnAdLoadFailedEvent = OnRewardedAdLoadFailedEvent,
+            OnAdDisplayedEvent = OnRewardedAdDisplayedEvent,
+            OnAdDisplayFailedEvent = OnRewardedAdFailedToDisplayEvent,
+            OnAdClickedEvent = OnRewardedAdClickedEvent,
+            OnAdHiddenEvent = OnRewardedAdHiddenEvent,
+            OnAdReceivedRewardEvent = OnRewardedAdReceivedRewardEvent,
+            OnAdRevenuePaidEvent = OnRewardedAdRevenuePaidEvent,
+        });
         LoadRewardedAd();
     }
 
     public void AppOpenImplementation()
     {
-        var a = AdNetwork.AppOpen;
-        a.OnAdLoadedEvent -= OnAppOpenLoadedEvent; a.OnAdLoadedEvent += OnAppOpenLoadedEvent;
-        a.OnAdLoadFailedEvent -= OnAppOpenLoadFailedEvent; a.OnAdLoadFailedEvent += OnAppOpenLoadFailedEvent;
-        a.OnAdDisplayedEvent -= OnAppOpenDisplayedEvent; a.OnAdDisplayedEvent += OnAppOpenDisplayedEvent;
-        a.OnAdDisplayFailedEvent -= OnAppOpenAdFailedToDisplayEvent; a.OnAdDisplayFailedEvent += OnAppOpenAdFailedToDisplayEvent;
-        a.OnAdClickedEvent -= OnAppOpenClickedEvent; a.OnAdClickedEvent += OnAppOpenClickedEvent;
-        a.OnAdRevenuePaidEvent -= OnAppOpenAdRevenuePaidEvent; a.OnAdRevenuePaidEvent += OnAppOpenAdRevenuePaidEvent;
-        a.OnAdHiddenEvent -= OnAppOpenDismissedEvent; a.OnAdHiddenEvent += OnAppOpenDismissedEvent;
+        Subscribe(AdNetwork.AppOpen, new AdCallbacks
+        {
+            OnAdLoadedEvent = OnAppOpenLoadedEvent,
+            OnAdLoadFailedEvent = OnAppOpenLoadFailedEvent,
+            OnAdDisplayedEvent = OnAppOpenDisplayedEvent,
+            OnAdDisplayFailedEvent = OnAppOpenAdFailedToDisplayEvent,
+            OnAdClickedEvent = OnAppOpenClickedEvent,
+            OnAdRevenuePaidEvent = OnAppOpenAdRevenuePaidEvent,
+            OnAdHiddenEvent = OnAppOpenDismissedEvent,
+        });
         loadAppOpen();
+    }
+
+    /// <summary>
+    /// Puts a format's handlers on its events. Each is taken off before it is put on, so setting a format up again
+    /// never doubles its reports; events a format leaves unhandled stay as they are.
+    /// </summary>
+    private static void Subscribe(AdCallbacks format, AdCallbacks handlers)
+    {
+        Once(ref format.OnAdLoadedEvent, handlers.OnAdLoadedEvent);
+        Once(ref format.OnAdLoadFailedEvent, handlers.OnAdLoadFailedEvent);
+        Once(ref format.OnAdDisplayedEvent, handlers.OnAdDisplayedEvent);
+        Once(ref format.OnAdDisplayFailedEvent, handlers.OnAdDisplayFailedEvent);
+        Once(ref format.OnAdClickedEvent, handlers.OnAdClickedEvent);
+        Once(ref format.OnAdRevenuePaidEvent, handlers.OnAdRevenuePaidEvent);
+        Once(ref format.OnAdHiddenEvent, handlers.OnAdHiddenEvent);
+        Once(ref format.OnAdExpandedEvent, handlers.OnAdExpandedEvent);
+        Once(ref format.OnAdCollapsedEvent, handlers.OnAdCollapsedEvent);
+        Once(ref format.OnAdReceivedRewardEvent, handlers.OnAdReceivedRewardEvent);
+    }
+
+    private static void Once<T>(ref T? slot, T? handler) where T : Delegate
+    {
+        if (handler is null) return;
+        slot = (T?)Delegate.Combine(Delegate.Remove(slot, handler), handler);
     }
 
     // ---- loads ----

@@ -71,6 +71,7 @@ public class HighJumps_SpecialMission : Behaviour, ISpecialMissionFlags
     public AudioClip? ringClip, winClip;
 
     private float _stillFor;
+    private bool _jumpPaid;
 
     bool ISpecialMissionFlags.isSpecialMission => isSpecialMission;
     bool ISpecialMissionFlags.isSpecialMission_SuperHero => isSpecialMission_SuperHero;
@@ -287,6 +288,7 @@ public class HighJumps_SpecialMission : Behaviour, ISpecialMissionFlags
         CharacterCheck.ischecked = false;
         Scrap_texture_changer.isFail = false;
         _stillFor = 0;
+        _jumpPaid = false;
         GameManager.Show(UiManager.Instance?.Ramp_Finish, false);
         GameManager.Show(UiManager.Instance?.Ramp_Fail, false);
         GameManager.Show(Character_popup, false);
@@ -349,6 +351,22 @@ public class HighJumps_SpecialMission : Behaviour, ISpecialMissionFlags
 
     // ---- while a mission runs ----
 
+    /// <summary>
+    /// A high jump has no target to pay: it pays the reward its offer showed when its finish clears it, once a run,
+    /// and says so on the finish panel.
+    /// </summary>
+    private void PayHighJump()
+    {
+        if (!isSpecialMission || !isSpecialMission_HighJumer || _jumpPaid) return;
+        if (UiManager.Instance?.Ramp_Finish is not { activeInHierarchy: true }) return;
+        _jumpPaid = true;
+        var pay = Content.Missions.FreeRoamTexts.StuntCard(7, _missionCount_child).Reward;
+        State.SavedState.Store_Coins.Value += pay;
+        if (Finish_Line.Exists())
+            Finish_Line.text = Content.Special.SpecialTexts.JumpClearedLine + "  +" + pay.ToString(CultureInfo.InvariantCulture) + " " + Content.Special.SpecialTexts.Coins;
+        Scored();
+    }
+
     public void UpdateBar()
     {
         var k = _missionCount_Parent;
@@ -385,6 +403,7 @@ public class HighJumps_SpecialMission : Behaviour, ISpecialMissionFlags
 
     protected override void Update()
     {
+        PayHighJump();
         if (!isSpecialMission || CharacterCheck.ischecked || GameManager.ActiveVehicle is not { } car) return;
         if (UiManager.Instance?.Ramp_Finish is { } finish && finish.activeInHierarchy) return;
         if (StartOf(_missionCount_Parent, _missionCount_child) is not { } start || Layout(_missionCount_Parent, _missionCount_child)?.transform.Find("Launch") is not { } launch)

@@ -107,6 +107,17 @@ public static class TrafficSteps
         });
     }
 
+    /// <summary>A lamp post, a tree or anything solid on the car's way from <paramref name="from"/> over the kerb.</summary>
+    private static bool Blocked(Vector3 from, Vector3 toward, GameObject car)
+    {
+        var across = new Vector3(-toward.Z, 0, toward.X);
+        var body = car.GetComponent<Rigidbody>();
+        foreach (var offset in new[] { -0.9f, 0f, 0.9f })
+            if (Physics.Raycast(from + across * offset + new Vector3(0, 0.6f, 0), toward, out _, 5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, body))
+                return true;
+        return false;
+    }
+
     /// <summary>How far a point is from the nearest road lane's centre line.</summary>
     private static float RoadDistance(TrafficSystem system, Vector3 p)
     {
@@ -141,6 +152,7 @@ public static class TrafficSteps
         NPCStats? victim = null;
         var count = 0;
         var started = 0.0;
+        var cameFrom = Vector3.Zero;
         var stage = 0;
         return ScenarioStep.Poll(_ =>
         {
@@ -150,18 +162,31 @@ public static class TrafficSteps
             switch (stage)
             {
                 case 0:
-                    // A walker on a straight stretch of pavement, the nearest to the car.
-                    victim = system.Pedestrians
-                        .Where(p => p.isActiveAndEnabled && p.Edge is { IsCrossing: false } e && e.Length > 12 && p.Along > 3 && p.Along < e.Length - 3)
-                        .OrderBy(p => Vector3.Distance(p.transform.position, car.transform.position))
-                        .Select(p => p.GetComponent<NPCStats>()).FirstOrDefault(s => s is { hit: false });
+                    // A walker near the kerb on a straight stretch of pavement, the nearest to the car with nothing on
+                    // the road beside it, where the car comes in from.
+                    var start = Vector3.Zero;
+                    var side = Vector3.Zero;
+                    victim = null;
+                    foreach (var p in system.Pedestrians
+                                 .Where(p => p.isActiveAndEnabled && p.Edge is { IsCrossing: false } e && e.Length > 12 && p.Along > 3 && p.Along < e.Length - 3)
+                                 .OrderBy(p => Vector3.Distance(p.transform.position, car.transform.position)))
+                    {
+                        if (p.GetComponent<NPCStats>() is not { hit: false } stats) continue;
+                        var at = p.transform.position;
+                        // On the kerb side of the pavement: the car's front comes only a little way over the kerb.
+                        if (RoadDistance(system, at) > 3.3f) continue;
+                        var dir = p.transform.forward;
+                        side = new Vector3(-dir.Z, 0, dir.X);
+                        // From the road beside the pavement (not the buildings behind it), at a town speed.
+                        if (RoadDistance(system, at + side * 5f) > RoadDistance(system, at - side * 5f)) side = -side;
+                        start = at + side * 4f;
+                        var from = start;
+                        if (system.Vehicles.Any(v => v.Exists() && Vector3.Distance(v.transform.position, from) < 9f) || Blocked(from, -side, car)) continue;
+                        victim = stats;
+                        break;
+                    }
                     if (victim is null) return StepState.Running;
-                    var at = victim.transform.position;
-                    var dir = victim.transform.forward;
-                    var side = new Vector3(-dir.Z, 0, dir.X);
-                    // From the road beside the pavement (not the buildings behind it), at a town speed.
-                    if (RoadDistance(system, at + side * 5f) > RoadDistance(system, at - side * 5f)) side = -side;
-                    var start = at + side * 4f;
+                    cameFrom = start;
                     car.transform.SetPositionAndRotation(start with { Y = 0.3f }, MathX.FromEuler(0, MathF.Atan2(side.X, side.Z) * 180f / MathF.PI, 0));
                     if (car.GetComponent<Rigidbody>() is { } rb) rb.velocity = -side * 9f;
                     count = system.Pedestrians.Count;
@@ -174,7 +199,9 @@ public static class TrafficSteps
                         if (victim.ragdollElements.Any(r => r.Exists() && r.enabled && !r.isKinematic)) { stage = 2; started = Time.timeAsDouble; return StepState.Running; }
                         throw new ScenarioStepFailedException("the knocked pedestrian did not fall");
                     }
-                    if (Time.timeAsDouble - started > 4) throw new ScenarioStepFailedException("the car did not knock the pedestrian over");
+                    if (Time.timeAsDouble - started > 4)
+                        throw new ScenarioStepFailedException($"the car did not knock the pedestrian over (car from {cameFrom} to {car.transform.position} going {car.GetComponent<Rigidbody>()?.velocity}, " +
+                                                              $"{victim?.Name} at {victim?.transform.position}, walking {victim?.GetComponent<Pedestrian>()?.isActiveAndEnabled})");
                     return StepState.Running;
                 default:
                     if (victim.Exists())

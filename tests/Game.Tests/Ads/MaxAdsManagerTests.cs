@@ -329,6 +329,21 @@ public class MaxAdsManagerTests : AdFixture
     }
 
     [Fact]
+    public void Setting_the_formats_up_again_after_the_connection_comes_back_never_doubles_a_handler()
+    {
+        Boot();
+        Ads.CheckAndLoadOnInternetRestore();
+        Ads.CheckAndLoadOnInternetRestore();
+        Ads.InitializeMRecAds();
+        var formats = new[] { AdNetwork.Banner, AdNetwork.MRec, AdNetwork.Interstitial, AdNetwork.Rewarded, AdNetwork.AppOpen };
+        var handled = formats.Select(f => typeof(AdCallbacks).GetFields()
+            .Select(field => (Delegate?)field.GetValue(f)).Where(d => d is not null)
+            .Select(d => d!.GetInvocationList().Length).ToArray()).ToArray();
+        Assert.Equal([6, 6, 7, 8, 7], handled.Select(h => h.Length));
+        Assert.All(handled.SelectMany(h => h), n => Assert.Equal(1, n));
+    }
+
+    [Fact]
     public void Update_money_adds_exactly_100_coins()
     {
         Boot(waitForFormats: false);

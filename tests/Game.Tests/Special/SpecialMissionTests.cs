@@ -191,6 +191,21 @@ public class SpecialMissionTests : RulesFixture
     }
 
     [Fact]
+    public void Next_from_a_kind_that_is_not_one_draws_a_kind_and_a_layout_of_it()
+    {
+        Missions();
+        var kinds = new HashSet<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            var (k, j) = C.NextLayout(7, 0);
+            Assert.InRange(k, 0, 2);
+            Assert.InRange(j, 0, C.LayoutCount(k) - 1);
+            kinds.Add(k);
+        }
+        Assert.Equal(3, kinds.Count);
+    }
+
+    [Fact]
     public void Restart_puts_what_the_car_knocked_back_and_pays_again()
     {
         Missions(coins: 0);
@@ -275,6 +290,26 @@ public class SpecialMissionTests : RulesFixture
         Manager!.reset_vehicle();
         Assert.True(Vector3.Distance(Car.transform.position, start.position) < 0.5f);
         Assert.True(HighJumps_SpecialMission.isSpecialMission);
+    }
+
+    [Theory]
+    [InlineData(0, 400)]
+    [InlineData(1, 800)]
+    public void A_cleared_high_jump_pays_what_its_offer_showed_once(int layout, int reward)
+    {
+        Missions(coins: 50);
+        C.SpecialMission_Enable(2, layout);
+        Frames(2);
+        // As the finish zone on the high deck does.
+        Finish.SetActive(true);
+        Frames(2);
+        Assert.Equal(50 + reward, SavedState.Store_Coins.Value);
+        Assert.Contains("+" + reward, Finish.transform.Find("Panel/Line")!.gameObject.GetComponent<Text>()!.text);
+        Finish.SetActive(false);
+        Frames(1);
+        Finish.SetActive(true);
+        Frames(2);
+        Assert.Equal(50 + reward, SavedState.Store_Coins.Value);
     }
 
     [Fact]

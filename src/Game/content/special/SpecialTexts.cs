@@ -6,7 +6,7 @@ public static class SpecialTexts
     /// <summary>Each kind's line on its offer popup.</summary>
     public static readonly string[] Blurbs =
     [
-        "Hit the big ramp flat out. In the air you fly: steer through the rings and into the villain.",
+        "Hit the big ramp flat out and fly: through the rings and into the villain.",
         "Take the kicker and smash a giant ball off its stand. The bigger the prize, the better the aim.",
         "Launch off the steep ramp and land on the high deck to clear the jump.",
     ];

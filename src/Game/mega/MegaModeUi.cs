@@ -21,7 +21,7 @@ public static class MegaModeUi
     /// <summary>The four cards: sub-mode, name, what it is.</summary>
     public static readonly (int SubMode, string Name, string Line)[] Cards =
     [
-        (MegaLevels.Olympic, "OLYMPIC", "The show's medal courses, one test car after another."),
+        (MegaLevels.Olympic, "OLYMPIC", "The medal course: five test cars, one after another."),
         (MegaLevels.Ramps, "RAMPS", "Ramp after ramp: hero runs over the biggest gaps."),
         (MegaLevels.SuperHero, "SUPERHERO", "Fly the cars over the heroes' courses."),
         (MegaLevels.Building, "BUILDING", "Jump from rooftop to rooftop in the stunt park."),

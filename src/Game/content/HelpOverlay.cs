@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blinker.Engine;
+using Blinker.Platform.Ads;
 
 namespace Blinker.Game.Content;
 
@@ -149,6 +150,8 @@ public sealed class HelpOverlay : Behaviour
         panel.GetComponent<RectTransform>()!.Stretch();
         // Catches the pointer, so nothing behind the open screen takes a click.
         panel.AddComponent<Image>().color = Dim;
+        // The screen is read whole: banners wait rather than cover its title, rows or footer.
+        panel.AddComponent<AdKeepOut>().depth = 2;
 
         var card = Node("Card", panel);
         card.GetComponent<RectTransform>()!.Stretch(CardInset);

@@ -86,6 +86,8 @@ public sealed class AdNetworkDriver : Behaviour
     {
         _full?.Destroy();
         _full = new FullScreenView(transform, ad, Close);
+        // The game under the card reads nothing: the Escape that closes the ad must not pause it as well.
+        InputCapture.Capture(this);
         AudioListener.pause = true;
         if (_full.StopsPlay)
         {
@@ -100,6 +102,7 @@ public sealed class AdNetworkDriver : Behaviour
     {
         if (_full is not { } view || !view.Ad.CanClose) return;
         _full = null;
+        InputCapture.Uncapture(this);
         view.GiveBackFocus();
         view.Destroy();
         if (view.StopsPlay) Time.timeScale = _savedTimeScale;

@@ -206,6 +206,44 @@ public class MaxAdsManagerTests : AdFixture
     }
 
     [Fact]
+    public void The_Escape_that_closes_a_full_screen_ad_reaches_the_game_under_it_not_at_all()
+    {
+        Boot("load_delay=0,interstitial_seconds=0");
+        var game = new GameObject("Game").AddComponent<Blinker.Tests.Content.PauseListener>();
+        Ads.ShowAlwaysInterAd();
+        Frames(2);
+        Assert.NotNull(AdNetwork.Showing);
+        // Under the card the car does not drive on the keys either.
+        Input.SetKey(Key.W, true);
+        Frames(3);
+        Input.SetKey(Key.W, false);
+        Assert.Equal(0, game.ThrottleFrames);
+        Input.SetKey(Key.Escape, true);
+        Frames(1);
+        Input.SetKey(Key.Escape, false);
+        Frames(2);
+        Assert.Null(AdNetwork.Showing);
+        Assert.Equal(0, game.Pauses);
+    }
+
+    [Fact]
+    public void The_open_controls_screen_holds_the_banners_back_until_it_closes()
+    {
+        Boot();
+        var help = Blinker.Game.Content.HelpOverlay.Create();
+        Ads.ShowBanner();
+        Frames(20);
+        var banner = BannerView(Ads.bannerAdUnitId);
+        Assert.True(banner.activeInHierarchy);
+        help.Open();
+        RealSeconds(0.5f);
+        Assert.False(banner.activeInHierarchy, "the banner would cover the screen's title");
+        help.Close();
+        RealSeconds(0.5f);
+        Assert.True(banner.activeInHierarchy);
+    }
+
+    [Fact]
     public void A_banner_keeps_off_the_notices_the_HUD_marks_and_waits_where_there_is_no_room()
     {
         Boot();

@@ -1,3 +1,4 @@
+using Blinker.Engine;
 using Blinker.Engine.Hosting;
 using Raylib_cs;
 
@@ -8,9 +9,28 @@ internal sealed class RaylibClock : IFrameClock
 {
     public const float MaxFrameSeconds = 0.1f;
 
+    /// <summary>The step of a frame that followed a scene load: one frame at 60 a second.</summary>
+    public const float AfterLoadSeconds = 1f / 60f;
+
+    private int _loadsSeen = SceneManager.LoadCount;
+
     public float NextFrameDelta()
     {
-        var dt = Raylib.GetFrameTime();
-        return float.IsFinite(dt) ? Math.Clamp(dt, 0f, MaxFrameSeconds) : 0f;
+        var loaded = SceneManager.LoadCount != _loadsSeen;
+        _loadsSeen = SceneManager.LoadCount;
+        return Delta(Raylib.GetFrameTime(), loaded);
+    }
+
+    /// <summary>
+    /// The step for a frame that took <paramref name="seconds"/>. A frame in which a scene was built (and the first
+    /// frames of the new scene, which wake and draw everything once) is not caught up on afterwards: the world just
+    /// loaded would otherwise run five physics steps at once in its first frames, which showed as the slowest frames of
+    /// a level.
+    /// </summary>
+    public static float Delta(float seconds, bool sceneLoaded)
+    {
+        if (!float.IsFinite(seconds)) return 0f;
+        var dt = Math.Clamp(seconds, 0f, MaxFrameSeconds);
+        return sceneLoaded ? Math.Min(dt, AfterLoadSeconds) : dt;
     }
 }

@@ -6,20 +6,7 @@ namespace Blinker.Game.Frontend;
 // by an interstitial.
 public partial class MainMenu
 {
-    private void BindPrompts()
-    {
-        Bind(privacy, "privacy");
-        Bind(more_games, "more_games");
-        Bind(rateus, "rateus");
-        Bind(exit, "Exit");
-    }
-
-    private void Bind(Button? opener, string code)
-    {
-        if (!opener.Exists()) return;
-        opener.onClick.RemoveAllListeners();
-        opener.onClick.AddListener(() => popFunction(code));
-    }
+    private void BindPrompts() => MenuPrompts.BindOpeners(popFunction, privacy, more_games, rateus, exit);
 
     public void popFunction(string method)
     {
@@ -38,20 +25,10 @@ public partial class MainMenu
         Btn_Sound();
         switch (button)
         {
-            case "privacy_Yes":
+            case "privacy_Yes" or "moreGame_Yes" or "rateus_Yes":
                 HidePrompt();
                 yes?.onClick.RemoveAllListeners();
-                openUrl(Privacy_link);
-                break;
-            case "moreGame_Yes":
-                HidePrompt();
-                yes?.onClick.RemoveAllListeners();
-                openUrl(moreGamesLink);
-                break;
-            case "rateus_Yes":
-                HidePrompt();
-                yes?.onClick.RemoveAllListeners();
-                openUrl(rateUsLink);
+                openUrl(MenuPrompts.PageOf(button, Privacy_link, moreGamesLink, rateUsLink)!);
                 break;
             case "exit_Yes":
                 HidePrompt();

@@ -1,3 +1,4 @@
+using Blinker.Engine;
 using Blinker.Game.Content;
 
 namespace Blinker.Game.Frontend;
@@ -17,4 +18,30 @@ public static class MenuPrompts
     ];
 
     public static MenuPrompt? Find(string code) => All.FirstOrDefault(p => string.Equals(p.Code, code, StringComparison.Ordinal));
+
+    /// <summary>
+    /// Points the privacy, more-games, rate-us and exit buttons (in that order) at <paramref name="open"/> with their
+    /// prompt's code, replacing whatever they did before. A missing button is passed over.
+    /// </summary>
+    public static void BindOpeners(Action<string> open, Button? privacy, Button? moreGames, Button? rateUs, Button? exit)
+    {
+        Button?[] openers = [privacy, moreGames, rateUs, exit];
+        for (var i = 0; i < openers.Length; i++)
+        {
+            var opener = openers[i];
+            if (!opener.Exists()) continue;
+            var code = All[i].Code;
+            opener.onClick.RemoveAllListeners();
+            opener.onClick.AddListener(() => open(code));
+        }
+    }
+
+    /// <summary>The page a Yes answer opens, of the three a menu links to; null for any other answer.</summary>
+    public static string? PageOf(string yesCode, string privacy, string moreGames, string rateUs) => yesCode switch
+    {
+        "privacy_Yes" => privacy,
+        "moreGame_Yes" => moreGames,
+        "rateus_Yes" => rateUs,
+        _ => null,
+    };
 }

@@ -15,20 +15,7 @@ public sealed class T_Links : Behaviour
     public Text? title, description;
     public Button? yes, no;
 
-    protected override void Start()
-    {
-        Bind(privacy, "privacy");
-        Bind(more_games, "more_games");
-        Bind(rateus, "rateus");
-        Bind(exit, "Exit");
-    }
-
-    private void Bind(Button? opener, string code)
-    {
-        if (!opener.Exists()) return;
-        opener.onClick.RemoveAllListeners();
-        opener.onClick.AddListener(() => popFunction(code));
-    }
+    protected override void Start() => MenuPrompts.BindOpeners(popFunction, privacy, more_games, rateus, exit);
 
     public void popFunction(string method)
     {
@@ -49,20 +36,10 @@ public sealed class T_Links : Behaviour
     {
         switch (button)
         {
-            case "privacy_Yes":
-                yes?.onClick.RemoveAllListeners();
-                Application.OpenURL(Privacy_link);
-                Hide();
-                break;
-            case "moreGame_Yes":
+            case "privacy_Yes" or "moreGame_Yes" or "rateus_Yes":
                 Hide();
                 yes?.onClick.RemoveAllListeners();
-                Application.OpenURL(moreGamesLink);
-                break;
-            case "rateus_Yes":
-                Hide();
-                yes?.onClick.RemoveAllListeners();
-                Application.OpenURL(rateUsLink);
+                Application.OpenURL(MenuPrompts.PageOf(button, Privacy_link, moreGamesLink, rateUsLink)!);
                 break;
             case "exit_Yes":
                 Hide();

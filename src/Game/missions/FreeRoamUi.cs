@@ -174,13 +174,7 @@ public static class FreeRoamUi
             var col = i % 4;
             var row = i / 4;
             var entry = Box(panel, "Vehicle " + i, TopLeft, new Vector2(6 + col * 104, -4 - row * 78), new Vector2(98, 72), 14, new Color(1, 1, 1, 0.07f));
-            var frame = Element(entry.transform, "Selected");
-            var fi = frame.AddComponent<Image>();
-            fi.sprite = SpriteFactory.RoundedRect(14, 3f, new Color(0, 0, 0, 0), Color.white);
-            fi.type = ImageType.Sliced;
-            fi.color = GameplayUiScene.Accent;
-            fi.raycastTarget = false;
-            frame.SetActive(false);
+            var frame = ChosenRing(entry.transform, "Selected", 14, GameplayUiScene.Accent);
             var name = Label(entry.transform, "Name", VehicleBlueprints.Get(i).Name, 14, bold: true, TextAnchor.MiddleCenter);
             Place(name.gameObject, Bottom, new Vector2(0, 6), new Vector2(94, 22));
             var lockIcon = Icon(entry.transform, "Lock", Icons.Lock, 30);
@@ -239,6 +233,21 @@ public static class FreeRoamUi
         pop.cameraChosen = i => GameManager.instance?.cam?.ChangeCamera(i switch { 1 => CameraMode.Hood, 2 => CameraMode.Wheel, _ => CameraMode.TPS });
     }
 
+    /// <summary>The ring round a chosen vehicle or option, hidden until chosen.</summary>
+    private static GameObject ChosenRing(Transform parent, string name, float radius, Color color)
+    {
+        var ring = Element(parent, name);
+        var image = ring.AddComponent<Image>();
+        image.sprite = SpriteFactory.RoundedRect(radius, 3f, new Color(0, 0, 0, 0), Color.white);
+        image.type = ImageType.Sliced;
+        image.color = color;
+        image.raycastTarget = false;
+        ring.SetActive(false);
+        return ring;
+    }
+
+    private static GameObject OptionMark(Transform option) => ChosenRing(option, "Highlight", 12, GameplayUiScene.Go);
+
     private static GameObject?[] Row(Transform panel, string title, float y, string[] options, Action<int> chosen, MobilePop pop, bool camera = false)
     {
         var label = Label(panel, title + " Title", title.ToUpperInvariant(), 16, bold: true, color: GameplayUiScene.Muted);
@@ -250,13 +259,7 @@ public static class FreeRoamUi
             var index = i;
             var b = Button(panel, title + " " + options[i], options[i], new Vector2(width, 48), color: new Color(1, 1, 1, 0.1f));
             Place(b.gameObject, TopLeft, new Vector2(6 + i * (width + 8), y - 30), new Vector2(width, 48));
-            var mark = Element(b.transform, "Highlight");
-            var mi = mark.AddComponent<Image>();
-            mi.sprite = SpriteFactory.RoundedRect(12, 3f, new Color(0, 0, 0, 0), Color.white);
-            mi.type = ImageType.Sliced;
-            mi.color = GameplayUiScene.Go;
-            mi.raycastTarget = false;
-            mark.SetActive(false);
+            var mark = OptionMark(b.transform);
             marks[i] = mark;
             b.onClick.AddListener(() =>
             {
@@ -555,14 +558,7 @@ public static class FreeRoamUi
             var b = Button(panel, "Option " + options[i], options[i], new Vector2(width, 50), color: new Color(1, 1, 1, 0.1f));
             Place(b.gameObject, Center, new Vector2(-240 + width / 2 + i * (width + 6), -16), new Vector2(width, 50));
             if (b.GetComponentInChildren<Text>() is { } label) label.fontSize = options.Length > 3 ? 14 : 16;
-            var mark = Element(b.transform, "Highlight");
-            var mi = mark.AddComponent<Image>();
-            mi.sprite = SpriteFactory.RoundedRect(12, 3f, new Color(0, 0, 0, 0), Color.white);
-            mi.type = ImageType.Sliced;
-            mi.color = GameplayUiScene.Go;
-            mi.raycastTarget = false;
-            mark.SetActive(false);
-            marks[i] = mark;
+            marks[i] = OptionMark(b.transform);
             b.onClick.AddListener(() => chosen(index));
         }
         popup.gameObject.AddComponent<PanelShown>().shown = () =>

@@ -49,9 +49,10 @@ public class SkyWindowTests(ITestOutputHelper output) : IDisposable
         using var window = WindowHost.Open(new LaunchOptions());
         Application.isHeadless = false;
         GameSetup.Start(new GameOptions { Mode = 0, Level = level, Car = 0, Night = night, DataDir = GameSetup.MemoryOnly });
-        // In a window the city is built over several frames; then the level's own frames.
+        // In a window the city is built over several frames; then a second of the level (its sky is set 0.4 s in).
         for (var i = 0; i < 600 && SceneManager.HasPendingLoads; i++) window.RunOneFrame();
-        for (var i = 0; i < 20; i++) window.RunOneFrame();
+        var until = Time.timeAsDouble + 1.0;
+        for (var i = 0; i < 600 && Time.timeAsDouble < until; i++) window.RunOneFrame();
 
         // The sky alone: no panels over it and the camera looking up, away from the buildings.
         foreach (var canvas in EngineObject.FindObjectsOfType<Canvas>()) canvas.gameObject.SetActive(false);

@@ -41,19 +41,9 @@ public static partial class MenuScene
             if (i == 2) LockBehindCountdown(card);
         }
         tm.ModeHighlighters = highlights;
-        var next = Next(p);
-        On(next, tm.ModeSelect_Next);
-        tm.Modenextbtn = next.gameObject;
-        temp.AddRange([back, next]);
-        var focus = panel.GetComponent<PanelFocus>()!;
-        focus.mainAction = next;
-        focus.backButton = back;
-        var modeFocus = panel.gameObject.AddComponent<ModeFocus>();
-        modeFocus.cards = cards;
-        modeFocus.next = next.gameObject;
         // The mode last played (career on a fresh save), or career while the stunt courses are still locked.
-        modeFocus.current = () => T_MainMenu.DefaultMode(mode => cards[mode].IsInteractable());
-        modeFocus.preselect = mode => tm.PreselectMode(mode);
+        tm.Modenextbtn = ChoiceNext(panel, back, tm.ModeSelect_Next, cards,
+            () => T_MainMenu.DefaultMode(mode => cards[mode].IsInteractable()), mode => tm.PreselectMode(mode), temp);
         return panel;
     }
 
@@ -73,19 +63,28 @@ public static partial class MenuScene
         tm.Nightimg = night.transform.Find("Picture")!.GetComponent<Image>();
         tm.day_sprites = [MenuPictures.Environment(false, 0), MenuPictures.Environment(false, 1), MenuPictures.Environment(false, 2)];
         tm.Night_sprites = [MenuPictures.Environment(true, 0), MenuPictures.Environment(true, 1), MenuPictures.Environment(true, 2)];
-        var next = Next(p);
-        On(next, tm.EnvSelectNext);
-        tm.Envnextbtn = next.gameObject;
+        tm.Envnextbtn = ChoiceNext(panel, back, tm.EnvSelectNext, [day, night], T_MainMenu.DefaultEnv, env => tm.selectEnv_(env), temp);
+        return panel;
+    }
+
+    /// <summary>
+    /// A choice panel's NEXT and its keys: the arrows move over the cards, the panel opens on <paramref name="current"/>
+    /// (stored as choosing its card would), Enter goes on and Escape goes back. Returns the NEXT button's object.
+    /// </summary>
+    private static GameObject ChoiceNext(UiPanelAnimator panel, Button back, Action onNext, Button?[] cards, Func<int> current, Action<int> preselect, List<Button?> temp)
+    {
+        var next = Next(panel.transform);
+        On(next, onNext);
         temp.AddRange([back, next]);
         var focus = panel.GetComponent<PanelFocus>()!;
         focus.mainAction = next;
         focus.backButton = back;
-        var envFocus = panel.gameObject.AddComponent<ModeFocus>();
-        envFocus.cards = [day, night];
-        envFocus.next = next.gameObject;
-        envFocus.current = T_MainMenu.DefaultEnv;
-        envFocus.preselect = env => tm.selectEnv_(env);
-        return panel;
+        var choice = panel.gameObject.AddComponent<ModeFocus>();
+        choice.cards = cards;
+        choice.next = next.gameObject;
+        choice.current = current;
+        choice.preselect = preselect;
+        return next.gameObject;
     }
 
     /// <summary>The stunt courses open once the run's mode-unlock countdown has run out.</summary>

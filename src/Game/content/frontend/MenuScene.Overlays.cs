@@ -199,19 +199,11 @@ public static partial class MenuScene
         var controls = tab.gameObject.AddComponent<T_Controls>();
         string[] names = ["KEYS & PAD", "MOUSE STEERING", "SCREEN BUTTONS"];
         string[] lines = ["Arrows or WASD, or a gamepad's sticks and triggers.", "Steer with the mouse across the window.", "Drive with the buttons on the screen."];
-        var highlights = new GameObject?[names.Length];
-        Button? first = null;
-        for (var i = 0; i < names.Length; i++)
+        controls.Control_Highlighters = OptionRow(tab, "Scheme ", names.Length, 300, 10, new Vector2(280, 200), controls.ChangeControl, out var first, dress: (b, i) =>
         {
-            var index = i;
-            var b = Button(tab, "Scheme " + i, "", Center, new Vector2((i - 1) * 300, 10), new Vector2(280, 200), Slate);
-            Label(b.transform, "Name", names[i], Top, new Vector2(0, -24), new Vector2(260, 40), 26, bold: true, TextAnchor.MiddleCenter);
-            Label(b.transform, "Line", lines[i], Center, new Vector2(0, -20), new Vector2(250, 90), 19, align: TextAnchor.MiddleCenter, color: Muted);
-            highlights[i] = Frame(b.transform);
-            On(b, () => controls.ChangeControl(index));
-            first ??= b;
-        }
-        controls.Control_Highlighters = highlights;
+            Label(b, "Name", names[i], Top, new Vector2(0, -24), new Vector2(260, 40), 26, bold: true, TextAnchor.MiddleCenter);
+            Label(b, "Line", lines[i], Center, new Vector2(0, -20), new Vector2(250, 90), 19, align: TextAnchor.MiddleCenter, color: Muted);
+        });
         tab.GetComponent<PanelFocus>()!.mainAction = first;
     }
 
@@ -247,17 +239,7 @@ public static partial class MenuScene
     {
         var graphics = tab.gameObject.AddComponent<T_GraphicsQuality>();
         string[] names = ["LOW", "MEDIUM", "HIGH"];
-        var highlights = new GameObject?[names.Length];
-        Button? first = null;
-        for (var i = 0; i < names.Length; i++)
-        {
-            var index = i;
-            var b = Button(tab, "Quality " + i, names[i], Center, new Vector2((i - 1) * 230, 60), new Vector2(210, 70), Slate);
-            highlights[i] = Frame(b.transform);
-            On(b, () => graphics.Resolution_State(index));
-            first ??= b;
-        }
-        graphics._Resolution = highlights;
+        graphics._Resolution = OptionRow(tab, "Quality ", names.Length, 230, 60, new Vector2(210, 70), graphics.Resolution_State, out var first, i => names[i]);
         Label(tab, "Quality Line", "Low draws fewer lights and shadows for a smoother game on a slow machine.", Center, new Vector2(0, -10), new Vector2(800, 30), 19, align: TextAnchor.MiddleCenter, color: Muted);
         var fog = Button(tab, "Fog", "FOG", Center, new Vector2(0, -90), new Vector2(210, 62), Slate);
         graphics._Fog = Frame(fog.transform);
@@ -270,19 +252,31 @@ public static partial class MenuScene
         // The frame-rate options share the graphics controller's settings; this tab only shows and sets them.
         var graphics = tab.gameObject.AddComponent<T_GraphicsQuality>();
         string[] names = ["60 FPS", "30 FPS"];
-        var highlights = new GameObject?[names.Length];
-        Button? first = null;
-        for (var i = 0; i < names.Length; i++)
-        {
-            var index = i;
-            var b = Button(tab, "Fps " + i, names[i], Center, new Vector2((i - 0.5f) * 260, 30), new Vector2(230, 80), Slate);
-            highlights[i] = Frame(b.transform);
-            On(b, () => graphics.Fps_State(index));
-            first ??= b;
-        }
-        graphics.Fps = highlights;
+        graphics.Fps = OptionRow(tab, "Fps ", names.Length, 260, 30, new Vector2(230, 80), graphics.Fps_State, out var first, i => names[i]);
         Label(tab, "Line", "30 frames a second saves power on a laptop.", Center, new Vector2(0, -60), new Vector2(800, 30), 19, align: TextAnchor.MiddleCenter, color: Muted);
         tab.GetComponent<PanelFocus>()!.mainAction = first;
+    }
+
+    /// <summary>
+    /// A row of option buttons centred across <paramref name="parent"/>, <paramref name="pitch"/> apart, each framed
+    /// while it is the one chosen; <paramref name="dress"/> fills a button before its frame goes on. Returns the
+    /// frames; <paramref name="first"/> is the row's first button, for the focus.
+    /// </summary>
+    private static GameObject?[] OptionRow(Transform parent, string prefix, int count, float pitch, float y, Vector2 size, Action<int> chosen,
+        out Button? first, Func<int, string>? label = null, Action<Transform, int>? dress = null)
+    {
+        var frames = new GameObject?[count];
+        first = null;
+        for (var i = 0; i < count; i++)
+        {
+            var index = i;
+            var b = Button(parent, prefix + i, label?.Invoke(i) ?? "", Center, new Vector2((i - (count - 1) / 2f) * pitch, y), size, Slate);
+            dress?.Invoke(b.transform, i);
+            frames[i] = Frame(b.transform);
+            On(b, () => chosen(index));
+            first ??= b;
+        }
+        return frames;
     }
 
     // ---- links ----
@@ -402,22 +396,11 @@ public static partial class MenuScene
         var (chooser, chooserCard, chooserClose) = OverlayPanel(canvas, "Choose Avatar", "CHOOSE AN AVATAR", new Vector2(760, 380), layer: 3);
         profile.chooseProfile_Panel = chooser;
         On(chooserClose, profile.ChangeProfile_Back);
-        var highlights = new GameObject?[MenuPictures.AvatarCount];
-        Button? first = null;
-        for (var i = 0; i < MenuPictures.AvatarCount; i++)
+        profile.Avatar_highlighter = OptionRow(chooserCard.transform, "Avatar ", MenuPictures.AvatarCount, 116, -10, new Vector2(104, 104), index =>
         {
-            var index = i;
-            var b = Button(chooserCard.transform, "Avatar " + i, "", Center, new Vector2((i - 2.5f) * 116, -10), new Vector2(104, 104), Slate);
-            Icon(b.transform, "Picture", MenuPictures.Avatar(i), Center, Vector2.Zero, 92);
-            highlights[i] = Frame(b.transform);
-            On(b, () =>
-            {
-                profile.Profile_No(index);
-                profile.ChangeProfile_Back();
-            });
-            first ??= b;
-        }
-        profile.Avatar_highlighter = highlights;
+            profile.Profile_No(index);
+            profile.ChangeProfile_Back();
+        }, out var first, dress: (b, i) => Icon(b, "Picture", MenuPictures.Avatar(i), Center, Vector2.Zero, 92));
         chooser.GetComponent<PanelFocus>()!.mainAction = first;
         var focus = panel.GetComponent<PanelFocus>()!;
         // The close button, not the name field: a field in focus takes Enter and Escape for its typing.

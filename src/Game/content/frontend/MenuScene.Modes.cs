@@ -111,6 +111,18 @@ public static partial class MenuScene
         card.gameObject.AddComponent<ModeCheck>().Mytimer = timer;
     }
 
+    /// <summary>A round dot of <paramref name="size"/> centred at <paramref name="at"/>, deaf to the pointer.</summary>
+    private static GameObject Dot(Transform parent, string name, Vector2 at, float size, Color color)
+    {
+        var dot = new GameObject(name, parent);
+        UiControls.Place(dot, Center, at, new Vector2(size));
+        var image = dot.AddComponent<Image>();
+        image.sprite = SpriteFactory.Circle();
+        image.color = color;
+        image.raycastTarget = false;
+        return dot;
+    }
+
     /// <summary>A big picture card with a title and a line; child "Highlight" is its frame.</summary>
     private static Button ChoiceCard(Transform p, string name, string title, string line, Sprite picture, Vector2 at, Vector2 size, out GameObject highlight)
     {
@@ -200,18 +212,8 @@ public static partial class MenuScene
         for (var i = 0; i < count; i++)
         {
             var spot = i % 5;
-            var marker = new GameObject("Marker " + i, mapCard.transform);
-            UiControls.Place(marker, Center, new Vector2(-140 + spot * 70, -170), new Vector2(48));
-            var dot = marker.AddComponent<Image>();
-            dot.sprite = SpriteFactory.Circle();
-            dot.color = Slate;
-            dot.raycastTarget = false;
-            var hl = new GameObject("Highlight", marker.transform);
-            UiControls.Place(hl, Center, Vector2.Zero, new Vector2(48));
-            var hlImage = hl.AddComponent<Image>();
-            hlImage.sprite = SpriteFactory.Circle();
-            hlImage.color = Highlight;
-            hlImage.raycastTarget = false;
+            var marker = Dot(mapCard.transform, "Marker " + i, new Vector2(-140 + spot * 70, -170), 48, Slate);
+            var hl = Dot(marker.transform, "Highlight", Vector2.Zero, 48, Highlight);
             hl.transform.SetSiblingIndex(0);
             hl.SetActive(false);
             Label(marker.transform, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Center, Vector2.Zero, new Vector2(48, 40), 20, bold: true, TextAnchor.MiddleCenter);

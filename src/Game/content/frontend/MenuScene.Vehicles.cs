@@ -114,12 +114,7 @@ public static partial class MenuScene
         var br = Rect(barRoot);
         br.anchorMin = br.anchorMax = br.pivot = new Vector2(0, 0);
         br.anchoredPosition = new Vector2(ButtonGap, 2);
-        var knot = new GameObject("Knot", barRoot.transform);
-        UiControls.Place(knot, Center, Vector2.Zero, new Vector2(22));
-        var knotImage = knot.AddComponent<Image>();
-        knotImage.sprite = SpriteFactory.Circle();
-        knotImage.color = Highlight;
-        knotImage.raycastTarget = false;
+        var knot = Dot(barRoot.transform, "Knot", Vector2.Zero, 22, Highlight);
         var filler = barRoot.AddComponent<ImageFiller>();
         filler.scrollRect = list;
         filler.fillerImage = fillBar;

@@ -19,7 +19,14 @@ public class Countdown_G : Behaviour
     /// <summary>The incoming-quest phone, which carries <see cref="MobileSetup"/>.</summary>
     public GameObject? Mobile;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // A new gameplay scene has no quest running and no panel up: a quest left by reloading the scene must not
+        // keep the phone quiet for the rest of the run.
+        MobileSetup.isMobileMode = true;
+        MobileSetup.isMobileMode_UI = true;
+    }
 
     protected override void OnDestroy()
     {
@@ -44,7 +51,8 @@ public class Countdown_G : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!timerIsRunning) return;
+        // Nor does the phone ring under a full-screen ad (the app-open ad lets game time run).
+        if (!timerIsRunning || MobileSetup.AdCoversScreen) return;
         if (timeRemaining > 0)
         {
             timeRemaining -= Time.fixedDeltaTime;

@@ -100,9 +100,19 @@ public class MobileSetup : Behaviour
                 gameObject.SetActive(false);
                 yield break;
             }
-            yield return new WaitForSeconds(1f);
+            // A second of game time the player could see: the app-open ad lets game time run under it, and the
+            // count must not run out behind it.
+            var seen = 0f;
+            while (seen < 1f)
+            {
+                yield return null;
+                if (!AdCoversScreen) seen += Time.deltaTime;
+            }
         }
     }
+
+    /// <summary>A full-screen ad is up, so nobody can read or answer the phone.</summary>
+    public static bool AdCoversScreen => Platform.Ads.AdNetwork.Showing is not null;
 
     private void Random_Updator()
     {

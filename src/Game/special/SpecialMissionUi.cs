@@ -156,4 +156,13 @@ public class BarHint : Behaviour
     {
         if (transform.Find("Hint") is { } hint) hint.gameObject.SetActive(true);
     }
+
+    // The bar is drawn over the result panels: while one is up its buttons choose, so LEAVE MISSION steps aside.
+    protected override void Update()
+    {
+        if (transform.Find("Leave")?.gameObject is not { } leave) return;
+        var ui = UiManager.Instance;
+        var result = (ui?.Ramp_Finish is { activeInHierarchy: true }) || (ui?.Ramp_Fail is { activeInHierarchy: true });
+        if (leave.activeSelf == result) leave.SetActive(!result);
+    }
 }

@@ -36,12 +36,7 @@ public partial class MaxAdsManager
     /// One wait per round of failures: the three units fail together, and a retry already on its way serves them
     /// all, so the wait grows once a round and one timer is ever pending.
     /// </summary>
-    public void OnInterstitialLoadFailedEvent(string unit, AdError error)
-    {
-        if (IsInvoking(LoadInterstitial)) return;
-        retryAttempt_inter++;
-        Invoke(LoadInterstitial, RetryDelay(retryAttempt_inter));
-    }
+    public void OnInterstitialLoadFailedEvent(string unit, AdError error) => RetryLater(LoadInterstitial, ref retryAttempt_inter);
 
     public void OnInterstitialDisplayedEvent(string unit, AdInfo info) { }
     public void OnInterstitialAdFailedToDisplayEvent(string unit, AdError error, AdInfo info) => LoadInterstitial();
@@ -51,8 +46,7 @@ public partial class MaxAdsManager
     public void OnInterstitialHiddenEvent(string unit, AdInfo info)
     {
         AudioListener.pause = false;
-        Pacing?.ResetTimer();
-        TimerAd_ForcedAd.RestartIfLive();
+        RestartPacing();
         LoadInterstitial();
     }
 
@@ -60,11 +54,14 @@ public partial class MaxAdsManager
 
     public void OnRewardedAdLoadedEvent(string unit, AdInfo info) => retryAttempt_Rewarded = 0;
 
-    public void OnRewardedAdLoadFailedEvent(string unit, AdError error)
+    public void OnRewardedAdLoadFailedEvent(string unit, AdError error) => RetryLater(LoadRewardedAd, ref retryAttempt_Rewarded);
+
+    /// <summary>Counts one more failure in a row and tries <paramref name="load"/> again after the wait it earns, unless a retry is already on its way.</summary>
+    private void RetryLater(Action load, ref int failures)
     {
-        if (IsInvoking(LoadRewardedAd)) return;
-        retryAttempt_Rewarded++;
-        Invoke(LoadRewardedAd, RetryDelay(retryAttempt_Rewarded));
+        if (IsInvoking(load)) return;
+        failures++;
+        Invoke(load, RetryDelay(failures));
     }
 
     public void OnRewardedAdDisplayedEvent(string unit, AdInfo info) { }
@@ -82,13 +79,18 @@ public partial class MaxAdsManager
         var fun = RewardedFun;
         RewardedFun = null;
         fun?.Invoke();
-        Pacing?.ResetTimer();
-        TimerAd_ForcedAd.RestartIfLive();
+        RestartPacing();
     }
 
     public void OnRewardedAdRevenuePaidEvent(string unit, AdInfo info)
     {
         ReportRevenue(info, RewardedType);
+        RestartPacing();
+    }
+
+    // A full-screen ad just ended: the spacing to the next paced and forced ads starts again from here.
+    private static void RestartPacing()
+    {
         Pacing?.ResetTimer();
         TimerAd_ForcedAd.RestartIfLive();
     }

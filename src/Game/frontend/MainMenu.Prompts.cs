@@ -14,10 +14,7 @@ public partial class MainMenu
         no?.onClick.RemoveAllListeners();
         if (MenuPrompts.Find(method) is not { } prompt) return;
         StartCoroutine(show_interstitialad(pop_panel, true));
-        if (title.Exists()) title.text = prompt.Title;
-        if (description.Exists()) description.text = prompt.Question;
-        yes?.onClick.AddListener(() => onMainButtonClick(prompt.YesCode));
-        no?.onClick.AddListener(() => onMainButtonClick(prompt.NoCode));
+        MenuPrompts.Ask(prompt, title, description, yes, no, onMainButtonClick);
     }
 
     public void onMainButtonClick(string button)

@@ -36,6 +36,15 @@ public static class MenuPrompts
         }
     }
 
+    /// <summary>Writes the prompt's title and question and points Yes and No at <paramref name="answer"/> with its codes.</summary>
+    public static void Ask(MenuPrompt prompt, Text? title, Text? question, Button? yes, Button? no, Action<string> answer)
+    {
+        if (title.Exists()) title.text = prompt.Title;
+        if (question.Exists()) question.text = prompt.Question;
+        yes?.onClick.AddListener(() => answer(prompt.YesCode));
+        no?.onClick.AddListener(() => answer(prompt.NoCode));
+    }
+
     /// <summary>The page a Yes answer opens, of the three a menu links to; null for any other answer.</summary>
     public static string? PageOf(string yesCode, string privacy, string moreGames, string rateUs) => yesCode switch
     {

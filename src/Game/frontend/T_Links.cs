@@ -26,10 +26,7 @@ public sealed class T_Links : Behaviour
         if (MenuPrompts.Find(method) is not { } prompt) return;
         if (prompt.Icon < dummybtnicons.Length && dummybtnicons[prompt.Icon].Exists()) dummybtnicons[prompt.Icon]!.SetActive(true);
         if (pop_panel.Exists()) pop_panel.SetActive(true);
-        if (title.Exists()) title.text = prompt.Title;
-        if (description.Exists()) description.text = prompt.Question;
-        yes?.onClick.AddListener(() => onMainButtonClick(prompt.YesCode));
-        no?.onClick.AddListener(() => onMainButtonClick(prompt.NoCode));
+        MenuPrompts.Ask(prompt, title, description, yes, no, onMainButtonClick);
     }
 
     public void onMainButtonClick(string button)

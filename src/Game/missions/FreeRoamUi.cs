@@ -324,13 +324,20 @@ public static class FreeRoamUi
             Place(o.gameObject, Top, new Vector2(0, -132), new Vector2(250, 26));
             var blurb = Label(card.transform, "Blurb", q.Blurb, 14, alignment: TextAnchor.MiddleCenter, color: GameplayUiScene.Muted);
             Place(blurb.gameObject, Top, new Vector2(0, -158), new Vector2(246, 34));
+            card.SetActive(false);
+            cards[q.Kind] = card;
+            objectives[q.Kind] = o;
+            if (!QuestCards.PaysCoins(q.Kind))
+            {
+                // No coins on a card whose quest never pays any.
+                var none = Label(card.transform, "No Reward", QuestCards.NoCoins, 15, bold: true, TextAnchor.MiddleCenter, GameplayUiScene.Muted);
+                Place(none.gameObject, Bottom, new Vector2(0, 6), new Vector2(240, 28));
+                continue;
+            }
             var coin = Icon(card.transform, "Coin", Icons.Coin, 24);
             Place(coin.gameObject, Bottom, new Vector2(-40, 8), new Vector2(24));
             var r = Label(card.transform, "Reward", "", 20, bold: true, TextAnchor.MiddleLeft, GameplayUiScene.Gold);
             Place(r.gameObject, Bottom, new Vector2(34, 6), new Vector2(100, 28));
-            card.SetActive(false);
-            cards[q.Kind] = card;
-            objectives[q.Kind] = o;
             rewards[q.Kind] = r;
         }
         setup._Quest = cards;

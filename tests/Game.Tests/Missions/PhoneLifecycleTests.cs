@@ -10,7 +10,7 @@ using Xunit;
 
 namespace Blinker.Tests.Missions;
 
-/// <summary>The free-roam phone across a scene reload and under the start-up ad.</summary>
+/// <summary>The free-roam phone across a scene reload, under the start-up ad, and what its cards promise.</summary>
 public class PhoneLifecycleTests : GameFixture
 {
     private static GameObject Phone => Countdown_G.instance!.Mobile!;
@@ -71,5 +71,33 @@ public class PhoneLifecycleTests : GameFixture
         Seconds(1f);
         Assert.False(Phone.activeSelf);
         Assert.Equal(0, setup.quest_starter);
+    }
+
+    [Theory]
+    [InlineData(3, 2, null)]
+    [InlineData(4, 5, null)]
+    [InlineData(5, 1, "600")]
+    [InlineData(7, 1, "800")]
+    public void A_quest_card_shows_coins_only_for_a_quest_that_pays_them(int kind, int n, string? coins)
+    {
+        OpenTestGround(1, frames: 3);
+        var setup = Phone.GetComponent<MobileSetup>()!;
+        switch (kind)
+        {
+            case 3: setup.Building_Jump(n); break;
+            case 4: setup.Ramp_Jump(n); break;
+            case 5: setup.SuperHero(n); break;
+            default: setup.HighJumper(n); break;
+        }
+        var card = setup._Quest[kind]!;
+        var lines = card.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.text).ToArray();
+        if (coins is null)
+        {
+            // The building and ramp stages pay nothing when cleared: no amount, no coin on their cards.
+            Assert.DoesNotContain(lines, l => l.Any(char.IsDigit) && !l.Contains("Mission"));
+            Assert.Contains(Blinker.Game.Content.Missions.QuestCards.NoCoins, lines);
+            Assert.Null(card.transform.Find("Coin"));
+        }
+        else Assert.Contains(coins, lines);
     }
 }

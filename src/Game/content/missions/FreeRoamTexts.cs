@@ -46,11 +46,14 @@ public static class FreeRoamTexts
         _ => "Score " + target + " drift points",
     };
 
-    /// <summary>The stunt cards of the incoming phone, by kind 3 to 7: the mission's name and its reward for variant n (from 0).</summary>
+    /// <summary>
+    /// The stunt cards of the incoming phone, by kind 3 to 7: the mission's name and its reward for variant n (from
+    /// 0). The building and ramp stages pay nothing when cleared, so their cards promise nothing.
+    /// </summary>
     public static (string Objective, int Reward) StuntCard(int kind, int n) => kind switch
     {
-        3 => ("Building Stunt Mission " + (n + 1), 100 * n + 100),
-        4 => ("Ramps Stunt Mission " + (n + 1), 100 * n + 100),
+        3 => ("Building Stunt Mission " + (n + 1), 0),
+        4 => ("Ramps Stunt Mission " + (n + 1), 0),
         5 => ("SuperHero Jump Mission " + (n + 1), 300 * n + 300),
         6 => ("Object Kicker Mission " + (n + 1), 300 * n + 300),
         _ => ("High Jumper Mission " + (n + 1), 400 * n + 400),

@@ -78,4 +78,10 @@ public static class QuestCards
     public static readonly (int From, int To)[] Numbers = [(1, 5), (1, 5), (1, 5), (0, 5), (0, 5), (0, 3), (0, 3), (0, 1)];
 
     public const string StuntsClosed = "That stunt mission is not open yet";
+
+    /// <summary>Whether a quest of this kind pays coins when done: the building and ramp stages are played for the jumps alone.</summary>
+    public static bool PaysCoins(int kind) => kind is not (3 or 4);
+
+    /// <summary>What an unpaid quest's card says where the others show their coins.</summary>
+    public const string NoCoins = "JUST FOR THE JUMPS";
 }

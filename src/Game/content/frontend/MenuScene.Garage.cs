@@ -39,6 +39,7 @@ public static partial class MenuScene
                 FocusChosen(bars[tab]);
             });
             var bar = Card(p, GarageTabs[i] + " Bar", Bottom, new Vector2(110, 66), new Vector2(1000, 190));
+            bar.AddComponent<KeepInsideCanvas>();
             bar.SetActive(false);
             bars[i] = bar;
         }

@@ -22,7 +22,25 @@ public class MobilePop : Behaviour
     /// <summary>The camera views behind the camera tab's buttons, by button.</summary>
     public Action<int>? cameraChosen;
 
-    protected override void OnEnable() => onlick_();
+    // Open, the menu has the keys and the pad, as the mega panel does: the arrows walk its buttons instead of
+    // steering, and the Escape that closes it does not pause the game as well.
+    protected override void OnEnable()
+    {
+        onlick_();
+        InputMap.Capture(this);
+        UiNavigation.Cancelled += OnCancel;
+    }
+
+    protected override void OnDisable()
+    {
+        UiNavigation.Cancelled -= OnCancel;
+        InputMap.Uncapture(this);
+    }
+
+    private void OnCancel()
+    {
+        if (IsOpen) Back_buuton();
+    }
 
     /// <summary>Every click (and every move through the menu) keeps it open another 5 s.</summary>
     public void onlick_()
@@ -53,6 +71,8 @@ public class MobilePop : Behaviour
     public void Back_buuton()
     {
         _IsPlaying = false;
+        // The car is the player's again while the menu slides out.
+        InputMap.Uncapture(this);
         GetComponent<UiPanelAnimator>()?.PlayOutro();
         CancelInvoke(Closed);
         Invoke(Closed, OutroSeconds);

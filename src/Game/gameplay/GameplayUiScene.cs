@@ -103,6 +103,10 @@ public static class GameplayUiScene
             Special.SpecialMissionUi.Build(canvas, gm);
             Mega.MegaModeUi.Build(canvas, gm);
         }
+        // The modes' HUD pieces (the phone's quest card among them) come after the pause menu; it must cover them
+        // and keep their buttons from clicks. Only the loading screen, which a restart shows over it, lies higher.
+        pause.transform.SetAsLastSibling();
+        loading.transform.SetAsLastSibling();
         Wire(host, start, belt, brakes, engine, wheels, breakdown, pause, finish, fail);
         host.Attach(new GameplayInterface
         {

@@ -31,6 +31,25 @@ public class PanelFocusTests : GameFixture
     }
 
     [Fact]
+    public void The_pause_menu_covers_the_incoming_quest_card_and_its_buttons()
+    {
+        Play(mode: 1);
+        Seconds(10.3f);
+        var canvas = GameObject.Find(GameplayUiScene.CanvasName)!.transform;
+        var phone = canvas.Find("Incoming Phone")!;
+        Assert.True(phone.gameObject.activeInHierarchy);
+        var accept = phone.Find("Screen/Accept")!;
+        var at = accept.gameObject.GetComponent<RectTransform>()!.CanvasRect().center;
+        Assert.Same(accept.gameObject, UiPointer.TopmostTargetAt(at)?.GetComponentInParent<Button>()?.gameObject);
+
+        GameplayHud.Instance!.Pause();
+        Assert.True(canvas.Find("Pause Menu")!.GetSiblingIndex() > phone.GetSiblingIndex());
+        Assert.Null(UiPointer.TopmostTargetAt(at)?.GetComponentInParent<Button>());
+        // The loading screen a restart shows still comes over the pause menu.
+        Assert.True(canvas.Find("Loading Screen")!.GetSiblingIndex() > canvas.Find("Pause Menu")!.GetSiblingIndex());
+    }
+
+    [Fact]
     public void Start_engine_comes_up_focused_so_Enter_starts_the_car()
     {
         var gm = Play();

@@ -5,8 +5,8 @@ namespace Blinker.Desktop;
 
 /// <summary>
 /// Compiles the game's methods on background threads at start-up, so the main thread finds most of them ready:
-/// methods are compiled once, optimised, on first use (no tiered compilation), and without this the first city
-/// frame and the first frames of the HUD spend most of their time compiling.
+/// what the ahead-compiled images lack (generic instantiations, plain-IL builds) is otherwise compiled on first use,
+/// and the first city frame and the first frames of the HUD spent most of their time compiling.
 /// </summary>
 internal static class CodeWarmer
 {

@@ -6,7 +6,7 @@ namespace Blinker.Game.Content.Frontend;
 
 /// <summary>
 /// The menu's own pictures, painted in code and kept once made: avatars, the mode cards, the day and night scenes,
-/// the level maps (one per page of five levels) and the rank badges.
+/// the level maps (one per page of five levels), the stunt courses and the rank badges.
 /// </summary>
 public static class MenuPictures
 {
@@ -30,6 +30,9 @@ public static class MenuPictures
 
     /// <summary>A map of the city for one page of levels (its route drawn on it).</summary>
     public static Sprite Map(int page) => Get($"map {page}", 420, 420, c => DrawMap(c, page));
+
+    /// <summary>The stunt courses for one page of stunt levels: ramps, a jump over containers, a loop, hoops.</summary>
+    public static Sprite StuntCourse(int page) => Get($"stunt course {page}", 420, 420, c => DrawStuntCourse(c, page));
 
     private static Sprite Get(string name, int w, int h, Action<ShapeCanvas> draw)
         => SpriteFactory.Cached("menu picture " + name, () =>
@@ -132,6 +135,132 @@ public static class MenuPictures
             }
         }
         c.Fill(p => Sdf.Box(p, V(w / 2, 0.92f), V(w / 2, 0.09f)), night ? Color.FromHex("#15171C") : Color.FromHex("#3A3F47"));
+    }
+
+    private static readonly Color Hazard = Color.FromHex("#FFC93C"), HazardDark = Color.FromHex("#1C1E21");
+
+    // Seen from the side, under floodlights: a different run of stunts each page, the track along the bottom
+    // where the level markers sit.
+    private static void DrawStuntCourse(ShapeCanvas c, int page)
+    {
+        page = Math.Clamp(page, 0, MapPages - 1);
+        c.Fill(p => Sdf.Box(p, Mid, V(0.5f, 0.5f), 0.06f), p => Color.Lerp(Color.FromHex("#140C2A"), Color.FromHex("#3A2160"), p.Y));
+        for (var i = 0; i < 12; i++)
+        {
+            var s = V(0.06f + (i * 0.41f % 1f) * 0.88f, 0.05f + (i * 0.67f % 1f) * 0.25f);
+            c.Fill(p => Sdf.Circle(p, s, 0.006f), new Color(1, 1, 1, 0.7f));
+        }
+        // Floodlight masts at the corners, their beams crossing over the course.
+        foreach (var x in new[] { 0.08f, 0.92f })
+        {
+            var head = V(x, 0.16f);
+            var aim = V(1 - x, 0.62f);
+            var side = Vector2.Normalize(new Vector2(aim.Y - head.Y, head.X - aim.X)) * 0.13f;
+            c.Fill(p => Sdf.Polygon(p, [head, aim + side, aim - side]), new Color(1f, 0.96f, 0.75f, 0.08f));
+            c.Fill(p => Sdf.Segment(p, head, V(x, 0.8f), 0.016f), Color.FromHex("#5A5F6B"));
+            c.Fill(p => Sdf.Box(p, head, V(0.04f, 0.02f), 0.008f), Color.FromHex("#FFF4C2"));
+        }
+        // The track, kerbed in hazard stripes.
+        const float ground = 0.8f;
+        c.Fill(p => Sdf.Box(p, V(0.5f, 0.9f), V(0.5f, 0.1f)), Color.FromHex("#2B2E36"));
+        for (var i = 0; i < 14; i++)
+        {
+            var x = i / 13f;
+            c.Fill(p => Sdf.Box(p, V(x, ground + 0.008f), V(0.036f, 0.008f)), i % 2 == 0 ? Hazard : HazardDark);
+        }
+        switch (page)
+        {
+            case 0:
+                // A kicker ramp, a jump over stacked containers, the landing ramp.
+                Ramp(c, 0.08f, 0.4f, 0.2f);
+                Container(c, 0.5f, ground - 0.045f, "#D7261E");
+                Container(c, 0.62f, ground - 0.045f, "#1F7AE0");
+                Container(c, 0.56f, ground - 0.135f, "#2FBF5B");
+                Ramp(c, 0.92f, 0.7f, 0.14f);
+                Flight(c, V(0.4f, ground - 0.2f), V(0.56f, ground - 0.42f), V(0.7f, ground - 0.14f));
+                Car(c, V(0.56f, ground - 0.42f), -8);
+                break;
+            case 1:
+                // A loop, a run-up and a row of cones.
+                c.Fill(p => Sdf.Arc(p, V(0.5f, ground - 0.22f), 0.2f, 95, 445, 0.05f), Color.FromHex("#9AA3AB"));
+                c.Fill(p => Sdf.Arc(p, V(0.5f, ground - 0.22f), 0.2f, 95, 445, 0.014f), Hazard);
+                for (var i = 0; i < 4; i++) Cone(c, 0.12f + i * 0.06f);
+                for (var i = 0; i < 3; i++) Cone(c, 0.78f + i * 0.06f);
+                Car(c, V(0.5f, ground - 0.37f), 180);
+                break;
+            default:
+                // The big ramp and the burning hoops.
+                Ramp(c, 0.06f, 0.34f, 0.3f);
+                foreach (var (x, y) in new[] { (0.5f, 0.4f), (0.72f, 0.5f) })
+                {
+                    c.Glow(p => Sdf.Arc(p, V(x, y), 0.08f, 0, 360, 0.02f), 0.04f, Color.FromHex("#FF6A1A"));
+                    c.Fill(p => Sdf.Arc(p, V(x, y), 0.08f, 0, 360, 0.022f), Color.FromHex("#FF9F1C"));
+                    c.Fill(p => Sdf.Segment(p, V(x, y + 0.08f), V(x, ground), 0.014f), Color.FromHex("#5A5F6B"));
+                }
+                Ramp(c, 0.96f, 0.84f, 0.1f);
+                Flight(c, V(0.34f, ground - 0.3f), V(0.5f, 0.4f), V(0.84f, ground - 0.1f));
+                Car(c, V(0.5f, 0.4f), -4);
+                break;
+        }
+    }
+
+    // A wedge rising from `from` to `to` along the track to `height`, striped in hazard colours on its face.
+    private static void Ramp(ShapeCanvas c, float from, float to, float height)
+    {
+        const float ground = 0.8f;
+        var foot = V(from, ground);
+        var lip = V(to, ground - height);
+        c.Fill(p => Sdf.Polygon(p, [foot, lip, V(to, ground)]), Color.FromHex("#8A5A2B"));
+        c.Fill(p => Sdf.Segment(p, foot, lip, 0.02f), Hazard);
+        for (var i = 1; i < 6; i += 2)
+        {
+            var a = Vector2.Lerp(foot, lip, i / 6f);
+            var b = Vector2.Lerp(foot, lip, (i + 1) / 6f);
+            c.Fill(p => Sdf.Segment(p, a, b, 0.02f), HazardDark);
+        }
+    }
+
+    private static void Container(ShapeCanvas c, float x, float y, string colour)
+    {
+        c.Fill(p => Sdf.Box(p, V(x, y), V(0.06f, 0.045f), 0.006f), Color.FromHex(colour));
+        for (var i = -2; i <= 2; i++) c.Fill(p => Sdf.Box(p, V(x + i * 0.022f, y), V(0.004f, 0.035f)), new Color(0, 0, 0, 0.25f));
+    }
+
+    private static void Cone(ShapeCanvas c, float x)
+    {
+        const float ground = 0.8f;
+        c.Fill(p => Sdf.Polygon(p, [V(x - 0.022f, ground), V(x, ground - 0.06f), V(x + 0.022f, ground)]), Color.FromHex("#FF7A1A"));
+        c.Fill(p => Sdf.Box(p, V(x, ground - 0.028f), V(0.011f, 0.005f)), Color.white);
+    }
+
+    // The dotted path of a jump through three points.
+    private static void Flight(ShapeCanvas c, Vector2 from, Vector2 top, Vector2 to)
+    {
+        for (var i = 1; i < 12; i++)
+        {
+            var t = i / 12f;
+            var q = Vector2.Lerp(Vector2.Lerp(from, top * 2 - (from + to) / 2, t), Vector2.Lerp(top * 2 - (from + to) / 2, to, t), t);
+            c.Fill(p => Sdf.Circle(p, q, 0.007f), new Color(1, 1, 1, 0.55f));
+        }
+    }
+
+    // A small car side-on, its middle at `at`, turned by `degrees` (180 upside down, as at the top of a loop).
+    private static void Car(ShapeCanvas c, Vector2 at, float degrees)
+    {
+        var turn = Sdf.Dir(-degrees);
+        Vector2 Local(Vector2 p)
+        {
+            var d = p - at;
+            return new Vector2(d.X * turn.X - d.Y * turn.Y, d.X * turn.Y + d.Y * turn.X);
+        }
+        c.Fill(p => Sdf.Box(Local(p), V(0, 0), V(0.075f, 0.022f), 0.012f), Color.FromHex("#3D8BFF"));
+        c.Fill(p => Sdf.Box(Local(p), V(-0.008f, -0.032f), V(0.04f, 0.016f), 0.012f), Color.FromHex("#3D8BFF"));
+        c.Fill(p => Sdf.Box(Local(p), V(-0.008f, -0.032f), V(0.03f, 0.01f), 0.006f), Color.FromHex("#BFE3FF"));
+        foreach (var x in new[] { -0.046f, 0.046f })
+        {
+            c.Fill(p => Sdf.Circle(Local(p), V(x, 0.024f), 0.019f), HazardDark);
+            c.Fill(p => Sdf.Circle(Local(p), V(x, 0.024f), 0.008f), Color.FromHex("#9AA3AB"));
+        }
     }
 
     private static void DrawMap(ShapeCanvas c, int page)

@@ -137,7 +137,7 @@ public static partial class MenuScene
         return b;
     }
 
-    private static UiPanelAnimator LevelPanel(Transform canvas, T_MainMenu tm, string name, string title, int count, Func<int, string> levelName, List<Button?> temp)
+    private static UiPanelAnimator LevelPanel(Transform canvas, T_MainMenu tm, string name, string title, int count, Func<int, string> levelName, Func<int, Sprite> map, List<Button?> temp)
     {
         var panel = Panel(canvas, name);
         var p = panel.transform;
@@ -203,16 +203,17 @@ public static partial class MenuScene
         follow.glide = glide;
         follow.chosen = () => T_LevelSelection.SelectedLevel is var l && l >= 0 && l < items.Length ? items[l] : null;
 
-        // The map of the page the chosen level is on, with a marker per level of the page.
+        // The picture of the page the chosen level is on (its map, or its stunt courses), with a marker per level of the page.
         var mapCard = Card(p, "Map", Right, new Vector2(-60, 10), new Vector2(440, 440));
-        var map = Icon(mapCard.transform, "Map Picture", MenuPictures.Map(0), Center, Vector2.Zero, 420);
-        scroller.Map_img = map;
-        scroller.Map_sprite = [MenuPictures.Map(0), MenuPictures.Map(1), MenuPictures.Map(2)];
+        scroller.Map_sprite = [.. Enumerable.Range(0, MenuPictures.MapPages).Select(map)];
+        scroller.Map_img = Icon(mapCard.transform, "Map Picture", map(0), Center, Vector2.Zero, 420);
         var markers = new GameObject?[count];
         for (var i = 0; i < count; i++)
         {
-            var spot = i % 5;
-            var marker = Dot(mapCard.transform, "Marker " + i, new Vector2(-140 + spot * 70, -170), 48, Slate);
+            // Spread along the bottom by the levels on its page (the last page holds the rest, maybe more than five).
+            var onPage = Enumerable.Range(0, count).Where(l => T_ScrollViewController.PageOf(l) == T_ScrollViewController.PageOf(i)).ToList();
+            var spot = onPage.IndexOf(i) - (onPage.Count - 1) / 2f;
+            var marker = Dot(mapCard.transform, "Marker " + i, new Vector2(spot * 70, -170), 48, Slate);
             var hl = Dot(marker.transform, "Highlight", Vector2.Zero, 48, Highlight);
             hl.transform.SetSiblingIndex(0);
             hl.SetActive(false);

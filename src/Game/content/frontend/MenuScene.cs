@@ -54,8 +54,8 @@ public static partial class MenuScene
             tm._Car_selection = VehiclePanel(canvas, tm, cars, temp);
             tm._Mode_selection = ModePanel(canvas, tm, temp);
             tm._Env_selection = EnvironmentPanel(canvas, tm, temp);
-            tm._Level_selection = LevelPanel(canvas, tm, "Career Levels", "CAREER LEVELS", Career.CareerLevels.Count, Career.CareerLevels.TitleOf, temp);
-            tm._Level_selection_Endgame = LevelPanel(canvas, tm, "Stunt Levels", "STUNT LEVELS", EndgameLevelCount, i => "Stunt course " + (i + 1), temp);
+            tm._Level_selection = LevelPanel(canvas, tm, "Career Levels", "CAREER LEVELS", Career.CareerLevels.Count, Career.CareerLevels.TitleOf, MenuPictures.Map, temp);
+            tm._Level_selection_Endgame = LevelPanel(canvas, tm, "Stunt Levels", "STUNT LEVELS", EndgameLevelCount, i => "Stunt course " + (i + 1), MenuPictures.StuntCourse, temp);
             tm._Loading = LoadingPanel(canvas);
             tm._Gerage_selection = GaragePanel(canvas, tm, mm, cars, temp);
             Overlays(canvas, tm, mm, cars, top, temp);

@@ -6,6 +6,7 @@ using Blinker.Game.Gameplay;
 using Blinker.Game.Rules;
 using Blinker.Game.SceneUtils;
 using Blinker.Game.Special;
+using static Blinker.Game.Content.Blocks;
 
 namespace Blinker.Game.Content.Special;
 
@@ -470,16 +471,6 @@ public static class SpecialMissions
     }
 
     // ---- pieces ----
-
-    private static GameObject Solid(Transform parent, string name, Vector3 at, Vector3 size, Color color)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = at;
-        go.AddComponent<BoxCollider>().size = size;
-        var look = Primitive.Create(PrimitiveType.Cube, "Look", color, go.transform);
-        look.transform.localScale = size;
-        return go;
-    }
 
     private static GameObject Paint(Transform parent, string name, Vector3 at, Vector3 size, Color color)
     {

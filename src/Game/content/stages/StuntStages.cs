@@ -4,6 +4,7 @@ using Blinker.Game.Content.City;
 using Blinker.Game.Content.Vehicles;
 using Blinker.Game.Gameplay;
 using Blinker.Game.Rules;
+using static Blinker.Game.Content.Blocks;
 
 namespace Blinker.Game.Content.Stages;
 
@@ -149,16 +150,6 @@ public static class StuntStages
             mainTexture = main,
             mainTextureScale = new Vector2(MathF.Max(1, MathF.Round(size.Z / 6f)), MathF.Max(1, MathF.Round(size.Y / 3.5f))),
         };
-    }
-
-    private static GameObject Solid(Transform parent, string name, Vector3 at, Vector3 size, Color color)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = at;
-        go.AddComponent<BoxCollider>().size = size;
-        var look = Primitive.Create(PrimitiveType.Cube, "Look", color, go.transform);
-        look.transform.localScale = size;
-        return go;
     }
 
     private static void Zone(Transform parent, string name, string tag, Vector3 at, Vector3 size)

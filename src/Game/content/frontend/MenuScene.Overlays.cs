@@ -127,6 +127,9 @@ public static partial class MenuScene
         popFocus.fallbacks = [cont];
         popFocus.backButton = noThanks;
         pop.AddComponent<CongratsBack>().buttons = [noThanks, cont];
+        // Taken, today's card has nothing more to give: back on the strip the way on is its close button.
+        On(noThanks, () => focus.remembered = close);
+        On(cont, () => focus.remembered = close);
     }
 
     private static Sprite RewardPicture(DayReward d) => d.Kind switch

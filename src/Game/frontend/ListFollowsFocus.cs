@@ -17,11 +17,13 @@ public sealed class ListFollowsFocus : Behaviour
 
     private GameObject? _focused;
     private RectTransform? _chosen;
+    private bool _opening;
 
     protected override void OnEnable()
     {
         _focused = null;
         _chosen = null;
+        _opening = true;
     }
 
     protected override void LateUpdate()
@@ -45,7 +47,10 @@ public sealed class ListFollowsFocus : Behaviour
         if (glide is not null && scrollRect.vertical)
         {
             scrollRect.StopMovement();
-            glide.SelectItem(show);
+            // Opening, the list may still sit where it was left (its end): show the entry at once.
+            if (_opening) glide.SnapTo(show);
+            else glide.SelectItem(show);
+            _opening = false;
         }
         else scrollRect.Reveal(show);
     }

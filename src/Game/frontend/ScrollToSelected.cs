@@ -23,6 +23,15 @@ public sealed class ScrollToSelected : Behaviour
         scrolling = entry is not null && Target(out target);
     }
 
+    /// <summary>Puts the entry in place at once: a list opening shows it straight away, not after a glide from where it was left.</summary>
+    public void SnapTo(RectTransform? entry)
+    {
+        SelectItem(entry);
+        if (!scrolling || scrollRect is null) return;
+        scrollRect.verticalNormalizedPosition = target;
+        scrolling = false;
+    }
+
     public void OnBeginDrag() => isDragging = true;
 
     private bool Target(out float value)

@@ -194,9 +194,8 @@ public sealed partial class VehiclePhysics : Behaviour
     /// <summary>The gear for the HUD: -1 reverse, 1 and up the forward gears.</summary>
     public int gear => _direction < 0 ? -1 : _gear + 1;
 
-    /// <summary>The gear as the dashboard writes it: "R", "N" (changing, or the engine off) or its number.</summary>
-    /// <summary>The gear as the dial shows it: N with the engine off, between gears, and standing still (reverse is only chosen, not engaged, until the car rolls back).</summary>
-    public string gearText => !_engineRunning || MathF.Abs(speed) < StandstillKmh ? "N" : _direction < 0 ? "R" : _shiftTimer > 0 ? "N" : GearNames[Math.Min(_gear, GearNames.Length - 1)];
+    /// <summary>The gear as the dashboard writes it: "R", "N" (standing or the engine off) or its number; a change shows the gear being entered.</summary>
+    public string gearText => !_engineRunning || MathF.Abs(speed) < StandstillKmh ? "N" : _direction < 0 ? "R" : GearNames[Math.Min(_gear, GearNames.Length - 1)];
 
     /// <summary>Below this the car counts as standing still for the gear shown.</summary>
     public const float StandstillKmh = 0.5f;

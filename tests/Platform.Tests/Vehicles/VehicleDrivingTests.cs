@@ -150,6 +150,22 @@ public class VehicleDrivingTests(ITestOutputHelper output) : VehicleFixture
         Assert.True(car.speed < coasting, "without the engine it only rolls on");
     }
 
+    [Fact]
+    public void Through_the_gear_changes_the_dashboard_shows_a_gear_never_N()
+    {
+        var car = SettledSedan();
+        car.inputOverride.throttle = 1;
+        Until(() => car.speed >= 10, 10);
+        var shown = new List<string>();
+        for (var i = 0; i < 3000 && car.speed < 120; i++)
+        {
+            Steps(1);
+            shown.Add(car.gearText);
+        }
+        Assert.DoesNotContain("N", shown);
+        Assert.True(shown.Distinct().Count() >= 3, "it changed up at least twice: " + string.Join(",", shown.Distinct()));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(1f)]

@@ -161,7 +161,7 @@ internal sealed class WindowHost : IDisposable
             frameStart = now;
             FrameTimes.Add(milliseconds);
             frameLog?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{_host.FramesRun},{(DateTime.UtcNow - launch).TotalMilliseconds:F1},{milliseconds:F2},{SceneManager.ActiveScene.Name},{(_renderer.DrewWorld ? 1 : 0)}"));
+                $"{_host.FramesRun},{(DateTime.UtcNow - launch).TotalMilliseconds:F1},{milliseconds:F2},{SceneManager.ActiveScene.Name},{(_renderer.DrewWorld ? 1 : 0)},{_renderer.LastFrame.Milliseconds:F2},{_renderer.Batcher.Builds},{_renderer.Uploads},{_renderer.PrepareMs:F2}"));
             if (last) break;
         }
         // A run without a frame limit still leaves a picture of how it ended.
@@ -180,7 +180,7 @@ internal sealed class WindowHost : IDisposable
         {
             if (Path.GetDirectoryName(_frameTimesPath) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             var w = new StreamWriter(_frameTimesPath);
-            w.WriteLine("frame,since_launch_ms,frame_ms,scene,world");
+            w.WriteLine("frame,since_launch_ms,frame_ms,scene,world,render_ms,batch_builds,uploads,prepare_ms");
             return w;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

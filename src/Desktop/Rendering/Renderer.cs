@@ -162,10 +162,14 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _drawCalls = 0;
         _sceneryTriangles = 0;
         // Before anything of this frame is drawn: a software rasteriser still busy with a frame makes an upload wait for it.
-        PrepareSome(_watch);
+        PrepareSome(_watch, PrepareBudgetMs);
+        PrepareMs = _watch.Elapsed.TotalMilliseconds;
         // A scene still being built over several frames is not drawn half made: the loading screen shows how far it is.
         if (SceneManager.LoadProgress is { } progress)
         {
+            // What the scene holds so far goes up behind the bar, not in its first frames of play.
+            QueueWhatScenesHold();
+            PrepareSome(_watch, LoadingPrepareBudgetMs);
             _ui.PaintLoading(progress);
             DrewWorld = false;
             LastFrame = new RenderStats(0, 0, 0, _watch.Elapsed.TotalMilliseconds);
@@ -784,6 +788,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     /// <summary>Uploads ahead stop for the frame after this much of it.</summary>
     private const double PrepareBudgetMs = 3;
 
+    /// <summary>A loading frame only paints the bar beside its build slice, so it sends more up.</summary>
+    private const double LoadingPrepareBudgetMs = 8;
+
     /// <summary>A picture not painted yet is waited for this many frames (the painter threads are at it), then painted here.</summary>
     private const int PaintWaitFrames = 120;
 
@@ -816,7 +823,13 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         }
     }
 
-    private void PrepareSome(Stopwatch frame)
+    /// <summary>Textures and meshes sent up ahead since the renderer started (the frame log shows them).</summary>
+    internal int Uploads { get; private set; }
+
+    /// <summary>How long this frame's uploads ahead took before drawing began.</summary>
+    internal double PrepareMs { get; private set; }
+
+    private void PrepareSome(Stopwatch frame, double budgetMs)
     {
         if (_toPrepare.Count == 0) return;
         var start = frame.Elapsed.TotalMilliseconds;
@@ -824,7 +837,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         while (_toPrepare.Count > 0 && rounds-- > 0)
         {
             var now = frame.Elapsed.TotalMilliseconds;
-            if (now - start > PrepareBudgetMs) return;
+            if (now - start > budgetMs) return;
             var (thing, tries) = _toPrepare.Dequeue();
             if (thing is Engine.Texture2D { IsPainted: false } unpainted && tries < PaintWaitFrames)
             {
@@ -832,6 +845,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
                 continue;
             }
             _queued.Remove(thing);
+            Uploads++;
             if (thing is Engine.Texture2D texture) _textures.Prepare(texture);
             else if (thing is Engine.Mesh mesh) _meshes.Get(mesh, _frame);
         }

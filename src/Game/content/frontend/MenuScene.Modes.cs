@@ -41,6 +41,8 @@ public static partial class MenuScene
             if (i == 2) LockBehindCountdown(card);
         }
         tm.ModeHighlighters = highlights;
+        // Three across touch a 4:3 window's edges: they narrow to keep a margin.
+        panel.gameObject.AddComponent<FitRowInsideCanvas>().items = [.. cards.Select(c => Rect(c.gameObject))];
         // The mode last played (career on a fresh save), or career while the stunt courses are still locked.
         tm.Modenextbtn = ChoiceNext(panel, back, tm.ModeSelect_Next, cards,
             () => T_MainMenu.DefaultMode(mode => cards[mode].IsInteractable()), mode => tm.PreselectMode(mode), temp);

@@ -65,6 +65,8 @@ public static partial class MenuScene
         // Clear of the banner along the bottom edge.
         UiControls.Place(list.gameObject, BottomLeft, new Vector2(20, 64), new Vector2(990, 150));
         list.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.0f);
+        // A narrow window would run the row and its fill bar under NEXT.
+        list.gameObject.AddComponent<StayLeftOf>().other = Rect(next.gameObject);
         // The fill bar under the buttons shows where the list is; a scrollbar under it said the same thing twice.
         list.horizontalScrollbar?.gameObject.SetActive(false);
         list.horizontalScrollbar = null;

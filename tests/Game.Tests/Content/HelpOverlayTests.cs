@@ -167,6 +167,7 @@ public class HelpOverlayTests : GameFixture
         Assert.Equal("Right trigger", Text(InputAction.Throttle, "Gamepad"));
         Assert.Equal("Esc / P", Text(InputAction.Pause, "Keyboard"));
         Assert.Equal("D-pad up", Text(InputAction.Lights, "Gamepad"));
+        Assert.Equal("D-pad left", At($"{Root}/Panel/Card/Menus/Rows/{InputAction.MegaMode}/Gamepad").GetComponent<Text>()!.text);
     }
 
     private static string Joined(InputAction a, InputDevice d)

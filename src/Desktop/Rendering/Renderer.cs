@@ -505,7 +505,8 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         foreach (var list in _casterGroups.Values) list.Clear();
         foreach (var r in _casters)
         {
-            var root = r.transform.root;
+            // A car under a scene's own root (the show's line-up) is still one shadow: group by its body.
+            var root = r.GetComponentInParent<Rigidbody>()?.transform ?? r.transform.root;
             if (!_casterGroups.TryGetValue(root, out var list)) _casterGroups[root] = list = [];
             list.Add(r);
         }

@@ -79,7 +79,11 @@ public class MegaMode : Behaviour, IMegaModeLink
         // After every Update, so a d-pad press the free-roam HUD took (a call declined, back to the car) is known.
         if (PanelOpen || !InputMap.Pressed(InputAction.MegaMode) || Missions.FreeRoamHud.TookSharedPress) return;
         if (CanOpen) Enter_ExitMode(true);
+        // A career level or the stunt show chosen in the menu has no mega mode: say where it is, rather than nothing.
+        else if (GameManager.instance is { IsPaused: false } && !isMegaMode && GameManager.__ModeIndex != 1) Toast.Show(NotHereText);
     }
+
+    public const string NotHereText = "Mega mode opens from free roam";
 
     /// <summary>
     /// True while the mega panel may be opened from the keys or the pad: in free roam's own driving (not over a

@@ -302,4 +302,17 @@ public class MegaModeTests : GameFixture
         Assert.Equal(MegaMode.LineText, mega.Readying.text);
         Assert.Empty(Runtime.Errors);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void G_in_a_career_level_or_the_show_chosen_in_the_menu_says_where_mega_mode_is(int mode)
+    {
+        OpenCity(mode, 3);
+        Seconds(1f);
+        Tap(Key.G);
+        Assert.False(MegaMode.Instance!.PanelOpen);
+        Assert.Equal(MegaMode.NotHereText, Toast.Current);
+        Assert.Equal(1f, Time.timeScale);
+    }
 }

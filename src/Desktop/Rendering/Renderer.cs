@@ -164,8 +164,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         // Before anything of this frame is drawn: a software rasteriser still busy with a frame makes an upload wait for it.
         PrepareSome(_watch, PrepareBudgetMs);
         PrepareMs = _watch.Elapsed.TotalMilliseconds;
+        var settling = SceneManager.Settling;
         // A scene still being built over several frames is not drawn half made: the loading screen shows how far it is.
-        if (SceneManager.LoadProgress is { } progress)
+        if (SceneManager.LoadProgress is { } progress && !settling)
         {
             // What the scene holds so far goes up behind the bar, not in its first frames of play.
             QueueWhatScenesHold();
@@ -175,23 +176,43 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             LastFrame = new RenderStats(0, 0, 0, _watch.Elapsed.TotalMilliseconds);
             return;
         }
-        var camera = Camera.main;
+        if (settling)
+        {
+            if (!_settle.Active) _settle = new SettleCounts { Active = true };
+            _settle.Frames++;
+            PrepareSome(_watch, LoadingPrepareBudgetMs);
+        }
+        else _settle = default;
+        // The first frame of play starts everything and builds the interface at its end, so the world is drawn behind the bar
+        // from the next one, beside the painter threads painting the interface's pictures; then only once they are all up.
+        var shown = Camera.main;
+        var camera = !settling || _settle.Frames >= 2 && (_settle.WorldDraws == 0 || _toPrepare.Count == 0) ? shown : null;
         var stats = new RenderStats(0, 0, 0, 0);
         var width = Math.Max(1, Raylib.GetRenderWidth());
         var height = Math.Max(1, Raylib.GetRenderHeight());
+        // While the scene settles its pictures are still being painted: the interface waits for them rather than
+        // painting them here, on the main thread.
+        var paintUi = PaintUi && (!settling || _toPrepare.Count == 0 && camera == shown);
         if (camera is null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            if (PaintUi) _ui.Paint(_frame);
+            if (paintUi) _ui.Paint(_frame);
         }
         else
         {
             _target.Begin(width, height, QualitySettings.resolutionScale, Multisamples, postPass: SmoothsAfter);
             stats = DrawWorld(camera, _target.Width, _target.Height);
             _target.End(width, height);
-            if (PaintUi) _ui.Paint(_frame);
+            if (paintUi) _ui.Paint(_frame);
         }
-        DrewWorld = camera is not null;
+        DrewWorld = camera is not null && !settling;
+        if (settling)
+        {
+            // Drawn in full but never shown: the loading screen goes over it before the frame is presented.
+            if (camera is not null) _settle.WorldDraws++;
+            if (paintUi) _settle.UiPaints++;
+            _ui.PaintLoading(SceneManager.LoadProgress ?? 1f);
+        }
         if (SceneManager.UnloadCount != _unloadsSeen)
         {
             _unloadsSeen = SceneManager.UnloadCount;
@@ -205,6 +226,33 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         }
         SceneryTrianglesSent += _sceneryTriangles;
         LastFrame = stats with { Milliseconds = _watch.Elapsed.TotalMilliseconds, DrawCalls = _drawCalls, SceneryTriangles = _sceneryTriangles };
+    }
+
+    /// <summary>The world drawn this many times behind the loading screen before play is shown.</summary>
+    internal const int SettleWorldDraws = 3;
+
+    private struct SettleCounts
+    {
+        public bool Active;
+        public int Frames, WorldDraws, UiPaints, MostQueued;
+    }
+
+    private SettleCounts _settle;
+
+    /// <summary>
+    /// How ready a scene that has just been built is to be shown (0 to 1), asked at the end of each frame it settles
+    /// behind the loading screen: ready once everything it holds is painted and sent up, the world has been drawn
+    /// <see cref="SettleWorldDraws"/> times (its batches merged, the rasteriser's shader variants built, the drawing
+    /// code compiled) and the interface painted over it. Until then play runs on unseen.
+    /// </summary>
+    public float Readiness()
+    {
+        if (!_settle.Active) return 0f;
+        var drawn = _settle.WorldDraws >= SettleWorldDraws || Camera.main is null;
+        if (drawn && _settle.UiPaints > 0 && _toPrepare.Count == 0) return 1f;
+        _settle.MostQueued = Math.Max(_settle.MostQueued, _toPrepare.Count);
+        var sent = _settle.MostQueued == 0 ? 1f : 1f - _toPrepare.Count / (float)_settle.MostQueued;
+        return Math.Min(0.95f, 0.3f * Math.Min(1f, _settle.WorldDraws / (float)SettleWorldDraws) + 0.6f * sent);
     }
 
     private RenderStats DrawWorld(Camera camera, int width, int height)
@@ -822,6 +870,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             if (thing is not null && _queued.Add(thing)) _toPrepare.Enqueue((thing, 0));
         }
     }
+
+    /// <summary>Textures and meshes waiting to go up ahead.</summary>
+    internal int QueuedUploads => _toPrepare.Count;
 
     /// <summary>Textures and meshes sent up ahead since the renderer started (the frame log shows them).</summary>
     internal int Uploads { get; private set; }

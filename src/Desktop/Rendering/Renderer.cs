@@ -180,13 +180,13 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         {
             if (!_settle.Active) _settle = new SettleCounts { Active = true };
             _settle.Frames++;
-            PrepareSome(_watch, LoadingPrepareBudgetMs);
+            PrepareSome(_watch, SettlePrepareBudgetMs);
         }
         else _settle = default;
         // The first frame of play starts everything and builds the interface at its end, so the world is drawn behind the bar
-        // from the next one, beside the painter threads painting the interface's pictures; then only once they are all up.
+        // from the next one, beside the painter threads painting the interface's pictures.
         var shown = Camera.main;
-        var camera = !settling || _settle.Frames >= 2 && (_settle.WorldDraws == 0 || _toPrepare.Count == 0) ? shown : null;
+        var camera = !settling || _settle.Frames >= 2 ? shown : null;
         var stats = new RenderStats(0, 0, 0, 0);
         var width = Math.Max(1, Raylib.GetRenderWidth());
         var height = Math.Max(1, Raylib.GetRenderHeight());
@@ -838,6 +838,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
 
     /// <summary>A loading frame only paints the bar beside its build slice, so it sends more up.</summary>
     private const double LoadingPrepareBudgetMs = 8;
+
+    /// <summary>Frames in which a built scene settles behind the loading screen send up more still: nothing of them is shown.</summary>
+    private const double SettlePrepareBudgetMs = 20;
 
     /// <summary>A picture not painted yet is waited for this many frames (the painter threads are at it), then painted here.</summary>
     private const int PaintWaitFrames = 120;

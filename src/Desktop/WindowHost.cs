@@ -216,7 +216,13 @@ internal sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         _host.RunFrame();
         Rlgl.DrawRenderBatchActive();
+        while (_screenshots.TryDequeue(out var path)) Capture(path);
         Raylib.EndDrawing();
+        if (_renderer.Profile is { } profile && _renderer.DrewWorld)
+        {
+            profile.End(Rendering.Pass.Present);
+            profile.EndFrame();
+        }
     }
 
     /// <summary>F11 and F12 belong to the window on every screen (read after the input, before the game's frame): full screen on and off, and a picture into the pictures folder.</summary>
@@ -260,7 +266,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    private bool RedrawAndCapture(string path)
+    internal bool RedrawAndCapture(string path)
     {
         if (!Raylib.IsWindowReady()) return false;
         UpdateScreenSize();
@@ -273,7 +279,7 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>Reads the frame just drawn from the back buffer, before it is shown, into a PNG.</summary>
-    private static bool Capture(string path)
+    internal static bool Capture(string path)
     {
         try
         {

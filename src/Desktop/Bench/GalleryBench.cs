@@ -3,6 +3,7 @@ using System.Globalization;
 using Blinker.Engine;
 using Blinker.Game;
 using Blinker.Game.Content;
+using Blinker.Desktop.Rendering;
 using Blinker.Tools;
 using Raylib_cs;
 
@@ -49,6 +50,14 @@ internal static class GalleryBench
             for (var i = 0; i < WarmUpFrames; i++) window.RunOneFrame();
             using var naive = new NaiveLoop();
             for (var i = 0; i < WarmUpFrames; i++) naive.DrawFrame();
+            // BLINKER_BENCH_PASSES=send times each pass as sent; =finish waits for each pass's pixels too.
+            var passes = Environment.GetEnvironmentVariable("BLINKER_BENCH_PASSES")?.Trim().ToLowerInvariant();
+            if (passes is "send" or "finish")
+            {
+                window.Renderer.Profile = new PassProfile { Finish = passes == "finish" };
+                naive.Profile = new PassProfile { Finish = passes == "finish" };
+            }
+            var shots = Environment.GetEnvironmentVariable("BLINKER_BENCH_SHOTS") is { Length: > 0 } dir ? dir : null;
             // Short turns each, so a machine whose load changes during the run slows both alike.
             var ours = new List<double>(frames);
             var plain = new List<double>(frames);
@@ -58,9 +67,24 @@ internal static class GalleryBench
             {
                 var turn = Math.Min(Turn, frames - ours.Count);
                 path.Clear();
+                // BLINKER_BENCH_SHOTS=DIR saves the first frame of every third turn of each side, to see what both drew.
+                if (shots is not null && ours.Count % (3 * Turn) == 0)
+                {
+                    window.QueueScreenshot(Path.Combine(shots, $"ours-{ours.Count:D4}.png"));
+                    naive.Screenshot = Path.Combine(shots, $"plain-{ours.Count:D4}.png");
+                }
+                var compare = shots is not null && ours.Count % (3 * Turn) == 0;
                 ours.AddRange(Measure(turn, () =>
                 {
                     window.RunOneFrame();
+                    if (compare)
+                    {
+                        // The same frame again without hiding what the buildings cover, to compare the two pictures.
+                        compare = false;
+                        window.Renderer.Occlusion = false;
+                        window.RedrawAndCapture(Path.Combine(shots!, $"all-{ours.Count:D4}.png"));
+                        window.Renderer.Occlusion = true;
+                    }
                     if (Camera.main is { } cam) path.Add((cam.transform.position, cam.transform.forward, cam.transform.up));
                 }));
                 var step = 0;
@@ -86,10 +110,18 @@ internal static class GalleryBench
             Console.WriteLine(string.Create(c,
                 $"  renderer ({level} quality, scene drawn at {sceneWidth}x{sceneHeight}{(samples > 0 ? $" with {samples}x MSAA" : "")}): " +
                 $"median {Median(ours):F2} ms, 99th percentile {Percentile(ours, 99):F2} ms, slowest {ours.Max():F2} ms; " +
-                $"{stats.Drawn:N0} objects drawn ({stats.Batched:N0} in {stats.Batches} batches), {stats.Culled:N0} culled, {stats.DrawCalls} draw calls"));
+                $"{stats.Drawn:N0} objects drawn ({stats.Batched:N0} in {stats.Batches} batches), {stats.Culled:N0} culled ({stats.Hidden:N0} hidden behind {stats.Occluders:N0} buildings), {stats.DrawCalls} draw calls"));
             Console.WriteLine(string.Create(c,
                 $"  plain loop, one model at a time: median {Median(plain):F2} ms, 99th percentile {Percentile(plain, 99):F2} ms, slowest {plain.Max():F2} ms; {naive.Count:N0} draws"));
             Console.WriteLine(string.Create(c, $"  ratio (renderer / plain loop): {Median(ours) / Median(plain):F2}"));
+            if (window.Renderer.Profile is { } profile && naive.Profile is { } naiveProfile)
+            {
+                Console.WriteLine(string.Create(c, $"  passes ({(profile.Finish ? "each waited for" : "as sent")}), median ms / triangles a frame / draws a frame:"));
+                foreach (var pass in Enum.GetValues<Pass>())
+                    Console.WriteLine(string.Create(c, $"    {pass,-14} {profile.Median(pass),7:F2} {profile.TrianglesPerFrame(pass),10:N0} {profile.DrawsPerFrame(pass),7:N1}"));
+                Console.WriteLine(string.Create(c, $"    sum of medians {Enum.GetValues<Pass>().Sum(profile.Median):F2}, median of sums {profile.MedianTotal():F2} (the rest of the frame is the game)"));
+                Console.WriteLine(string.Create(c, $"    plain loop: drawing {naiveProfile.Median(Pass.Scenery):F2} ms ({naiveProfile.TrianglesPerFrame(Pass.Scenery):N0} triangles, {naiveProfile.DrawsPerFrame(Pass.Scenery):N0} draws), present {naiveProfile.Median(Pass.Present):F2} ms"));
+            }
             return 0;
         }
     }

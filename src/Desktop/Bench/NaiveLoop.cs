@@ -45,6 +45,7 @@ internal sealed class NaiveLoop : IDisposable
                         _objects.Add((part, Conversions.ToRaylib(world), Conversions.ToRaylib(color)));
                     }
             }
+        _triangles = _objects.Sum(static o => TrianglesOf(o.Model));
         var camera = EngineCamera.main ?? throw new InvalidOperationException("The scene has no camera to look through.");
         var t = camera.transform;
         _view = new Camera3D(t.position, t.position + t.forward, t.up, camera.fieldOfView, CameraProjection.Perspective);
@@ -58,8 +59,15 @@ internal sealed class NaiveLoop : IDisposable
     /// <summary>Looks from where the renderer's camera looked, so both draw the same path.</summary>
     public void LookFrom(Vector3 position, Vector3 forward, Vector3 up) => _view = _view with { Position = position, Target = position + forward, Up = up };
 
+    /// <summary>When set, each frame's drawing and present are timed into it.</summary>
+    public PassProfile? Profile { get; set; }
+
+    /// <summary>The next frame is saved here, then this goes back to null.</summary>
+    public string? Screenshot { get; set; }
+
     public void DrawFrame()
     {
+        Profile?.BeginFrame();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_clear);
         Rlgl.SetClipPlanes(_near, _far);
@@ -71,7 +79,24 @@ internal sealed class NaiveLoop : IDisposable
             Raylib.DrawModel(model, Vector3.Zero, 1f, tint);
         }
         Raylib.EndMode3D();
+        Profile?.End(Pass.Scenery, _triangles, _objects.Count);
+        if (Screenshot is { } shot) WindowHost.Capture(shot);
+        Screenshot = null;
         Raylib.EndDrawing();
+        if (Profile is { } p)
+        {
+            p.End(Pass.Present);
+            p.EndFrame();
+        }
+    }
+
+    private readonly long _triangles;
+
+    private static unsafe long TrianglesOf(Model model)
+    {
+        long sum = 0;
+        for (var i = 0; i < model.MeshCount; i++) sum += model.Meshes[i].TriangleCount;
+        return sum;
     }
 
     public void Dispose()

@@ -27,6 +27,12 @@ internal readonly record struct RenderStats(int Drawn, int Culled, int Particles
 
     /// <summary>Triangles of merged scenery sent (far cells send their simpler meshes).</summary>
     public int SceneryTriangles { get; init; }
+
+    /// <summary>Scenery batches and moving things left out as hidden behind buildings (counted in <see cref="Culled"/> too).</summary>
+    public int Hidden { get; init; }
+
+    /// <summary>Boxes drawn into the occlusion picture.</summary>
+    public int Occluders { get; init; }
 }
 
 /// <summary>
@@ -71,6 +77,10 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _seeThrough = [];
     private readonly List<(SceneryBatch Batch, float Distance)> _visibleBatches = [];
+    private readonly OcclusionBuffer _occlusion = new();
+    private readonly List<(Vector3 Min, Vector3 Max)> _occluders = [];
+    private bool _occlusionDrawn;
+    private int _hidden;
     private float _farFrom = float.MaxValue;
     private readonly List<ParticleSystem> _particleSystems = [];
     private readonly List<LampGlow> _glows = [];
@@ -130,6 +140,12 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     /// <summary>When false, static scenery is drawn renderer by renderer like everything else (for comparison).</summary>
     public bool Batching { get; set; } = true;
 
+    /// <summary>
+    /// Whether scenery cells and moving things hidden behind the buildings (<see cref="Occluder"/> boxes) are left out;
+    /// <c>BLINKER_OCCLUSION=off</c> draws them all, for comparing.
+    /// </summary>
+    public bool Occlusion { get; set; } = !string.Equals(Environment.GetEnvironmentVariable("BLINKER_OCCLUSION"), "off", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>Size of the picture the 3D scene was last drawn at.</summary>
     public (int Width, int Height) SceneSize => (_target.Width, _target.Height);
 
@@ -155,15 +171,31 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     private int Multisamples => Smoothing == EdgeSmoothing.Multisample ? QualitySettings.antiAliasing : 0;
     private bool SmoothsAfter => Smoothing == EdgeSmoothing.PostPass && QualitySettings.antiAliasing > 0;
 
+    /// <summary>When set (by a bench), each frame's passes are timed into it.</summary>
+    internal PassProfile? Profile { get; set; }
+
+    private long _passTriangles;
+    private int _passDraws;
+
+    private void EndPass(Pass pass)
+    {
+        if (Profile is not { } p) return;
+        p.End(pass, _passTriangles, _passDraws);
+        _passTriangles = 0;
+        _passDraws = 0;
+    }
+
     public void Render()
     {
         _watch.Restart();
         _frame++;
         _drawCalls = 0;
         _sceneryTriangles = 0;
+        Profile?.BeginFrame();
         // Before anything of this frame is drawn: a software rasteriser still busy with a frame makes an upload wait for it.
         PrepareSome(_watch, PrepareBudgetMs);
         PrepareMs = _watch.Elapsed.TotalMilliseconds;
+        EndPass(Pass.Uploads);
         var settling = SceneManager.Settling;
         // A scene still being built over several frames is not drawn half made: the loading screen shows how far it is.
         if (SceneManager.LoadProgress is { } progress && !settling)
@@ -203,7 +235,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             _target.Begin(width, height, QualitySettings.resolutionScale, Multisamples, postPass: SmoothsAfter);
             stats = DrawWorld(camera, _target.Width, _target.Height);
             _target.End(width, height);
+            EndPass(Pass.Copy);
             if (paintUi) _ui.Paint(_frame);
+            EndPass(Pass.Ui);
         }
         DrewWorld = camera is not null && !settling;
         if (settling)
@@ -276,7 +310,10 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
 
         var frustum = Frustum.FromCamera(eye, forward, up, fov * MathX.Deg2Rad, width / (float)height, near, far);
         _pixelsAcrossAtOneMetre = height / (2f * MathF.Tan(fov * MathX.Deg2Rad * 0.5f));
+        _hidden = 0;
         var culled = Collect(frustum, eye);
+        DrawOccluders(frustum, eye, forward, up, fov * MathX.Deg2Rad, width / (float)height, near);
+        culled += HideOccluded(_opaque);
         var groundLevel = RenderSettings.groundLevel;
         _batcher.EndFrame(_frame, groundLevel);
         var (batches, batched, batchCulled) = VisibleBatches(frustum, eye);
@@ -289,31 +326,42 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _litInstanced.SetScene(lighting, _lights);
         _effects.BeginFrame(eye, fog);
         ResetVertexDefaults();
+        EndPass(Pass.Gather);
 
         // Laying the depth down first pays only where shading pixels is dear: multisampled. With sun and ambient
         // worked out per vertex, a second pass over the triangles costs more than the pixels it spares even at full size.
         if (Multisamples > 0) DepthPass();
+        EndPass(Pass.DepthPrePass);
         foreach (var (batch, distance) in _visibleBatches) DrawBatch(batch, distance);
         // The scenery is the bulk of the pixels: a software rasteriser fills them while the rest is sent.
         Rlgl.DrawRenderBatchActive();
         GlExtras.Flush();
+        EndPass(Pass.Scenery);
         DrawOpaque();
         Rlgl.DrawRenderBatchActive();
         GlExtras.Flush();
+        EndPass(Pass.MovingThings);
 
         if (camera.clearFlags == CameraClear.Skybox) DrawSky(eye, sky);
+        EndPass(Pass.Sky);
 
         // The scenery's shades come with the quality's shadows; the contact shadow under a car comes at every
         // quality, or at the lowest the car floats over the road.
         GatherShadows();
         var shadows = _shadows.Count;
         _effects.DrawShadows(QualitySettings.shadows ? _batcher.ShadowCells : [], frustum, eye, QualitySettings.detailDistance, _shadows, _batcher, groundLevel);
+        _passTriangles += _effects.TakeTriangles();
+        EndPass(Pass.Shadows);
         if (_glows.Count > 0) _effects.DrawPools(_glows, _batcher, groundLevel);
+        EndPass(Pass.Pools);
 
         DrawSeeThrough();
+        EndPass(Pass.SeeThrough);
         if (_glows.Count > 0) _effects.DrawGlows(_glows, view);
+        EndPass(Pass.Glows);
         var particles = _particleSystems.Count == 0 ? 0 : _effects.DrawParticles(_particleSystems, view, QualitySettings.particleDensity);
         Raylib.EndMode3D();
+        EndPass(Pass.Particles);
 
         var alone = _opaque.Count + _seeThrough.Count;
         return new RenderStats(alone + batched, culled + batchCulled, particles, 0)
@@ -322,6 +370,8 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             Batched = batched,
             Lights = _lights.Count,
             Shadows = shadows,
+            Hidden = _hidden,
+            Occluders = _occlusionDrawn ? _occlusion.Occluders : 0,
         };
     }
 
@@ -336,6 +386,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _glows.Clear();
         _lightCandidates.Clear();
         _casters.Clear();
+        _occluders.Clear();
         var culled = 0;
         foreach (var go in Runtime.AllObjects(includeInactive: false))
         {
@@ -361,6 +412,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
                             && _meshes.CoarsePrimitive(kind) is { } coarse) gpu = coarse;
                         AddItems(r, mesh, gpu, world, distanceSquared);
                         break;
+                    case Occluder { enabled: true, IsDestroyed: false } o:
+                        if (o.worldBounds is { } box) _occluders.Add(box);
+                        break;
                     case ParticleSystem { enabled: true, IsDestroyed: false, particleCount: > 0 } p:
                         _particleSystems.Add(p);
                         break;
@@ -384,6 +438,33 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             : a.Part != b.Part ? a.Part.CompareTo(b.Part) : a.DistanceSquared.CompareTo(b.DistanceSquared));
         _seeThrough.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
         return culled;
+    }
+
+    /// <summary>The buildings in view drawn into the occlusion picture, for this frame's tests.</summary>
+    private void DrawOccluders(in Frustum frustum, Vector3 eye, Vector3 forward, Vector3 up, float fovY, float aspect, float near)
+    {
+        _occlusionDrawn = Occlusion && _occluders.Count > 0;
+        if (!_occlusionDrawn) return;
+        _occlusion.Begin(eye, forward, up, fovY, aspect, near);
+        foreach (var (min, max) in _occluders)
+            if (frustum.Intersects(min, max)) _occlusion.AddBox(min, max);
+    }
+
+    private bool Hidden(Vector3 min, Vector3 max) => _occlusionDrawn && _occlusion.IsHidden(min, max);
+
+    /// <summary>Takes out the items whose bounds lie behind the buildings; returns how many.</summary>
+    private int HideOccluded(List<DrawItem> items)
+    {
+        if (!_occlusionDrawn || _occlusion.Occluders == 0) return 0;
+        var before = items.Count;
+        items.RemoveAll(item =>
+        {
+            var (min, max) = StaticBatcher.WorldBounds(item.Mesh, item.World);
+            return _occlusion.IsHidden(min, max);
+        });
+        var hidden = before - items.Count;
+        _hidden += hidden;
+        return hidden;
     }
 
     private bool CoarseEnough(float radius, float distanceSquared) => CoarseEnough(radius, distanceSquared, _pixelsAcrossAtOneMetre);
@@ -452,6 +533,12 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
                 culled += b.Members.Count;
                 continue;
             }
+            if (Hidden(b.Min, b.Max))
+            {
+                culled += b.Members.Count;
+                _hidden++;
+                continue;
+            }
             renderers += b.Members.Count;
             _visibleBatches.Add((b, distance));
         }
@@ -466,7 +553,8 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         foreach (var list in _casterGroups.Values) list.Clear();
         foreach (var r in _casters)
         {
-            var root = r.transform.root;
+            // A car under a scene's own root (the show's line-up) is still one shadow: group by its body.
+            var root = r.GetComponentInParent<Rigidbody>()?.transform ?? r.transform.root;
             if (!_casterGroups.TryGetValue(root, out var list)) _casterGroups[root] = list = [];
             list.Add(r);
         }
@@ -575,6 +663,8 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         {
             Raylib.DrawMesh(chunk, _litMaterial, Matrix4x4.Identity);
             _drawCalls++;
+            _passDraws++;
+            _passTriangles += chunk.TriangleCount;
         }
     }
 
@@ -626,6 +716,8 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
                 if (chunk.IndexCount == 0) break;
                 Raylib.DrawMesh(chunk.Mesh, _litMaterial, Matrix4x4.Identity);
                 _drawCalls++;
+                _passDraws++;
+                _passTriangles += chunk.IndexCount / 3;
             }
         }
     }
@@ -662,8 +754,11 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     private void Draw(in DrawItem item)
     {
         Bind(ref _litMaterial, _lit, item.Surface);
-        Raylib.DrawMesh(item.Mesh.Parts[item.Part]!.Value, _litMaterial, Conversions.ToRaylib(item.World));
+        var mesh = item.Mesh.Parts[item.Part]!.Value;
+        Raylib.DrawMesh(mesh, _litMaterial, Conversions.ToRaylib(item.World));
         _drawCalls++;
+        _passDraws++;
+        _passTriangles += mesh.TriangleCount;
     }
 
     private void DrawInstanced(int start, int count)
@@ -672,8 +767,11 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         for (var k = 0; k < count; k++) _instances[k] = Conversions.ToRaylib(_opaque[start + k].World);
         var first = _opaque[start];
         Bind(ref _instancedMaterial, _litInstanced, first.Surface);
-        Raylib.DrawMeshInstanced(first.Mesh.Parts[first.Part]!.Value, _instancedMaterial, _instances, count);
+        var mesh = first.Mesh.Parts[first.Part]!.Value;
+        Raylib.DrawMeshInstanced(mesh, _instancedMaterial, _instances, count);
         _drawCalls++;
+        _passDraws++;
+        _passTriangles += (long)mesh.TriangleCount * count;
     }
 
     private void DrawSky(Vector3 eye, in SkyLook sky)

@@ -41,6 +41,16 @@ internal sealed class SceneEffects : IDisposable
 
     public void BeginFrame(Vector3 eye, in FogState fog) => _shader.SetScene(eye, fog);
 
+    private long _triangles;
+
+    /// <summary>Triangles of shades sent since the last call, for the bench's pass profile.</summary>
+    public long TakeTriangles()
+    {
+        var t = _triangles;
+        _triangles = 0;
+        return t;
+    }
+
     /// <summary>
     /// The scenery's contact shades, cell by cell within <paramref name="reach"/> of the eye (further off they
     /// are a pixel wide but cost as many triangles), then the blobs under the moving things.
@@ -56,7 +66,10 @@ internal sealed class SceneEffects : IDisposable
         foreach (var cell in cells)
             if (cell.Mesh is { } mesh && frustum.Intersects(cell.Min, cell.Max)
                 && Vector3.DistanceSquared(Vector3.Clamp(eye, cell.Min, cell.Max), eye) <= reach * reach)
+            {
                 Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+                _triangles += mesh.TriangleCount;
+            }
 
         if (casters.Count > 0)
         {
@@ -74,6 +87,7 @@ internal sealed class SceneEffects : IDisposable
                 if (strength < 0.02f) continue;
                 var margin = Math.Clamp(f.Width * 0.12f + 0.12f, 0.15f, 0.5f) + gap * 0.35f;
                 Blob.Add(_blobSink, f with { Center = f.Center with { Y = below + ShadowLift } }, margin, strength);
+                _triangles += 18;
             }
             Rlgl.End();
             Raylib.EndShaderMode();

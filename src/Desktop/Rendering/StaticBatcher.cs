@@ -68,7 +68,13 @@ internal sealed class StaticBatcher : IDisposable
     /// Textured scenery (roads, pavements, facades) is merged over cells this wide: it is a few boxes a cell,
     /// and on a software rasteriser a draw costs more than the few triangles a finer cull would spare.
     /// </summary>
-    public const float TexturedCellSize = 4 * CellSize;
+    public const float TexturedCellSize = 2 * CellSize;
+
+    /// <summary>
+    /// A renderer wider than this (a city tile merged by its builder) is shared out over the cells its triangles lie
+    /// in, so that a cell's batch covers its own ground and what the view or the buildings in front hide can be left out.
+    /// </summary>
+    public const float SplitWiderThan = CellSize / 2;
 
     /// <summary>Scenery no bigger than this each way (paint, roof units, benches) is detail, left out far away.</summary>
     public const float DetailSize = 3.2f;
@@ -178,17 +184,22 @@ internal sealed class StaticBatcher : IDisposable
         var cx = (int)MathF.Floor(center.X / CellSize);
         var cz = (int)MathF.Floor(center.Z / CellSize);
         var parts = PartsOf(e);
-        e.Keys = new BatchKey[parts];
+        var pieces = new List<Piece>(parts);
         var detail = IsDetail(e.Min, e.Max);
+        var split = e.Max.X - e.Min.X > SplitWiderThan || e.Max.Z - e.Min.Z > SplitWiderThan;
         for (var p = 0; p < parts; p++)
         {
             var look = LookOf(MaterialOf(e, p));
-            var key = look.MainTexture is null ? new BatchKey(cx, cz, look, detail)
-                : new BatchKey((int)MathF.Floor(center.X / TexturedCellSize), (int)MathF.Floor(center.Z / TexturedCellSize), look, detail);
-            e.Keys[p] = key;
-            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new SceneryBatch(key);
+            var size = look.MainTexture is null ? CellSize : TexturedCellSize;
+            if (split) SplitByCell(e, p, look, size, detail, pieces);
+            else pieces.Add(new Piece(p, new BatchKey((int)MathF.Floor(center.X / size), (int)MathF.Floor(center.Z / size), look, detail), null));
+        }
+        e.Pieces = [.. pieces];
+        foreach (var piece in e.Pieces)
+        {
+            if (!_batches.TryGetValue(piece.Key, out var batch)) _batches[piece.Key] = batch = new SceneryBatch(piece.Key);
             batch.Members.Add(e);
-            _dirty.Add(key);
+            _dirty.Add(piece.Key);
         }
         if (CastsContactShadow(e))
         {
@@ -204,15 +215,33 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
+    /// <summary>One piece for each cell that the centres of a part's triangles fall in, holding those triangles.</summary>
+    private static void SplitByCell(Entry e, int part, BatchLook look, float size, bool detail, List<Piece> into)
+    {
+        var source = e.Gpu!.Data;
+        var (start, count) = e.Renderer.mesh?.primitive is not null ? (0, source.Indices.Count) : source.PartRange(part);
+        var cells = new Dictionary<(int, int), List<int>>();
+        var world = e.World;
+        for (var i = start; i + 2 < start + count; i += 3)
+        {
+            var centre = Vector3.Transform((source.Positions[source.Indices[i]] + source.Positions[source.Indices[i + 1]]
+                + source.Positions[source.Indices[i + 2]]) / 3f, world);
+            var cell = ((int)MathF.Floor(centre.X / size), (int)MathF.Floor(centre.Z / size));
+            if (!cells.TryGetValue(cell, out var list)) cells[cell] = list = [];
+            list.Add(i);
+        }
+        foreach (var ((x, z), list) in cells) into.Add(new Piece(part, new BatchKey(x, z, look, detail), [.. list]));
+    }
+
     private void Leave(Entry e)
     {
-        foreach (var key in e.Keys)
-            if (_batches.TryGetValue(key, out var b))
+        foreach (var piece in e.Pieces)
+            if (_batches.TryGetValue(piece.Key, out var b))
             {
                 b.Members.Remove(e);
-                _dirty.Add(key);
+                _dirty.Add(piece.Key);
             }
-        e.Keys = [];
+        e.Pieces = [];
         if (e.ShadowCell is { } cell && _shadows.TryGetValue(cell, out var s))
         {
             s.Members.Remove(e);
@@ -289,19 +318,15 @@ internal sealed class StaticBatcher : IDisposable
         Builds++;
         var builder = new ChunkBuilder(batch.Chunks, 0);
         var far = new ChunkBuilder(batch.FarChunks, FarSmallestArea);
-        batch.Min = new Vector3(float.MaxValue);
-        batch.Max = new Vector3(float.MinValue);
         foreach (var e in batch.Members)
-        {
-            batch.Min = Vector3.Min(batch.Min, e.Min);
-            batch.Max = Vector3.Max(batch.Max, e.Max);
-            for (var p = 0; p < e.Keys.Length; p++)
-                if (e.Keys[p] == key)
+            foreach (var piece in e.Pieces)
+                if (piece.Key == key)
                 {
-                    builder.Add(e, p, groundLevel);
-                    far.Add(e, p, groundLevel);
+                    builder.Add(e, piece, groundLevel);
+                    far.Add(e, piece, groundLevel);
                 }
-        }
+        // The bounds of what was taken: a shared-out renderer's triangles in this cell, not the whole of it.
+        (batch.Min, batch.Max) = builder.Triangles > 0 ? (builder.Min, builder.Max) : (Vector3.Zero, Vector3.Zero);
         batch.Triangles = builder.Triangles;
         builder.Flush();
         // Meshes that would spare less than this share of the triangles are not worth keeping twice.
@@ -369,10 +394,17 @@ internal sealed class StaticBatcher : IDisposable
         private List<Vector3> _emission = [];
         private int[] _remap = new int[256];
         private Vector3[] _world = new Vector3[256];
+        private int[] _placed = new int[256];
+        private int _round;
 
-        public void Add(Entry e, int part, float groundLevel)
+        /// <summary>Bounds of the vertices taken so far.</summary>
+        public Vector3 Min { get; private set; } = new(float.MaxValue);
+        public Vector3 Max { get; private set; } = new(float.MinValue);
+
+        public void Add(Entry e, Piece piece, float groundLevel)
         {
             var source = e.Gpu!.Data;
+            var part = piece.Part;
             var (start, count) = e.Renderer.mesh?.primitive is not null ? (0, source.Indices.Count) : source.PartRange(part);
             if (count == 0) return;
             var n = source.VertexCount;
@@ -382,10 +414,17 @@ internal sealed class StaticBatcher : IDisposable
             {
                 _remap = new int[n];
                 _world = new Vector3[n];
+                _placed = new int[n];
+                _round = 0;
             }
             Array.Fill(_remap, -1, 0, n);
+            // Vertices are placed in the world as the triangles reach them: a shared-out renderer uses a few of its own here.
+            if (++_round == int.MaxValue)
+            {
+                Array.Clear(_placed);
+                _round = 1;
+            }
             var world = e.World;
-            for (var i = 0; i < n; i++) _world[i] = Vector3.Transform(source.Positions[i], world);
             var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
 
             var m = MaterialOf(e, part);
@@ -396,10 +435,13 @@ internal sealed class StaticBatcher : IDisposable
             var hasColors = source.Colors.Count == n;
             var floor = groundLevel + 0.01f;
 
-            for (var i = start; i + 2 < start + count; i += 3)
+            var triangles = piece.Triangles;
+            var total = triangles?.Length ?? count / 3;
+            for (var t = 0; t < total; t++)
             {
+                var i = triangles is null ? start + t * 3 : triangles[t];
                 int a = source.Indices[i], b = source.Indices[i + 1], c = source.Indices[i + 2];
-                Vector3 pa = _world[a], pb = _world[b], pc = _world[c];
+                Vector3 pa = At(a), pb = At(b), pc = At(c);
                 // Faces lying on the ground and looking down at it can never be seen.
                 var cross = Vector3.Cross(pb - pa, pc - pa);
                 if (pa.Y <= floor && pb.Y <= floor && pc.Y <= floor && cross.Y < 0) continue;
@@ -409,9 +451,18 @@ internal sealed class StaticBatcher : IDisposable
                 _data.Indices.Add(Slot(c));
             }
 
+            Vector3 At(int v)
+            {
+                if (_placed[v] == _round) return _world[v];
+                _placed[v] = _round;
+                return _world[v] = Vector3.Transform(source.Positions[v], world);
+            }
+
             int Slot(int v)
             {
                 if (_remap[v] >= 0) return _remap[v];
+                Min = Vector3.Min(Min, _world[v]);
+                Max = Vector3.Max(Max, _world[v]);
                 var normal = Vector3.TransformNormal(source.Normals[v], normalMatrix);
                 normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
                 var slot = _data.AddVertex(_world[v], normal, source.Uvs[v] * scale + offset);
@@ -466,7 +517,7 @@ internal sealed class StaticBatcher : IDisposable
         public long SeenFrame;
         public long LastChangeFrame = long.MinValue / 2;
         public bool Restless, Batched, GroundTop;
-        public BatchKey[] Keys = [];
+        public Piece[] Pieces = [];
         public (int, int)? ShadowCell;
 
         public bool HasChanged()
@@ -492,6 +543,9 @@ internal sealed class StaticBatcher : IDisposable
             MaterialVersions = [.. Materials.Select(static m => m.Version)];
         }
     }
+
+    /// <summary>What of one part of a renderer a batch takes: all its triangles (null), or those starting at these indices.</summary>
+    internal sealed record Piece(int Part, BatchKey Key, int[]? Triangles);
 
     /// <summary>Flat tops of scenery boxes on a coarse grid, for finding what lies under a point.</summary>
     private sealed class GroundTops

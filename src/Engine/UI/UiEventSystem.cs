@@ -133,7 +133,7 @@ public sealed class UiEventSystem : EngineSystem
             }
             var move = new MoveEventData(direction);
             UiEvents.Execute<IMoveHandler>(selected.gameObject, h => h.OnMove(move));
-            if (!move.used && FindInDirection(selected, direction, Candidates()) is { } next)
+            if (!move.used && FindInDirection(selected, direction, Neighbours(selected, Candidates())) is { } next)
                 SetSelected(next.gameObject, SelectionSource.Navigation);
             return;
         }
@@ -179,6 +179,24 @@ public sealed class UiEventSystem : EngineSystem
         foreach (var s in Runtime.AllComponents<Selectable>(includeInactive: false))
             if (s.IsNavigable() && IsReachable(s)) list.Add(s);
         return list;
+    }
+
+    /// <summary>
+    /// The controls an arrow may move to from <paramref name="from"/>: a list's entries scrolled out of its view are
+    /// reached along the list (from one of its own entries), not straight from a control outside it, which would
+    /// jump to an entry the player cannot see (Right from a button beside a long row, past the row's visible end).
+    /// </summary>
+    public static List<Selectable> Neighbours(Selectable from, List<Selectable> candidates)
+    {
+        var own = from.GetComponentInParent<ScrollRect>();
+        candidates.RemoveAll(c =>
+        {
+            if (RectMask2D.ClipOf(c.gameObject) is not { } view) return false;
+            var list = c.GetComponentInParent<ScrollRect>();
+            if (list is null || list == own) return false;
+            return !view.Contains(c.CanvasRect().center);
+        });
+        return candidates;
     }
 
     /// <summary>

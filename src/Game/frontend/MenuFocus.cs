@@ -17,6 +17,13 @@ public sealed class PanelFocus : Behaviour
     public Button? backButton;
 
     public int layer;
+
+    /// <summary>
+    /// Where the focus may wander while this panel is on top, when that is more than the panel itself: a settings
+    /// tab lets the keys go up to the tab row, the close button and LINKS of the card it sits in.
+    /// </summary>
+    public Transform? roam;
+
     internal long shownAt;
     private bool _pending;
 
@@ -118,7 +125,7 @@ public static class MenuFocus
         var top = Top();
         if (top is null) return;
         // Over a panel the top bar may hold the focus too; a pop-up keeps it to itself.
-        if (selected is null || top.layer > 0 && !selected.transform.IsChildOf(top.transform)) FocusTop();
+        if (selected is null || top.layer > 0 && !selected.transform.IsChildOf(top.roam ?? top.transform)) FocusTop();
     }
 
     /// <summary>Presses the back button of the panel on top; false when it has none or it is resting.</summary>

@@ -18,6 +18,11 @@ public partial class T_MainMenu
 
     public GameObject? Congrats_Daily_panel;
     public GameObject?[] day_array = [];
+
+    /// <summary>The amount written under each day's picture in the pop-up; a doubled reward says what it paid.</summary>
+    public Text?[] day_captions = [];
+
+    private int _shownDay = -1;
     public GameObject? _2x_working, _Thanks_working;
     public int tempAmount, reward_Type;
 
@@ -71,6 +76,9 @@ public partial class T_MainMenu
     {
         foreach (var d in day_array) Show(d, false);
         Show(At(day_array, day), true);
+        _shownDay = day;
+        if (day >= 0 && day < day_captions.Length && day < Content.Frontend.DailyRewards.Days.Count && day_captions[day].Exists())
+            day_captions[day]!.text = Content.Frontend.DailyRewards.Days[day].Caption;
         _2x_Thanks(true);
         Show(Congrats_Daily_panel, true);
     }
@@ -81,6 +89,8 @@ public partial class T_MainMenu
     {
         tempAmount *= 2;
         Pay(tempAmount);
+        if (_shownDay >= 0 && _shownDay < day_captions.Length && day_captions[_shownDay].Exists() && reward_Type is 0 or 1)
+            day_captions[_shownDay]!.text = Content.Frontend.DailyRewards.AmountCaption(reward_Type, tempAmount);
         _2x_Thanks(false);
         CoinsUpdate();
     }

@@ -129,6 +129,22 @@ public sealed class T_Profile : Behaviour
         UpdateName();
     }
 
+    /// <summary>
+    /// The name field's edit ended: Enter saves as SAVE does, but stepping out of a field left empty (Tab, the arrows,
+    /// a click elsewhere) is no attempt to save and brings no complaint.
+    /// </summary>
+    public void Name_Edited()
+    {
+        var empty = !Profile_fields.Exists() || Profile_fields.text.Trim().Length == 0;
+        if (!empty || Input.GetKeyDown(Key.Enter)) Profile_Name();
+    }
+
+    /// <summary>Typing a name takes back the complaint about an empty one.</summary>
+    public void Name_Typed(string text)
+    {
+        if (text.Trim().Length > 0) Show(EmptyName, false);
+    }
+
     /// <summary>Opens the profile over the current panel.</summary>
     public void Open()
     {

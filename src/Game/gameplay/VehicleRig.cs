@@ -21,6 +21,22 @@ public class VehicleRig : Behaviour
 
     public VehiclePhysics? controller;
 
+    /// <summary>
+    /// How long a car put down by code (a spawn, a reset, a line-up spot, shown again) may settle onto the ground
+    /// under it without that touch counting as a hit.
+    /// </summary>
+    public const float SettleSeconds = 1f;
+
+    // Further than this beyond what its speed explains in one step, and the car was put somewhere, not driven there.
+    private const float PlacedJump = 0.3f;
+
+    private Vector3 _lastPosition;
+    private bool _tracked;
+    private float _settleUntil = float.NegativeInfinity;
+
+    /// <summary>True while the car is settling after being put down; the ground under it is no hit then.</summary>
+    public bool Settling => Time.time < _settleUntil;
+
     protected override void Awake()
     {
         controller ??= GetComponent<VehiclePhysics>();
@@ -38,10 +54,47 @@ public class VehicleRig : Behaviour
         if (controller is not null) controller.Collided -= OnCollided;
     }
 
+    protected override void OnEnable()
+    {
+        // Shown again somewhere: it lands where it was put.
+        _tracked = false;
+        Placed();
+    }
+
+    /// <summary>Starts the settling time, as a car that was just put down.</summary>
+    public void Placed() => _settleUntil = Time.time + SettleSeconds;
+
+    protected override void FixedUpdate()
+    {
+        // Runs after the step, before its contacts are told, so a car moved by code since the last step is known
+        // as placed before the ground it lands on reports.
+        var at = transform.position;
+        if (_tracked)
+        {
+            var speed = controller?.rigidbody?.velocity.Length() ?? 0f;
+            if (Vector3.Distance(at, _lastPosition) > speed * Time.fixedDeltaTime * 2f + PlacedJump) Placed();
+        }
+        _lastPosition = at;
+        _tracked = true;
+    }
+
     private void OnCollided(VehiclePhysics vehicle, VehicleCollision hit)
     {
         if (hit.contactCount < 1) return;
+        // A parked car (its controller off: the stunt show's line-up, a car held at a marker) rests its body on the
+        // ground; that is not a hit to the car the player drives.
+        if (controller is { enabled: false }) return;
+        if (Settling && IsGround(hit.collision)) return;
         GameManager.instance?.VehicleCollided(this);
+    }
+
+    /// <summary>A touch on a floor-like face (the ground the car was put on), not a wall or another car's side.</summary>
+    private static bool IsGround(Collision collision)
+    {
+        if (collision.rigidbody is { isKinematic: false }) return false;
+        foreach (var c in collision.contacts)
+            if (MathF.Abs(c.normal.Y) < 0.7f) return false;
+        return true;
     }
 
     public static void SetEmission(MeshRenderer[] lamps, bool on)

@@ -132,4 +132,25 @@ public class ScrollRectTests : UiFixture
         Assert.Empty(_clicks);
         Assert.True(Top > View.yMax + 90, $"the list did not follow the drag: top {Top}, view top {View.yMax}");
     }
+
+    [Fact]
+    public void From_outside_the_list_an_arrow_lands_on_a_row_in_view_and_along_the_list_it_scrolls_on()
+    {
+        // A button right of the list, level with rows scrolled out of sight below it.
+        var side = UiControls.Button(Canvas.transform, "Side", "Side", new Vector2(140, 56));
+        At(side, new Vector2(1000, 100), new Vector2(140, 56));
+        Frames(1);
+        side.Select();
+        Tap(Key.Left);
+        var landed = Selected!.gameObject;
+        Assert.StartsWith("Row", landed.Name);
+        Assert.True(View.Contains(Center(landed.GetComponent<RectTransform>()!)), $"{landed.Name} is out of view");
+
+        var lastInView = Content.transform.Find("Row 7")!.gameObject.GetComponent<Button>()!;
+        lastInView.Select();
+        Tap(Key.Down);
+        Assert.Equal("Row 8", Selected!.gameObject.Name);
+        Frames(30);
+        Assert.True(View.Contains(Center(Selected.GetComponent<RectTransform>()!)), "the list did not scroll to Row 8");
+    }
 }

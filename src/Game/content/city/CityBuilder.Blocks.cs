@@ -20,6 +20,11 @@ public sealed partial class CityBuilder
             {
                 Building(building, block);
                 AddBox(holder, building.Footprint, Plate, Plate + building.Height);
+                // Its walls and roof close the box, so the renderer may leave out what it hides.
+                var f = building.Footprint;
+                var occluder = holder.AddComponent<Occluder>();
+                occluder.center = new Vector3((f.MinX + f.MaxX) / 2, Plate + building.Height / 2, (f.MinZ + f.MaxZ) / 2) - holder.transform.position;
+                occluder.size = new Vector3(f.MaxX - f.MinX, building.Height, f.MaxZ - f.MinZ);
             }
             switch (block.Use)
             {

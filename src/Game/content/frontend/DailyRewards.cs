@@ -8,6 +8,10 @@ public static class DailyRewards
 {
     public const int CycleLength = 7;
 
+    /// <summary>How a coin (kind 0) or gem (kind 1) amount is written on the cards, "100 COINS" or "3 GEMS".</summary>
+    public static string AmountCaption(int kind, int amount) =>
+        amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + (kind == 0 ? " COINS" : " GEMS");
+
     public static IReadOnlyList<DayReward> Days { get; } =
     [
         new(1, 0, 100, "100 COINS"),

@@ -103,14 +103,16 @@ public static partial class MenuScene
         // The day's congratulation: double it by video, or take it.
         var (pop, popCard) = Popup(canvas, "Daily Congrats", "CONGRATULATIONS!", new Vector2(560, 380), layer: 3);
         tm.Congrats_Daily_panel = pop;
+        var captions = new Text?[days.Count];
         for (var i = 0; i < days.Count; i++)
         {
             var pic = Icon(popCard.transform, "Reward " + (i + 1), RewardPicture(days[i]), Center, new Vector2(0, 50), days[i].Kind >= 2 ? 200 : 110);
-            Label(pic.transform, "Caption", days[i].Caption, Bottom, new Vector2(0, -40), new Vector2(400, 36), 26, bold: true, TextAnchor.MiddleCenter);
+            captions[i] = Label(pic.transform, "Caption", days[i].Caption, Bottom, new Vector2(0, -40), new Vector2(400, 36), 26, bold: true, TextAnchor.MiddleCenter);
             pic.gameObject.SetActive(false);
             pictures[i] = pic.gameObject;
         }
         tm.day_array = pictures;
+        tm.day_captions = captions;
         var twoX = UiControls.Element(popCard.transform, "Double");
         var x2 = Button(twoX.transform, "2X", "2X BY VIDEO", Bottom, new Vector2(-120, 28), new Vector2(220, 62), Warn, Icons.Play);
         var noThanks = Button(twoX.transform, "No Thanks", "NO THANKS", Bottom, new Vector2(120, 28), new Vector2(220, 62), Slate);
@@ -176,8 +178,11 @@ public static partial class MenuScene
                 tm.SelectSettinghighlighter(hl);
                 tm.CheckActiveSettingPanel(tab);
             });
-            // The tab's own focus goes to its first control, and Escape closes the settings.
-            tab.GetComponent<PanelFocus>()!.backButton = close;
+            // The tab's own focus goes to its first control, and Escape closes the settings; the keys may leave it
+            // for the tab row, the close button and LINKS.
+            var tabFocus = tab.GetComponent<PanelFocus>()!;
+            tabFocus.backButton = close;
+            tabFocus.roam = c;
         }
 
         ControlsTab(tabs[0].transform, tm);
@@ -367,7 +372,8 @@ public static partial class MenuScene
         UiControls.Place(field.gameObject, TopLeft, new Vector2(230, -126), new Vector2(400, 52));
         var save = Button(c, "Save Name", "SAVE", TopLeft, new Vector2(650, -126), new Vector2(130, 52), Go);
         On(save, profile.Profile_Name);
-        field.onEndEdit.AddListener(_ => profile.Profile_Name());
+        field.onEndEdit.AddListener(_ => profile.Name_Edited());
+        field.onValueChanged.AddListener(profile.Name_Typed);
         var empty = Label(c, "Empty Name", "Type a name first.", TopLeft, new Vector2(230, -184), new Vector2(400, 30), 19, color: Danger);
         empty.gameObject.SetActive(false);
         profile.EmptyName = empty.gameObject;

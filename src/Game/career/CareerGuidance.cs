@@ -127,6 +127,8 @@ public class CareerGuidance : Behaviour
         guidance.finishMarker = finish;
         guidance.nextText = text;
         guidance.arrows = arrowRoot.transform;
+        // Until a car is there to follow, the map shows the start the way the car will face.
+        guidance.ShowMap(levelPlan.SpawnPosition with { Y = 0 }, Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, levelPlan.SpawnRotation) with { Y = 0 }));
         return guidance;
     }
 

@@ -37,7 +37,7 @@ public class CareerGuidance : Behaviour
     private static readonly Color RouteColor = new(0.2f, 0.75f, 1f);
     private static readonly Color NextColor = new(1f, 0.8f, 0.1f);
     private static readonly Color FinishColor = new(0.25f, 1f, 0.45f);
-    private static readonly Color Rim = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color Rim = new(1f, 1f, 1f, 0.95f);
 
     private float _s;
     private bool _lineShown;

@@ -14,8 +14,8 @@ public sealed class MinimapPicture
 {
     private static readonly ConditionalWeakTable<CityMap, MinimapPicture> Pictures = [];
 
-    /// <summary>Pixels along each side: about 1.7 a metre over the day city, a little finer than the minimap shows it.</summary>
-    public const int Pixels = 1024;
+    /// <summary>Pixels along each side: about 1.3 a metre over the day city, as fine as the minimap shows it at 1280 x 720.</summary>
+    public const int Pixels = 768;
 
     public static readonly Color Ground = new(0.08f, 0.1f, 0.13f, 0.82f);
     public static readonly Color RoadColor = new(0.42f, 0.45f, 0.5f, 0.95f);

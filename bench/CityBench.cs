@@ -111,11 +111,12 @@ public static partial class CityBench
                 Console.Error.WriteLine($"The game failed (exit {process.ExitCode}) after {resident.Count} loads:\n{stderr.Result}");
                 return 1;
             }
-            double Mean(int from, int to) => resident.Skip(from - 1).Take(to - from + 1).Average();
-            var (early, late) = loads >= 100 ? (Mean(21, 40), Mean(81, 100)) : (Mean(loads / 5 + 1, loads * 2 / 5), Mean(loads * 4 / 5 + 1, loads));
+            double Mean((int From, int To) r) => resident.Skip(r.From - 1).Take(r.To - r.From + 1).Average();
+            var (earlyLoads, lateLoads) = LoadWindows(loads);
+            var (early, late) = (Mean(earlyLoads), Mean(lateLoads));
             var growth = late / early - 1;
             Console.WriteLine($"{loads} city loads {(headless ? "headless" : "in the window")}: resident after load 1 {resident[0]:F0} MB, " +
-                $"mean of loads 21-40 {early:F0} MB, of 81-100 {late:F0} MB ({growth:+0.0%;-0.0%}), largest {resident.Max():F0} MB; " +
+                $"mean of loads {earlyLoads.From}-{earlyLoads.To} {early:F0} MB, of {lateLoads.From}-{lateLoads.To} {late:F0} MB ({growth:+0.0%;-0.0%}), largest {resident.Max():F0} MB; " +
                 $"goal within 10 %: {(Math.Abs(growth) <= 0.10 ? "met" : "missed")}; load average {load} before, {LoadAverage()} after");
             return 0;
         }
@@ -124,6 +125,13 @@ public static partial class CityBench
             data.Delete(recursive: true);
         }
     }
+
+    /// <summary>
+    /// The loads whose resident memory is compared: 21 to 40 against 81 to 100 over a hundred loads or more, the same
+    /// fifths of a shorter run (the second and the last) otherwise.
+    /// </summary>
+    internal static ((int From, int To) Early, (int From, int To) Late) LoadWindows(int loads)
+        => loads >= 100 ? ((21, 40), (81, 100)) : ((loads / 5 + 1, Math.Max(loads / 5 + 1, loads * 2 / 5)), (Math.Min(loads, loads * 4 / 5 + 1), loads));
 
     private static double ResidentMegabytes(int pid)
     {

@@ -323,13 +323,16 @@ internal static class CommandLineDefinition
             r.AddError("--bench runs its own frames; it cannot play a --scenario");
         if (r.GetResult(ScreenshotOption) is { Implicit: false } s)
         {
-            var file = s.GetValueOrDefault<string?>();
+            var file = Given(s);
             if (string.IsNullOrWhiteSpace(file)) r.AddError("--screenshot needs a file name");
             else if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot saves PNG pictures; the file name must end in .png, not '{file}'");
         }
-        if (r.GetResult(DataDirOption) is { Implicit: false } d && string.IsNullOrWhiteSpace(d.GetValueOrDefault<string?>()))
+        if (r.GetResult(DataDirOption) is { Implicit: false } d && string.IsNullOrWhiteSpace(Given(d)))
             r.AddError("--data-dir needs a directory");
-        if (r.GetResult(ScenarioOption) is { Implicit: false } f && string.IsNullOrWhiteSpace(f.GetValueOrDefault<string?>()))
+        if (r.GetResult(ScenarioOption) is { Implicit: false } f && string.IsNullOrWhiteSpace(Given(f)))
             r.AddError("--scenario needs a file name");
     }
+
+    // The text given after an option; a last option with nothing after it has none (asking its value would throw).
+    private static string? Given(OptionResult o) => o.Tokens.Count == 0 ? null : o.Tokens[0].Value;
 }

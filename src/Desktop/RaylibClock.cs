@@ -16,7 +16,8 @@ internal sealed class RaylibClock : IFrameClock
 
     public float NextFrameDelta()
     {
-        var loaded = SceneManager.LoadCount != _loadsSeen;
+        // The frames a new scene settles behind the loading screen run at the same even step: play nobody sees yet.
+        var loaded = SceneManager.LoadCount != _loadsSeen || SceneManager.Settling;
         _loadsSeen = SceneManager.LoadCount;
         return Delta(Raylib.GetFrameTime(), loaded);
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Blinker.Desktop.Audio;
 using Blinker.Desktop.Input;
 using Blinker.Desktop.Rendering;
@@ -102,6 +103,8 @@ internal sealed class WindowHost : IDisposable
             host.UpdateScreenSize();
             // In a window a big scene is built over several frames, so the loading screen moves.
             SceneManager.SpreadLoads = true;
+            // ... and held behind the loading screen until it has been drawn once and all it holds is up.
+            SceneManager.Readiness = host._renderer.Readiness;
             return host;
         }
         catch (InvalidOperationException e)
@@ -154,6 +157,7 @@ internal sealed class WindowHost : IDisposable
             while (_screenshots.TryDequeue(out var path)) Capture(path);
             // Said after the picture is taken, so the note is not in it.
             if (_screenshotNote is not null) { Toast.Show(_screenshotNote); _screenshotNote = null; }
+            var presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             // The whole frame as the player waits for it: game, drawing and present, from the end of the last one.
             var now = Stopwatch.GetTimestamp();
@@ -161,7 +165,8 @@ internal sealed class WindowHost : IDisposable
             frameStart = now;
             FrameTimes.Add(milliseconds);
             frameLog?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{_host.FramesRun},{(DateTime.UtcNow - launch).TotalMilliseconds:F1},{milliseconds:F2},{SceneManager.ActiveScene.Name},{(_renderer.DrewWorld ? 1 : 0)},{_renderer.LastFrame.Milliseconds:F2},{_renderer.Batcher.Builds},{_renderer.Uploads},{_renderer.PrepareMs:F2}"));
+                $"{_host.FramesRun},{(DateTime.UtcNow - launch).TotalMilliseconds:F1},{milliseconds:F2},{SceneManager.ActiveScene.Name},{(_renderer.DrewWorld ? 1 : 0)},{_renderer.LastFrame.Milliseconds:F2},{_renderer.Batcher.Builds},{_renderer.Uploads},{_renderer.PrepareMs:F2}," +
+                $"{Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds:F2},{CpuClock.Thread():F1},{CpuClock.Process():F1},{GC.CollectionCount(0)},{GC.CollectionCount(2)},{GC.GetTotalPauseDuration().TotalMilliseconds:F1},{System.Runtime.JitInfo.GetCompiledMethodCount()},{System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)},{System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F1}"));
             if (last) break;
         }
         // A run without a frame limit still leaves a picture of how it ended.
@@ -180,7 +185,11 @@ internal sealed class WindowHost : IDisposable
         {
             if (Path.GetDirectoryName(_frameTimesPath) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             var w = new StreamWriter(_frameTimesPath);
-            w.WriteLine("frame,since_launch_ms,frame_ms,scene,world,render_ms,batch_builds,uploads,prepare_ms");
+            // Then running totals, to tell a slow frame's cause: processor time of the main thread and of the whole process
+            // (a frame far longer than its main thread's share waited: for the machine, or for the rasteriser's threads),
+            // collections (all, and full ones), time paused for them, methods compiled on any thread and on this one,
+            // and this thread's time compiling.
+            w.WriteLine("frame,since_launch_ms,frame_ms,scene,world,render_ms,batch_builds,uploads,prepare_ms,present_ms,main_cpu_ms,process_cpu_ms,gcs,gen2_gcs,gc_pause_ms,jit_methods,main_jit_methods,main_jit_ms");
             return w;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -249,6 +258,7 @@ internal sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         SceneManager.SpreadLoads = false;
+        SceneManager.Readiness = null;
         if (ModelPictures.renderer == _renderer) ModelPictures.renderer = null;
         _painter.Dispose();
         _renderer.Dispose();
@@ -329,5 +339,38 @@ internal sealed class WindowHost : IDisposable
             $"whole frames (present included): average {t.Average:F2} ms, median {t.Percentile(50):F2} ms, " +
             $"95th percentile {t.Percentile(95):F2} ms, 99th percentile {t.Percentile(99):F2} ms, slowest {t.Max:F2} ms; last frame drew {last.Drawn} meshes ({last.Culled} culled), " +
             $"{last.DrawCalls} draw calls, {last.SceneryTriangles} scenery triangles ({(t.Count == 0 ? 0 : _renderer.SceneryTrianglesSent / t.Count)} a frame on average, {(_renderer.SceneryTrianglesWhole == 0 ? 1 : _renderer.SceneryTrianglesSent / (double)_renderer.SceneryTrianglesWhole):P0} of the whole cells), {_renderer.Ui.ElementsDrawn} UI elements.");
+    }
+}
+
+/// <summary>Processor time used so far, in milliseconds, by the calling thread and by the whole process (0 where it cannot be read).</summary>
+internal static partial class CpuClock
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int GetTime(int clock, out TimeSpec time);
+
+    private const int ProcessClock = 2, ThreadClock = 3;
+
+    public static double Thread() => Read(ThreadClock);
+
+    public static double Process() => Read(ProcessClock);
+
+    private static double Read(int clock)
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            return GetTime(clock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
     }
 }

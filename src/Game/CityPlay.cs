@@ -28,6 +28,8 @@ public static class CityPlay
     public static IEnumerable<float> PopulateSteps(CityWorld world, Action<GameManager>? made)
     {
         var plans = CareerLevels.PlanAll(world.Map);
+        // The minimap's pictures are held by the city from its first slice, so they go up behind the loading bar.
+        if (State.SavedState.Mode.Value == 0) CareerGuidance.HoldPictures(world.Root, world.Map);
         var levels = plans.Select(plan => CareerLevels.Build(plan, world.Root)).ToArray();
         // The service stations answer a player car pulling onto their bay.
         foreach (var zone in world.Stations.Values) zone.AddComponent<TriggerHandler>();

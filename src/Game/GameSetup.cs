@@ -58,8 +58,15 @@ public static class GameSetup
     {
         Prefs.Close();
         if (dataDir == MemoryOnly) Prefs.OpenInMemory();
-        else Prefs.Open(DataDirectory.Resolve(dataDir));
+        else
+        {
+            Prefs.Open(DataDirectory.Resolve(dataDir));
+            // The log says why; the player, who never reads it, is told that this run's progress will be lost.
+            if (Prefs.FilePath is null) Toast.Show(Texts.SavesOff, SavesOffSeconds);
+        }
     }
+
+    public const float SavesOffSeconds = 8;
 
     public const string MemoryOnly = ":memory:";
 }

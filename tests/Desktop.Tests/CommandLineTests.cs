@@ -78,6 +78,9 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--screenshot shot.jpg", "must end in .png")]
     [InlineData("--frames", "--frames")]
+    [InlineData("--headless --data-dir", "--data-dir needs a directory")]
+    [InlineData("--headless --scenario", "--scenario needs a file name")]
+    [InlineData("--screenshot", "--screenshot needs a file name")]
     [InlineData("--no-such-option", "--no-such-option")]
     public void A_bad_command_line_is_one_clear_line_and_exit_code_2(string commandLine, string expected)
     {

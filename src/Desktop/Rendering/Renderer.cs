@@ -197,8 +197,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         PrepareSome(_watch, PrepareBudgetMs);
         PrepareMs = _watch.Elapsed.TotalMilliseconds;
         EndPass(Pass.Uploads);
+        var settling = SceneManager.Settling;
         // A scene still being built over several frames is not drawn half made: the loading screen shows how far it is.
-        if (SceneManager.LoadProgress is { } progress)
+        if (SceneManager.LoadProgress is { } progress && !settling)
         {
             // What the scene holds so far goes up behind the bar, not in its first frames of play.
             QueueWhatScenesHold();
@@ -208,14 +209,27 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             LastFrame = new RenderStats(0, 0, 0, _watch.Elapsed.TotalMilliseconds);
             return;
         }
-        var camera = Camera.main;
+        if (settling)
+        {
+            if (!_settle.Active) _settle = new SettleCounts { Active = true };
+            _settle.Frames++;
+            PrepareSome(_watch, SettlePrepareBudgetMs);
+        }
+        else _settle = default;
+        // The first frame of play starts everything and builds the interface at its end, so the world is drawn behind the bar
+        // from the next one, beside the painter threads painting the interface's pictures.
+        var shown = Camera.main;
+        var camera = !settling || _settle.Frames >= 2 ? shown : null;
         var stats = new RenderStats(0, 0, 0, 0);
         var width = Math.Max(1, Raylib.GetRenderWidth());
         var height = Math.Max(1, Raylib.GetRenderHeight());
+        // While the scene settles its pictures are still being painted: the interface waits for them rather than
+        // painting them here, on the main thread.
+        var paintUi = PaintUi && (!settling || _toPrepare.Count == 0 && camera == shown);
         if (camera is null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            if (PaintUi) _ui.Paint(_frame);
+            if (paintUi) _ui.Paint(_frame);
         }
         else
         {
@@ -223,10 +237,17 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             stats = DrawWorld(camera, _target.Width, _target.Height);
             _target.End(width, height);
             EndPass(Pass.Copy);
-            if (PaintUi) _ui.Paint(_frame);
+            if (paintUi) _ui.Paint(_frame);
             EndPass(Pass.Ui);
         }
-        DrewWorld = camera is not null;
+        DrewWorld = camera is not null && !settling;
+        if (settling)
+        {
+            // Drawn in full but never shown: the loading screen goes over it before the frame is presented.
+            if (camera is not null) _settle.WorldDraws++;
+            if (paintUi) _settle.UiPaints++;
+            _ui.PaintLoading(SceneManager.LoadProgress ?? 1f);
+        }
         if (SceneManager.UnloadCount != _unloadsSeen)
         {
             _unloadsSeen = SceneManager.UnloadCount;
@@ -240,6 +261,33 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         }
         SceneryTrianglesSent += _sceneryTriangles;
         LastFrame = stats with { Milliseconds = _watch.Elapsed.TotalMilliseconds, DrawCalls = _drawCalls, SceneryTriangles = _sceneryTriangles };
+    }
+
+    /// <summary>The world drawn this many times behind the loading screen before play is shown.</summary>
+    internal const int SettleWorldDraws = 3;
+
+    private struct SettleCounts
+    {
+        public bool Active;
+        public int Frames, WorldDraws, UiPaints, MostQueued;
+    }
+
+    private SettleCounts _settle;
+
+    /// <summary>
+    /// How ready a scene that has just been built is to be shown (0 to 1), asked at the end of each frame it settles
+    /// behind the loading screen: ready once everything it holds is painted and sent up, the world has been drawn
+    /// <see cref="SettleWorldDraws"/> times (its batches merged, the rasteriser's shader variants built, the drawing
+    /// code compiled) and the interface painted over it. Until then play runs on unseen.
+    /// </summary>
+    public float Readiness()
+    {
+        if (!_settle.Active) return 0f;
+        var drawn = _settle.WorldDraws >= SettleWorldDraws || Camera.main is null;
+        if (drawn && _settle.UiPaints > 0 && _toPrepare.Count == 0) return 1f;
+        _settle.MostQueued = Math.Max(_settle.MostQueued, _toPrepare.Count);
+        var sent = _settle.MostQueued == 0 ? 1f : 1f - _toPrepare.Count / (float)_settle.MostQueued;
+        return Math.Min(0.95f, 0.3f * Math.Min(1f, _settle.WorldDraws / (float)SettleWorldDraws) + 0.6f * sent);
     }
 
     private RenderStats DrawWorld(Camera camera, int width, int height)
@@ -508,7 +556,8 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         foreach (var list in _casterGroups.Values) list.Clear();
         foreach (var r in _casters)
         {
-            var root = r.transform.root;
+            // A car under a scene's own root (the show's line-up) is still one shadow: group by its body.
+            var root = r.GetComponentInParent<Rigidbody>()?.transform ?? r.transform.root;
             if (!_casterGroups.TryGetValue(root, out var list)) _casterGroups[root] = list = [];
             list.Add(r);
         }
@@ -947,6 +996,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     /// <summary>A loading frame only paints the bar beside its build slice, so it sends more up.</summary>
     private const double LoadingPrepareBudgetMs = 8;
 
+    /// <summary>Frames in which a built scene settles behind the loading screen send up more still: nothing of them is shown.</summary>
+    private const double SettlePrepareBudgetMs = 20;
+
     /// <summary>A picture not painted yet is waited for this many frames (the painter threads are at it), then painted here.</summary>
     private const int PaintWaitFrames = 120;
 
@@ -978,6 +1030,9 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
             if (thing is not null && _queued.Add(thing)) _toPrepare.Enqueue((thing, 0));
         }
     }
+
+    /// <summary>Textures and meshes waiting to go up ahead.</summary>
+    internal int QueuedUploads => _toPrepare.Count;
 
     /// <summary>Textures and meshes sent up ahead since the renderer started (the frame log shows them).</summary>
     internal int Uploads { get; private set; }

@@ -138,6 +138,9 @@ internal sealed class UiPainter : IDisposable
                 case Text { enabled: true } text:
                     DrawText(text, alpha);
                     break;
+                case Polyline { enabled: true } line:
+                    DrawPolyline(line, alpha);
+                    break;
             }
         }
         var children = go.transform.Children;
@@ -255,6 +258,9 @@ internal sealed class UiPainter : IDisposable
             case ImageType.Filled:
                 DrawFilled(image, gpu, texSize, rect, tint);
                 break;
+            case ImageType.Simple when image.showsWindow:
+                DrawWindow(image, gpu, rect, tint);
+                break;
             default:
                 Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, texSize.X, texSize.Y), rect, Vector2.Zero, 0, tint);
                 break;
@@ -352,10 +358,7 @@ internal sealed class UiPainter : IDisposable
             var ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
             _fan.Add(center + d * MathF.Min(tx, ty));
         }
-        // Begin in a new mode starts a draw with the default texture, so the texture is set after it.
-        Rlgl.Begin(RlTriangles);
-        Rlgl.SetTexture(gpu.Id);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        BeginTriangles(gpu.Id, tint);
         for (var i = 0; i + 1 < _fan.Count; i++)
         {
             Vertex(center);
@@ -370,6 +373,113 @@ internal sealed class UiPainter : IDisposable
             Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
             Rlgl.Vertex2f(p.X, p.Y);
         }
+    }
+
+    /// <summary>
+    /// A simple image showing a window onto its texture (panned, turned) over its rectangle or the ellipse inside it:
+    /// a fan from the centre, each corner given the texture coordinate <see cref="Image.UvAt"/> says it shows.
+    /// </summary>
+    private void DrawWindow(Image image, GpuTexture gpu, Rectangle rect, Raylib_cs.Color tint)
+    {
+        var k = Canvas.ScaleFactor;
+        var size = new Vector2(rect.Width, rect.Height) / k;
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var half = new Vector2(rect.Width / 2, rect.Height / 2);
+        _fan.Clear();
+        if (image.ellipse)
+        {
+            // Sides about 3 pixels long keep the edge round at any size.
+            var sides = Math.Clamp((int)(MathF.Max(rect.Width, rect.Height) / 3), 24, 160);
+            for (var i = 0; i <= sides; i++)
+            {
+                var (sin, cos) = MathF.SinCos(i * MathF.Tau / sides);
+                _fan.Add(new Vector2(cos * half.X, sin * half.Y));
+            }
+        }
+        else
+        {
+            _fan.AddRange([new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y), new(-half.X, -half.Y)]);
+        }
+        BeginTriangles(gpu.Id, tint);
+        for (var i = 0; i + 1 < _fan.Count; i++)
+        {
+            Vertex(Vector2.Zero);
+            Vertex(_fan[i]);
+            Vertex(_fan[i + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 offset)
+        {
+            // Window pixels run down, canvas units up.
+            var uv = image.UvAt(new Vector2(offset.X, -offset.Y) / k, size);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex2f(centre.X + offset.X, centre.Y + offset.Y);
+        }
+    }
+
+    // ---- lines ----
+
+    /// <summary>A polyline as a quad per segment and a small disc at every point, which rounds its joins and ends.</summary>
+    private void DrawPolyline(Polyline line, float alpha)
+    {
+        var points = line.points;
+        if (points.Count == 0 || line.width <= 0 || line.gameObject.GetComponent<RectTransform>() is not { } rt) return;
+        var tint = Conversions.ToRaylib(line.drawColor, alpha);
+        if (tint.A == 0) return;
+        var rect = ScreenRect(rt);
+        var k = Canvas.ScaleFactor;
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var half = line.width * k / 2;
+        var sides = Math.Clamp((int)(half * 2.5f), 8, 32);
+        ElementsDrawn++;
+        BeginTriangles(Rlgl.GetTextureIdDefault(), tint);
+        Vector2? last = null;
+        foreach (var p in points)
+        {
+            if (float.IsNaN(p.X) || float.IsNaN(p.Y))
+            {
+                last = null;
+                continue;
+            }
+            var at = centre + new Vector2(p.X, -p.Y) * k;
+            if (last is { } from && Vector2.DistanceSquared(from, at) > 1e-6f)
+            {
+                var across = Vector2.Normalize(new Vector2(from.Y - at.Y, at.X - from.X)) * half;
+                Triangle(from + across, at + across, at - across);
+                Triangle(from + across, at - across, from - across);
+            }
+            for (var i = 0; i < sides; i++)
+            {
+                var (s0, c0) = MathF.SinCos(i * MathF.Tau / sides);
+                var (s1, c1) = MathF.SinCos((i + 1) * MathF.Tau / sides);
+                Triangle(at, at + new Vector2(c0, s0) * half, at + new Vector2(c1, s1) * half);
+            }
+            last = at;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Triangle(Vector2 a, Vector2 b, Vector2 c)
+        {
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.Vertex2f(c.X, c.Y);
+        }
+    }
+
+    /// <summary>
+    /// Starts a draw of loose triangles with <paramref name="texture"/>. What is batched is drawn first: Raylib starts a
+    /// draw for a new mode with the default texture, and one for a new texture in the mode its slot last had (quads
+    /// after a flush), so a triangle draw that follows another one with a different texture would be read as quads.
+    /// </summary>
+    private static void BeginTriangles(uint texture, Raylib_cs.Color tint)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin(RlTriangles);
+        Rlgl.SetTexture(texture);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
     }
 
     // ---- text ----

@@ -43,8 +43,31 @@ public static class SceneManager
     /// <summary>How long the steps of a spread load may take at the end of a frame before the rest waits for the next.</summary>
     public static double StepBudgetMilliseconds { get; set; } = 12;
 
-    /// <summary>How far a spread load has got (0 to 1), or null when none is under way.</summary>
-    public static float? LoadProgress => _staged?.Progress;
+    /// <summary>
+    /// How far a spread load has got (0 to 1), or null when none is under way. With <see cref="Readiness"/> set, the
+    /// building steps fill the first <see cref="StepsShare"/> of it and the settling frames after them the rest.
+    /// </summary>
+    public static float? LoadProgress => _staged is { } staged ? staged.Progress * StepsShare
+        : _settleFrames >= 0 ? StepsShare + (1 - StepsShare) * _readiness : null;
+
+    /// <summary>
+    /// Asked at the end of each frame after a spread load's last step, with the scene awake and playing: how ready it
+    /// is to be shown (0 to 1), as the window judges it (its pictures painted and sent, everything drawn once out of
+    /// sight). Until it answers 1, or <see cref="SettleFrameLimit"/> frames have gone, the load still counts as under
+    /// way (<see cref="LoadProgress"/>, <see cref="Settling"/>), so the loading screen stays up over the first frames of
+    /// play. Null (headless runs, tests) shows the scene in the frame after its last step.
+    /// </summary>
+    public static Func<float>? Readiness { get; set; }
+
+    /// <summary>The most frames a loaded scene is held behind the loading screen while it settles.</summary>
+    public static int SettleFrameLimit { get; set; } = 60;
+
+    /// <summary>True in the frames after a spread load's last step while the scene plays behind the loading screen.</summary>
+    public static bool Settling => _settleFrames >= 0;
+
+    private static float StepsShare => Readiness is null ? 1f : 0.9f;
+    private static int _settleFrames = -1;
+    private static float _readiness;
 
     /// <summary>Raised after a scene has been built and its objects woken, before their first Start.</summary>
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
@@ -142,6 +165,7 @@ public static class SceneManager
     /// <summary>Carries out the loads asked for so far. The frame loop calls this at the end of each frame.</summary>
     public static void ApplyPendingLoads()
     {
+        if (_settleFrames >= 0) Settle();
         // Loads asked for while a scene is being built in steps wait until it is done.
         if (_staged is not null && !Continue(_staged)) return;
         // A scene that asks for another load while being built is served in the same pass, within reason.
@@ -158,6 +182,22 @@ public static class SceneManager
         }
     }
 
+    private static void Settle()
+    {
+        _settleFrames++;
+        var ready = 1f;
+        try
+        {
+            ready = Readiness?.Invoke() ?? 1f;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Judging whether the scene is ready to show failed: {e}");
+        }
+        _readiness = float.IsFinite(ready) ? Math.Clamp(ready, _readiness, 1f) : 1f;
+        if (_readiness >= 1f || _settleFrames >= SettleFrameLimit) _settleFrames = -1;
+    }
+
     internal static Scene SceneForNewObjects() => _building ?? ActiveScene;
 
     internal static void MakePersistent(GameObject root)
@@ -169,7 +209,11 @@ public static class SceneManager
     private static Scene Open(Entry entry, LoadSceneMode mode)
     {
         if (mode == LoadSceneMode.Single)
+        {
+            // The scene settling goes with the rest.
+            _settleFrames = -1;
             foreach (var s in Loaded.ToArray()) Unload(s);
+        }
 
         var scene = new Scene(entry.Name, entry.BuildIndex);
         Loaded.Add(scene);
@@ -226,6 +270,7 @@ public static class SceneManager
         staged.Steps.Dispose();
         _staged = null;
         Runtime.EndDefer();
+        if (Readiness is not null) (_settleFrames, _readiness) = (0, 0f);
         LoadCount++;
         sceneLoaded?.Invoke(staged.Scene, staged.Mode);
         return true;
@@ -279,6 +324,7 @@ public static class SceneManager
     {
         Pending.Clear();
         _staged = null;
+        _settleFrames = -1;
         Loaded.Clear();
         _persistent = new Scene("DontDestroyOnLoad", -1);
         _active = null;

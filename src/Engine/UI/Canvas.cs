@@ -4,7 +4,9 @@ namespace Blinker.Engine;
 
 /// <summary>
 /// The root of a UI tree, drawn over the 3D view. Laid out in reference units (1280 x 720) and scaled to
-/// the window by the geometric mean of the width and height ratios, so nothing stretches.
+/// the window by the geometric mean of the width and height ratios, so nothing stretches. A window wider than
+/// 2:1 would get fewer than <see cref="MinimumHeight"/> units of height that way, too few for a menu column laid out
+/// for 720; it is scaled by its height instead, so its canvas is that tall and wider.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -24,7 +26,11 @@ public sealed class Canvas : Behaviour
     protected override void OnEnable() => _ = UiEventSystem.Current;
 
     /// <summary>Pixels per canvas unit for the current window.</summary>
-    public static float ScaleFactor => MathF.Sqrt(ScreenSize.X / ReferenceResolution.X * (ScreenSize.Y / ReferenceResolution.Y));
+    public static float ScaleFactor => MathF.Min(
+        MathF.Sqrt(ScreenSize.X / ReferenceResolution.X * (ScreenSize.Y / ReferenceResolution.Y)), ScreenSize.Y / MinimumHeight);
+
+    /// <summary>The fewest canvas units of height any window is given.</summary>
+    public const float MinimumHeight = 680;
 
     /// <summary>The canvas size in canvas units: the window divided by the scale.</summary>
     public Vector2 CanvasSize => ScreenSize / ScaleFactor;

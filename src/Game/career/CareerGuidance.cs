@@ -19,25 +19,27 @@ public class CareerGuidance : Behaviour
     /// <summary>The car guided; the active player vehicle when not set.</summary>
     public VehiclePhysics? car;
 
+    /// <summary>The city picture under the minimap, turned and moved with the car.</summary>
     public Image? minimap;
+
+    /// <summary>The route ahead, the next manoeuvre and the destination, laid over the picture.</summary>
+    public Polyline? route;
+    public Image? nextMarker, finishMarker;
+
     public Text? nextText;
     public Transform? arrows;
 
     public const int ArrowCount = 8;
     public const float ArrowSpacing = 7f, ArrowsFrom = 9f, ArrowLift = 0.06f;
-    private const int MapPixels = 176;
-    private const float MapRadius = 95f, Redraw = 0.1f;
+    private const float MapRadius = 95f;
 
     private static readonly Color ArrowColor = new(1f, 0.78f, 0.1f);
-    private static readonly Color Ground = new(0.08f, 0.1f, 0.13f, 0.82f);
-    private static readonly Color RoadColor = new(0.42f, 0.45f, 0.5f, 0.95f);
     private static readonly Color RouteColor = new(0.2f, 0.75f, 1f);
     private static readonly Color NextColor = new(1f, 0.8f, 0.1f);
     private static readonly Color FinishColor = new(0.25f, 1f, 0.45f);
-    private static readonly Color Rim = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color Rim = new(1f, 1f, 1f, 0.95f);
 
-    private Texture2D? _texture;
-    private float _s, _sinceDraw = float.MaxValue;
+    private float _s;
     private bool _lineShown;
     private Manoeuvre? _shownNext;
     private Distance _shownDistance;
@@ -68,10 +70,21 @@ public class CareerGuidance : Behaviour
         // Top left under the pause button and level caption: the top right carries the coins, damage and traffic light.
         Place(root.AddComponent<RectTransform>(), new Vector2(24, -92), new Vector2(230, 262));
 
+        // The city is one picture painted once; the route, the markers and the car are drawn over it every frame.
         var frame = new GameObject("Minimap", root.transform);
-        Place(frame.AddComponent<RectTransform>(), Vector2.Zero, new Vector2(230, 230));
-        var image = frame.AddComponent<Image>();
-        image.raycastTarget = false;
+        Place(frame.AddComponent<RectTransform>(), Vector2.Zero, new Vector2(MapSize, MapSize));
+        // Its round edge lies under the rim's band, which hides the stair-steps of the disc's edge.
+        var image = Layer(frame.transform, "Map", MinimapPicture.Of(cityMap).Sprite, Color.white, MapSize - RimWidth);
+        image.ellipse = true;
+        var routeLine = new GameObject("Route", frame.transform);
+        routeLine.AddComponent<RectTransform>().Stretch();
+        var line = routeLine.AddComponent<Polyline>();
+        line.width = RouteWidth;
+        line.color = RouteColor;
+        var next = Layer(frame.transform, "Next Marker", SpriteFactory.Circle(), NextColor, MarkerSize);
+        var finish = Layer(frame.transform, "Finish Marker", SpriteFactory.Circle(), FinishColor, MarkerSize);
+        Layer(frame.transform, "Car", MinimapPicture.CarArrow, Color.white, MinimapPicture.CarArrowSize);
+        Layer(frame.transform, "Rim", RimSprite, Rim, MapSize);
 
         // A dark backing keeps the line readable over a bright crossing or sky.
         var backing = new GameObject("Next Backing", root.transform);
@@ -82,9 +95,9 @@ public class CareerGuidance : Behaviour
         pill.color = new Color(0.06f, 0.08f, 0.11f, 0.78f);
         pill.raycastTarget = false;
 
-        var line = new GameObject("Next", backing.transform);
-        line.AddComponent<RectTransform>().Stretch();
-        var text = line.AddComponent<Text>();
+        var nextLine = new GameObject("Next", backing.transform);
+        nextLine.AddComponent<RectTransform>().Stretch();
+        var text = nextLine.AddComponent<Text>();
         text.fontSize = 17;
         text.bold = true;
         text.alignment = TextAnchor.MiddleCenter;
@@ -109,9 +122,39 @@ public class CareerGuidance : Behaviour
         guidance.map = cityMap;
         guidance.plan = levelPlan;
         guidance.minimap = image;
+        guidance.route = line;
+        guidance.nextMarker = next;
+        guidance.finishMarker = finish;
         guidance.nextText = text;
         guidance.arrows = arrowRoot.transform;
         return guidance;
+    }
+
+    /// <summary>
+    /// Keeps the minimap's pictures under <paramref name="parent"/> in a hidden object, so the renderer sends them up
+    /// with the scene being loaded instead of in the first frames of play.
+    /// </summary>
+    public static void HoldPictures(Transform parent, CityMap cityMap)
+    {
+        var holder = new GameObject("Minimap Pictures", parent);
+        holder.SetActive(false);
+        foreach (var sprite in new[] { MinimapPicture.Of(cityMap).Sprite, MinimapPicture.CarArrow, RimSprite, SpriteFactory.Circle() })
+            holder.AddComponent<Image>().sprite = sprite;
+    }
+
+    private static Sprite RimSprite => SpriteFactory.Ring(2 * RimWidth / MapSize, 256);
+
+    /// <summary>A picture <paramref name="size"/> units square at the centre of the minimap.</summary>
+    private static Image Layer(Transform frame, string name, Sprite sprite, Color colour, float size)
+    {
+        var go = new GameObject(name, frame);
+        var rect = go.AddComponent<RectTransform>();
+        rect.sizeDelta = new Vector2(size, size);
+        var image = go.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = colour;
+        image.raycastTarget = false;
+        return image;
     }
 
     private static void Place(RectTransform rect, Vector2 at, Vector2 size)
@@ -157,12 +200,8 @@ public class CareerGuidance : Behaviour
         Follow(pos, vehicle.rigidbody?.velocity.Length() ?? 0f);
         PlaceArrows();
         ShowNextLine();
-        _sinceDraw += Time.unscaledDeltaTime;
-        if (minimap is not null && _sinceDraw >= Redraw)
-        {
-            _sinceDraw = 0;
-            DrawMap(pos, Vector3.Normalize(vehicle.transform.forward with { Y = 0 }));
-        }
+        if (minimap is not null && (vehicle.transform.forward with { Y = 0 }) is { } flat && flat.LengthSquared() > 1e-8f)
+            ShowMap(pos, Vector3.Normalize(flat));
     }
 
     /// <summary>
@@ -236,97 +275,90 @@ public class CareerGuidance : Behaviour
         public override string ToString() => Km ? $"{Value:0.0} km" : $"{Value:0} m";
     }
 
-    // ---- the minimap, drawn heading-up into one texture ----
+    // ---- the minimap: the city painted once, turned and moved under the car, the rest laid over it ----
 
-    private void DrawMap(Vector3 carPos, Vector3 forward)
+    /// <summary>Canvas units a metre on the minimap: its 230 units span <see cref="MapRadius"/> each side of the car.</summary>
+    public const float MapUnitsPerMetre = MapSize / (2 * MapRadius);
+
+    /// <summary>How far from the minimap's centre the route's points reach, in canvas units: its round ends then just meet the rim.</summary>
+    public const float RouteReach = MapSize / 2 - RimWidth - RouteWidth / 2;
+
+    /// <summary>How far from the centre a marker's centre may stand: a marker further off waits at the rim, pointing the way.</summary>
+    public const float MarkerReach = RouteReach - MarkerSize / 2;
+
+    private const float MapSize = 230f, RimWidth = 4f, MarkerSize = 15.7f, RouteWidth = 6.8f;
+
+    private readonly List<Vector3> _routeWorld = [];
+
+    private void ShowMap(Vector3 carPos, Vector3 forward)
     {
-        _texture ??= new Texture2D(MapPixels, MapPixels, "Minimap") { Repeat = false };
-        if (minimap!.sprite?.texture != _texture) minimap.sprite = new Sprite(_texture, "Minimap");
-        var px = _texture.Pixels;
-        var k = MapPixels / (2 * MapRadius);
-        var c = MapPixels / 2f;
+        var picture = MinimapPicture.Of(map ?? CityMap.Default);
+        if (minimap!.sprite?.texture != picture.Texture) minimap.sprite = new Sprite(picture.Texture, "Minimap");
+        // Heading up: the picture turns so the car's forward points to the top of the map.
+        minimap.uvRotation = MathF.Atan2(forward.X, -forward.Z) * MathX.Rad2Deg;
+        var centre = picture.UvOf(carPos);
+        // The picture's disc is a little smaller than the minimap, so its window is too: a metre is as long on both.
+        var span = minimap.rectTransform.sizeDelta.X / MapUnitsPerMetre / picture.Metres;
+        minimap.uvRect = new Rect(centre.X - span / 2, centre.Y - span / 2, span, span);
+
         var right = new Vector3(-forward.Z, 0, forward.X);
-        var view = new GroundRect(carPos.X - MapRadius * 1.5f, carPos.Z - MapRadius * 1.5f, carPos.X + MapRadius * 1.5f, carPos.Z + MapRadius * 1.5f);
-        var roads = map?.Roads.Where(r => r.Surface.Overlaps(view)).Select(r => r.Surface).ToArray() ?? [];
-
-        for (var y = 0; y < MapPixels; y++)
-            for (var x = 0; x < MapPixels; x++)
-            {
-                var dx = x + 0.5f - c;
-                var dy = y + 0.5f - c;
-                var r = MathF.Sqrt(dx * dx + dy * dy);
-                var world = carPos + right * (dx / k) - forward * (dy / k);
-                var colour = r > c ? new Color(0, 0, 0, 0) : r > c - 2.5f ? Rim : OnRoad(roads, world) ? RoadColor : Ground;
-                Put(px, x, y, colour);
-            }
-
         Vector2 ToMap(Vector3 p)
         {
             var rel = p - carPos;
-            return new Vector2(c + Vector3.Dot(rel, right) * k, c - Vector3.Dot(rel, forward) * k);
+            return new Vector2(Vector3.Dot(rel, right), Vector3.Dot(rel, forward)) * MapUnitsPerMetre;
         }
 
         var path = plan!.Path;
-        for (var s = Math.Max(0, _s - 10f); s <= Math.Min(path.Length, _s + MapRadius * 2.2f); s += 1.5f)
-            Disc(px, ToMap(path.PointAt(s)), 2.6f, RouteColor, c);
-        if (Next is { } next) Disc(px, ToMap(path.PointAt(next.ActionAt)), 6f, NextColor, c);
-        Disc(px, ToMap(path.PointAt(plan.Destination.RouteDistance)), 6f, FinishColor, c);
-        CarArrow(px, c);
-        _texture.Apply();
-    }
-
-    private static bool OnRoad(GroundRect[] roads, Vector3 p)
-    {
-        foreach (var r in roads)
+        if (route is not null)
         {
-            // A road's surface runs junction centre to junction centre; widen it by the road on each side to fill the junction.
-            var inflated = r.Width > r.Depth
-                ? r with { MinX = r.MinX - CityMap.RoadHalfWidth, MaxX = r.MaxX + CityMap.RoadHalfWidth }
-                : r with { MinZ = r.MinZ - CityMap.RoadHalfWidth, MaxZ = r.MaxZ + CityMap.RoadHalfWidth };
-            if (inflated.Contains(p)) return true;
+            _routeWorld.Clear();
+            path.AddBetween(_s - 10f, _s + MapRadius * 2.2f, _routeWorld);
+            route.points.Clear();
+            for (var i = 0; i < _routeWorld.Count; i++) ClipInto(route.points, i == 0 ? null : ToMap(_routeWorld[i - 1]), ToMap(_routeWorld[i]), RouteReach);
         }
-        return false;
+        if (nextMarker is not null)
+        {
+            var next = Next;
+            if (nextMarker.gameObject.activeSelf != next is not null) nextMarker.gameObject.SetActive(next is not null);
+            if (next is not null) nextMarker.rectTransform.anchoredPosition = AtMost(ToMap(path.PointAt(next.ActionAt)), MarkerReach);
+        }
+        if (finishMarker is not null)
+            finishMarker.rectTransform.anchoredPosition = AtMost(ToMap(path.PointAt(plan.Destination.RouteDistance)), MarkerReach);
     }
 
-    private static void Disc(byte[] px, Vector2 at, float radius, Color colour, float limit)
-    {
-        for (var y = (int)(at.Y - radius); y <= (int)(at.Y + radius) + 1; y++)
-            for (var x = (int)(at.X - radius); x <= (int)(at.X + radius) + 1; x++)
-            {
-                if ((uint)x >= MapPixels || (uint)y >= MapPixels) continue;
-                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), at);
-                var fromCentre = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(limit));
-                if (d <= radius && fromCentre < limit - 2.5f) Put(px, x, y, colour);
-            }
-    }
+    private static Vector2 AtMost(Vector2 p, float reach) => p.Length() > reach ? Vector2.Normalize(p) * reach : p;
 
-    /// <summary>The car: a white arrow in the middle, always pointing up, the map turning under it.</summary>
-    private static void CarArrow(byte[] px, float c)
+    /// <summary>
+    /// Adds the segment from <paramref name="from"/> to <paramref name="to"/> to a polyline, cut at the circle of
+    /// <paramref name="reach"/>: a part outside is left out and a gap marks where the line leaves and comes back.
+    /// </summary>
+    private static void ClipInto(List<Vector2> line, Vector2? from, Vector2 to, float reach)
     {
-        Vector2 tip = new(c, c - 9), leftBack = new(c - 6.5f, c + 7), rightBack = new(c + 6.5f, c + 7), notch = new(c, c + 3);
-        for (var y = (int)(c - 10); y <= (int)(c + 8); y++)
-            for (var x = (int)(c - 8); x <= (int)(c + 8); x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                if (InTriangle(p, tip, rightBack, notch) || InTriangle(p, tip, notch, leftBack)) Put(px, x, y, Color.white);
-            }
-    }
-
-    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        static float Cross(Vector2 o, Vector2 u, Vector2 v) => (u.X - o.X) * (v.Y - o.Y) - (u.Y - o.Y) * (v.X - o.X);
-        var d1 = Cross(p, a, b);
-        var d2 = Cross(p, b, c);
-        var d3 = Cross(p, c, a);
-        return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
-    }
-
-    private static void Put(byte[] px, int x, int y, Color c)
-    {
-        var i = (y * MapPixels + x) * 4;
-        px[i] = (byte)(MathX.Clamp01(c.r) * 255);
-        px[i + 1] = (byte)(MathX.Clamp01(c.g) * 255);
-        px[i + 2] = (byte)(MathX.Clamp01(c.b) * 255);
-        px[i + 3] = (byte)(MathX.Clamp01(c.a) * 255);
+        var r2 = reach * reach;
+        if (from is not { } a)
+        {
+            if (to.LengthSquared() <= r2) line.Add(to);
+            return;
+        }
+        var d = to - a;
+        var dd = d.LengthSquared();
+        if (dd < 1e-8f)
+            return;
+        // Where a + t d meets the circle: t^2 dd + 2 t (a.d) + a.a - r^2 = 0.
+        var ad = Vector2.Dot(a, d);
+        var disc = ad * ad - dd * (a.LengthSquared() - r2);
+        if (disc <= 0)
+            return;
+        var root = MathF.Sqrt(disc);
+        var t0 = Math.Max(0f, (-ad - root) / dd);
+        var t1 = Math.Min(1f, (-ad + root) / dd);
+        if (t0 >= t1)
+            return;
+        if (t0 > 0)
+        {
+            if (line.Count > 0 && !float.IsNaN(line[^1].X)) line.Add(new Vector2(float.NaN));
+            line.Add(a + d * t0);
+        }
+        line.Add(a + d * t1);
     }
 }

@@ -77,6 +77,17 @@ public sealed class RoutePath
         return total;
     }
 
+    /// <summary>Adds the route from <paramref name="from"/> to <paramref name="to"/> to <paramref name="into"/>: both ends and every corner between them.</summary>
+    public void AddBetween(float from, float to, List<Vector3> into)
+    {
+        from = Math.Clamp(from, 0, Length);
+        to = Math.Clamp(to, from, Length);
+        into.Add(PointAt(from));
+        for (var i = Segment(from) + 1; i < _points.Length && _at[i] < to; i++)
+            if (_at[i] > from) into.Add(_points[i]);
+        into.Add(PointAt(to));
+    }
+
     private int Segment(float s)
     {
         var i = Array.BinarySearch(_at, s);

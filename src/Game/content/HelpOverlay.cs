@@ -60,6 +60,13 @@ public sealed class HelpOverlay : Behaviour
         (InputAction.MegaMode, "Mega mode"),
     ];
 
+    /// <summary>Keys the window reads on every screen, listed after the menus' rows: object name, words, key.</summary>
+    public static readonly IReadOnlyList<(string Name, string Label, string Key)> WindowRows =
+    [
+        ("FullScreen", "Full screen", "F11"),
+        ("Screenshot", "Screenshot", "F12"),
+    ];
+
     private static readonly Color Dim = new(0f, 0f, 0f, 0.72f);
     private static readonly Color CardColor = new(0.1f, 0.14f, 0.22f, 0.96f);
     private static readonly Color StripeColor = new(1f, 1f, 1f, 0.05f);
@@ -161,9 +168,9 @@ public sealed class HelpOverlay : Behaviour
         Band(title, TitleTop, TitleHeight, fromTop: true);
         Label(title, TitleText, TitleSize, Color.white, TextAnchor.MiddleCenter, bold: true);
 
-        var slots = Math.Max(DrivingRows.Count, MenuRows.Count);
-        Section(card, "Driving", DrivingRows, 0f, 0.5f, slots);
-        Section(card, "Menus", MenuRows, 0.5f, 1f, slots);
+        var slots = Math.Max(DrivingRows.Count, MenuRows.Count + WindowRows.Count);
+        Section(card, "Driving", Listed(DrivingRows), 0f, 0.5f, slots);
+        Section(card, "Menus", [.. Listed(MenuRows), .. WindowRows.Select(w => (w.Name, w.Label, w.Key, Unbound))], 0.5f, 1f, slots);
 
         var footer = Node("Footer", card);
         Band(footer, FooterBottom, FooterHeight, fromTop: false);
@@ -171,8 +178,11 @@ public sealed class HelpOverlay : Behaviour
         return panel;
     }
 
+    private static List<(string Name, string Label, string Keyboard, string Gamepad)> Listed(IReadOnlyList<(InputAction Action, string Label)> rows)
+        => [.. rows.Select(r => (r.Action.ToString(), r.Label, BindingText(r.Action, InputDevice.Keyboard), BindingText(r.Action, InputDevice.Gamepad)))];
+
     /// <summary>One block of the table: its name over the keyboard and gamepad headers, then one row per action.</summary>
-    private static void Section(GameObject card, string name, IReadOnlyList<(InputAction Action, string Label)> rows, float xMin, float xMax, int rowSlots)
+    private static void Section(GameObject card, string name, IReadOnlyList<(string Name, string Label, string Keyboard, string Gamepad)> rows, float xMin, float xMax, int rowSlots)
     {
         var section = Node(name, card);
         var rt = section.GetComponent<RectTransform>()!;
@@ -194,8 +204,8 @@ public sealed class HelpOverlay : Behaviour
         // Every section divides the same height into the same number of slots, so rows line up across the screen.
         for (var i = 0; i < rows.Count; i++)
         {
-            var (action, label) = rows[i];
-            var row = Node(action.ToString(), list);
+            var (rowName, label, keyboard, gamepad) = rows[i];
+            var row = Node(rowName, list);
             var r = row.GetComponent<RectTransform>()!;
             r.anchorMin = new Vector2(0, 1f - (i + 1f) / rowSlots);
             r.anchorMax = new Vector2(1, 1f - (float)i / rowSlots);
@@ -208,8 +218,8 @@ public sealed class HelpOverlay : Behaviour
             }
             Cells(row,
                 (label, BodySize, BodyColor),
-                (BindingText(action, InputDevice.Keyboard), BodySize, BodyColor),
-                (BindingText(action, InputDevice.Gamepad), BodySize, BodyColor),
+                (keyboard, BodySize, BodyColor),
+                (gamepad, BodySize, BodyColor),
                 bold: false);
         }
     }

@@ -25,6 +25,9 @@ public static partial class Texts
     /// <summary>Toasts: a video that is not ready, no network, a button to something this build lacks.</summary>
     public const string NoVideo = "AD IS NOT READY", NoInternet = "NO INTERNET CONNECTION", NotInThisBuild = "That is not in this build yet";
 
+    /// <summary>Shown at the start of a run whose saves cannot be written (a read-only or unusable data folder).</summary>
+    public const string SavesOff = "Your progress cannot be saved this time: the game's data folder cannot be written.";
+
     /// <summary>The menu's offers of coins and gems for a video.</summary>
     public const string CoinsOffer = "watch Ad to earn 200 Coins", GemsOffer = "watch Ad to earn 10 Gems";
 

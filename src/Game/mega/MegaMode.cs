@@ -49,22 +49,49 @@ public class MegaMode : Behaviour, IMegaModeLink
         InputMap.Uncapture(this);
     }
 
+    /// <summary>The four cards, shown while mega mode is off.</summary>
+    public GameObject[] CardObjects = [];
+
+    /// <summary>Shown instead of the cards while mega mode runs: the set being played and the way back to the city.</summary>
+    public GameObject? Running;
+    public Image? RunningPicture;
+    public Selectable? exitAction;
+
+    public const string LineText = "Stunts right here in the city. Pick a set; EXIT MEGA brings you back.";
+    public const string RunningText = "Mega mode is on. EXIT MEGA takes you back to the city; CLOSE plays on.";
+
     public bool PanelOpen => Mega_panel.Exists() && Mega_panel.activeSelf;
+
+    // The time scale the panel stopped while mega mode runs, to give back when it closes.
+    private float? _heldTimeScale;
 
     protected override void Update()
     {
-        if (PanelOpen)
-        {
-            if (InputMap.Uncaptured.Pressed(InputAction.Cancel) || InputMap.Uncaptured.Pressed(InputAction.MegaMode)) Enter_ExitMode(false);
-            return;
-        }
-        // The key opens the panel from free roam's own driving only: not over a mission's panel, a result or a pause.
-        if (InputMap.Pressed(InputAction.MegaMode) && CanOpen) Enter_ExitMode(true);
+        if (!PanelOpen) return;
+        // The pad's d-pad left also opens the panel; inside it, it walks the cards.
+        if (InputMap.Uncaptured.Pressed(InputAction.Cancel)
+            || (InputMap.Uncaptured.Pressed(InputAction.MegaMode) && !InputMap.Uncaptured.Pressed(InputAction.NavigateLeft)))
+            Enter_ExitMode(false);
     }
 
-    /// <summary>True while the mega panel may be opened: free roam, not in mega mode, nothing else on screen.</summary>
-    public bool CanOpen => GameManager.instance is { } gm && GameManager.__ModeIndex == 1 && !isMegaMode && !gm.IsPaused
-        && Mega_Accept.Exists() && Mega_Accept.activeInHierarchy;
+    protected override void LateUpdate()
+    {
+        // After every Update, so a d-pad press the free-roam HUD took (a call declined, back to the car) is known.
+        if (PanelOpen || !InputMap.Pressed(InputAction.MegaMode) || Missions.FreeRoamHud.TookSharedPress) return;
+        if (CanOpen) Enter_ExitMode(true);
+        // A career level or the stunt show chosen in the menu has no mega mode: say where it is, rather than nothing.
+        else if (GameManager.instance is { IsPaused: false } && !isMegaMode && GameManager.__ModeIndex != 1) Toast.Show(NotHereText);
+    }
+
+    public const string NotHereText = "Mega mode opens from free roam";
+
+    /// <summary>
+    /// True while the mega panel may be opened from the keys or the pad: in free roam's own driving (not over a
+    /// mission's panel, a result or a pause) or, while mega mode runs, whenever its EXIT MEGA is up and no result is.
+    /// </summary>
+    public bool CanOpen => GameManager.instance is { } gm && !gm.IsPaused && (isMegaMode
+        ? Mega_Cancel.Exists() && Mega_Cancel.activeInHierarchy && (GameplayHud.Instance?.CanPause(gm) ?? true)
+        : GameManager.__ModeIndex == 1 && Mega_Accept.Exists() && Mega_Accept.activeInHierarchy);
 
     // ---- the panel ----
 
@@ -75,15 +102,47 @@ public class MegaMode : Behaviour, IMegaModeLink
         if (Enter)
         {
             Enable_disable_Mega(isMegaMode);
+            ShowRunning(isMegaMode);
             // Open, the panel has the keys and the pad: the arrows walk its cards instead of steering the car.
             InputMap.Capture(this);
-            if (mainAction.Exists()) UiEventSystem.Current.SetSelected(mainAction.gameObject, SelectionSource.Code);
+            var focus = isMegaMode ? exitAction : mainAction;
+            if (focus.Exists()) UiEventSystem.Current.SetSelected(focus.gameObject, SelectionSource.Code);
         }
         else
         {
+            GiveTimeBack();
             InputMap.Uncapture(this);
             UiEventSystem.Current.SetSelected(null, SelectionSource.Code);
         }
+    }
+
+    /// <summary>
+    /// With mega mode on the panel offers the way back instead of the cards, and a run waits while it is open (it
+    /// would go on unseen under it).
+    /// </summary>
+    private void ShowRunning(bool running)
+    {
+        foreach (var card in CardObjects) GameManager.Show(card, !running);
+        GameManager.Show(Running, running);
+        if (Readying.Exists() && _choosing is null) Readying.text = running ? RunningText : LineText;
+        if (!running) return;
+        if (RunningPicture.Exists()) RunningPicture.sprite = MegaArt.Picture(MegaModeIndex);
+        _heldTimeScale ??= Time.timeScale;
+        Time.timeScale = 0f;
+    }
+
+    private void GiveTimeBack()
+    {
+        if (_heldTimeScale is not { } scale) return;
+        _heldTimeScale = null;
+        Time.timeScale = scale;
+    }
+
+    /// <summary>The panel's EXIT MEGA: the panel goes, then mega mode ends as the HUD's EXIT MEGA ends it.</summary>
+    public void ExitFromPanel()
+    {
+        Close();
+        CancelToCity();
     }
 
     /// <summary>The accept and cancel buttons: with mega mode on only cancel shows, with it off only accept.</summary>
@@ -182,6 +241,7 @@ public class MegaMode : Behaviour, IMegaModeLink
     private void Close()
     {
         GameManager.Show(Mega_panel, false);
+        GiveTimeBack();
         InputMap.Uncapture(this);
     }
 

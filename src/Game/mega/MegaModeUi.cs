@@ -51,18 +51,36 @@ public static class MegaModeUi
         // No call rings over the open panel; the ring timer waits until it closes.
         panel.AddComponent<Missions.mobile_Stopper>();
         var body = panel.transform.Find("Panel")!;
-        var line = Label(body, "Line", "Stunts right here in the city. Pick a set; EXIT MEGA brings you back.", 19,
+        var line = Label(body, "Line", MegaMode.LineText, 19,
             alignment: TextAnchor.MiddleCenter, color: Muted);
         Place(line.gameObject, Top, new Vector2(0, -74), new Vector2(1000, 28));
         Button? first = null;
+        var cards = new List<GameObject>();
         for (var i = 0; i < Cards.Length; i++)
         {
             var (subMode, name, text) = Cards[i];
             var card = Card(body, subMode, name, text, new Vector2(-393 + i * 262, -8));
             card.onClick.AddListener(() => mega.Choose(subMode));
             first ??= card;
+            cards.Add(card.gameObject);
         }
+        mega.CardObjects = [.. cards];
         mega.Readying = line;
+
+        // In the cards' place while mega mode runs: the set being played and the way back to the city.
+        var running = Element(body, "Running");
+        Place(running, Center, new Vector2(0, -8), new Vector2(600, 330));
+        var picture = Icon(running.transform, "Picture", MegaArt.Picture(MegaLevels.Olympic), 200);
+        Place(picture.gameObject, Top, new Vector2(0, -4), new Vector2(384, 240));
+        picture.preserveAspect = false;
+        picture.raycastTarget = false;
+        var exit = Button(running.transform, "Exit Mega", "EXIT MEGA", new Vector2(260, 60), Icons.Home, Purple);
+        Place(exit.gameObject, Bottom, new Vector2(0, 4), new Vector2(260, 60));
+        exit.onClick.AddListener(mega.ExitFromPanel);
+        running.SetActive(false);
+        mega.Running = running;
+        mega.RunningPicture = picture;
+        mega.exitAction = exit;
         var close = DialogButton(panel, "Close", "CLOSE", new Vector2(0, -222), Grey, Icons.ArrowLeft, 200);
         close.onClick.AddListener(() => mega.Enter_ExitMode(false));
 

@@ -60,7 +60,8 @@ public static class StuntGround
 
         var shade = new GameObject(ShadowName, car.transform);
         shade.transform.localPosition = new Vector3(0, bottom + 0.03f, (rearZ + frontZ) / 2);
-        // A 10 m plane scaled to a little more than the car's footprint; light, since the renderer's own contact shadow lies under it too.
+        // A 10 m plane scaled to a little more than the car's footprint: only a soft rim round the renderer's own
+        // contact shadow, which lies under it too and does the shading (the two at full strength read as a puddle).
         shade.transform.localScale = new Vector3((halfTrack * 2 + 0.5f) / 10f, 1, (rearZ - frontZ + 1.5f) / 10f);
         var r = shade.AddComponent<MeshRenderer>();
         r.mesh = Mesh.Get(PrimitiveType.Plane);
@@ -69,11 +70,14 @@ public static class StuntGround
         rules.Shadow = shade;
     }
 
+    /// <summary>How dark the car's own shade is at its middle, over the renderer's contact shadow.</summary>
+    public const float ShadeAlpha = 0.12f;
+
     private static Material? _shade;
 
     private static Material ShadeMaterial => _shade ??= new Material("Car Shade")
     {
-        color = new Color(0, 0, 0, 0.2f),
+        color = new Color(0, 0, 0, ShadeAlpha),
         mainTexture = SoftEllipse(),
         transparent = true,
         unlit = true,

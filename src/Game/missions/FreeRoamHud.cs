@@ -52,11 +52,24 @@ public class FreeRoamHud : Behaviour
         if (Ringing && InputMap.Pressed(InputAction.Decline))
         {
             Decline();
+            _sharedTaken = Time.frameCount;
             return;
         }
         if (InputMap.Pressed(InputAction.Phone)) TogglePhone();
-        if (InputMap.Pressed(InputAction.VehicleSwitch) && SpecialOut(gm)) gm.Special_To_Car();
+        if (InputMap.Pressed(InputAction.VehicleSwitch) && SpecialOut(gm))
+        {
+            gm.Special_To_Car();
+            _sharedTaken = Time.frameCount;
+        }
     }
+
+    private static int _sharedTaken = -1;
+
+    /// <summary>
+    /// True in a frame in which the pad's d-pad left (shared by declining a call, the way back to the car and mega
+    /// mode) did one of the first two, so mega mode leaves that press alone.
+    /// </summary>
+    public static bool TookSharedPress => _sharedTaken == Time.frameCount;
 
     public const float HeliDistance = 15f, HeliHeight = 5f;
     private (float Distance, float Height)? _carFraming;

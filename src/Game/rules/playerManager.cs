@@ -80,6 +80,9 @@ public partial class playerManager : Behaviour
     private const float SpeedFineInterval = 1f / 60f;
     private float _overLimitOwed;
 
+    /// <summary>The fines of this stretch over the limit, which the pop-up shows: a sixtieth of a second's is too small to read.</summary>
+    private long _overLimitFined;
+
     public VehiclePhysics? Controller => _controller ??= GetComponent<VehiclePhysics>() ?? GetComponentInParent<VehiclePhysics>();
 
     private static bool Career => GameManager.__ModeIndex == 0;
@@ -398,12 +401,18 @@ public partial class playerManager : Behaviour
         {
             PanelHandler.Show(redfader, true);
             var popup = RewardFine;
-            if (!_overLimit) _overLimitOwed = 0;
+            if (!_overLimit) (_overLimitOwed, _overLimitFined) = (0, 0);
             _overLimitOwed += Time.deltaTime;
             var due = (int)((_overLimitOwed + 1e-4f) / SpeedFineInterval);
             _overLimitOwed -= due * SpeedFineInterval;
-            if (popup.Exists()) ShowFine(popup, rewardORfine.SpeedLimit, firstFrame: !_overLimit, times: due);
             var rule = RuleRowOf(popup, rewardORfine.SpeedLimit);
+            _overLimitFined += (long)rule.Fine_Coins * due;
+            if (popup.Exists())
+            {
+                ShowFine(popup, rewardORfine.SpeedLimit, firstFrame: !_overLimit, times: due);
+                // The pop-up says what the stretch has cost so far, not the sixtieth of a second's share of it.
+                if (popup.RF_Coins.Exists()) popup.RF_Coins.text = "-" + Math.Max(_overLimitFined, rule.Fine_Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
             LevelReport.Speeding(ReportRule(rule, rewardORfine.SpeedLimit), rule.Fine_Coins * due, transform.position, firstFrame: !_overLimit);
         }
         else PanelHandler.Show(redfader, false);

@@ -72,6 +72,9 @@ public static class DefaultBindings
         ForButton(Decline, GamepadButton.DpadLeft),
         ForButton(SlowMotion, GamepadButton.DpadRight),
         ForButton(VehicleSwitch, GamepadButton.DpadLeft),
+        // In a car with no call ringing the d-pad's left has nothing else to do: it opens mega mode (a ringing call
+        // and the way back from the bike or the helicopter take it first; in a panel it moves left).
+        ForButton(MegaMode, GamepadButton.DpadLeft),
         ForButton(NavigateUp, GamepadButton.DpadUp),
         ForButton(NavigateDown, GamepadButton.DpadDown),
         ForButton(NavigateLeft, GamepadButton.DpadLeft),

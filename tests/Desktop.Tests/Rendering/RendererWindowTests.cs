@@ -296,4 +296,66 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
             Raylib_cs.Raylib.UnloadImage(image);
         }
     }
+    private sealed class Ticker : Behaviour
+    {
+        public int Updates;
+
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public unsafe void A_scene_built_in_steps_plays_unseen_behind_the_bar_until_it_is_drawn_and_all_its_pictures_are_up()
+    {
+        var window = Open();
+        if (window is null) return;
+        Ticker? ticker = null;
+        Texture2D? slow = null;
+        SceneManager.RegisterSteps(92, "settles", _ => Parts());
+        IEnumerable<float> Parts()
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            var camera = cam.AddComponent<Camera>();
+            camera.clearFlags = CameraClear.SolidColor;
+            camera.backgroundColor = Color.white;
+            cam.transform.position = new Vector3(0, 10, 30);
+            yield return 0.5f;
+            Box(new Vector3(0, 2, -10), new Vector3(6, 4, 6), Material.Colored(Color.red, "Plain"));
+            ticker = new GameObject("Ticker").AddComponent<Ticker>();
+            // A picture the painter threads take a while over: the scene is not shown before it is up.
+            slow = new Texture2D(64, 64, "Slow", pixels =>
+            {
+                Thread.Sleep(150);
+                Array.Fill(pixels, (byte)255);
+            });
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            new GameObject("Badge", canvas.transform).AddComponent<Image>().sprite = new Sprite(slow);
+            yield return 1f;
+        }
+
+        SceneManager.LoadScene(92);
+        var frames = new List<(bool Settling, bool World, Raylib_cs.Color Corner, int Updates, int Builds, bool Painted)>();
+        for (var i = 0; i < 120 && !(frames.Any(f => f.Settling) && !frames[^1].Settling && frames[^1].World); i++)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            var settling = SceneManager.Settling;
+            window.Host.RunFrame();
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.EndDrawing();
+            var corner = Raylib_cs.Raylib.GetImageColor(image, 4, 4);
+            Raylib_cs.Raylib.UnloadImage(image);
+            frames.Add((settling, window.Renderer.DrewWorld, corner, ticker?.Updates ?? 0, window.Renderer.Batcher.Builds, slow?.IsPainted ?? false));
+        }
+        output.WriteLine(string.Join("\n", frames));
+        var unseen = frames.Where(f => f.Settling).ToList();
+        var shown = frames[^1];
+        Assert.True(shown.World && !shown.Settling, "the scene was never shown");
+        // Behind the bar the world was drawn and played, its picture painted and sent, and none of it reached the screen.
+        Assert.True(unseen.Count >= Renderer.SettleWorldDraws, $"{unseen.Count} frames behind the bar");
+        Assert.All(unseen, f => Assert.False(f.World));
+        Assert.All(unseen, f => Assert.True(f.Corner.R < 60 && f.Corner.G < 60, $"the loading screen's corner was {f.Corner}"));
+        Assert.True(unseen[^1].Updates > 0 && unseen[^1].Builds > 0 && unseen[^1].Painted);
+        Assert.Equal(0, window.Renderer.QueuedUploads);
+        Assert.True(shown.Corner.R > 200 && shown.Corner.G > 200, $"the first frame shown had {shown.Corner} in its corner");
+    }
 }

@@ -163,6 +163,72 @@ public class SceneTests : EngineFixture
     }
 
     [Fact]
+    public void A_scene_built_in_steps_plays_behind_the_loading_screen_until_the_window_finds_it_ready()
+    {
+        var made = new List<Probe>();
+        SceneManager.RegisterSteps(5, "Steps", _ => ThreeParts(made));
+        SceneManager.Register(4, "Addon", _ => new GameObject("addon-root"));
+        var ready = 0f;
+        var asked = 0;
+        SceneManager.SpreadLoads = true;
+        SceneManager.Readiness = () =>
+        {
+            asked++;
+            return ready;
+        };
+        try
+        {
+            SceneManager.LoadScene(5);
+            Frames(1);
+            // Built and awake at the end of the frame; the steps fill the bar up to nine tenths.
+            Assert.True(SceneManager.Settling);
+            Assert.Equal(0.9f, SceneManager.LoadProgress!.Value, 3);
+            Assert.Equal(0, asked);
+            SceneManager.LoadScene(4, LoadSceneMode.Additive);
+            Frames(2);
+            // It plays meanwhile, and loads asked for in its first frames are not held back.
+            Assert.All(made, p => Assert.Equal(2, p.Updates));
+            Assert.NotNull(GameObject.Find("addon-root"));
+            Assert.True(SceneManager.Settling);
+            Assert.Equal(2, asked);
+            ready = 0.5f;
+            Frames(1);
+            Assert.Equal(0.95f, SceneManager.LoadProgress!.Value, 3);
+            // The bar never runs back.
+            ready = 0.2f;
+            Frames(1);
+            Assert.Equal(0.95f, SceneManager.LoadProgress!.Value, 3);
+            ready = 1f;
+            Frames(1);
+            Assert.False(SceneManager.Settling);
+            Assert.Null(SceneManager.LoadProgress);
+
+            // A scene that never gets ready is shown after the frame limit, and a new load ends the wait at once.
+            ready = 0f;
+            SceneManager.SettleFrameLimit = 3;
+            SceneManager.LoadScene(5);
+            Frames(1);
+            Frames(2);
+            Assert.True(SceneManager.Settling);
+            Frames(1);
+            Assert.False(SceneManager.Settling);
+            SceneManager.LoadScene(5);
+            Frames(1);
+            Assert.True(SceneManager.Settling);
+            SceneManager.LoadScene(4);
+            Frames(1);
+            Assert.False(SceneManager.Settling);
+            Assert.Null(SceneManager.LoadProgress);
+        }
+        finally
+        {
+            SceneManager.SpreadLoads = false;
+            SceneManager.Readiness = null;
+            SceneManager.SettleFrameLimit = 60;
+        }
+    }
+
+    [Fact]
     public void An_unknown_scene_is_logged_and_nothing_changes()
     {
         SceneManager.LoadScene(1);

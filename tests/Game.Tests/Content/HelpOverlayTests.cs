@@ -141,25 +141,33 @@ public class HelpOverlayTests : GameFixture
         Assert.Equal("Gamepad", At($"{Root}/Panel/Card/Menus/Headers/Gamepad").GetComponent<Text>()!.text);
 
         var listed = new List<InputAction>();
+        var windowKeys = new List<(string, string, string)>();
         foreach (var section in new[] { "Driving", "Menus" })
         {
             foreach (var row in At($"{Root}/Panel/Card/{section}/Rows").transform.Children)
             {
-                var action = Enum.Parse<InputAction>(row.gameObject.Name);
-                listed.Add(action);
                 string Cell(string name) => row.Find(name)!.gameObject.GetComponent<Text>()!.text;
+                if (!Enum.TryParse<InputAction>(row.gameObject.Name, out var action))
+                {
+                    windowKeys.Add((Cell("Action"), Cell("Keyboard"), Cell("Gamepad")));
+                    continue;
+                }
+                listed.Add(action);
                 Assert.False(string.IsNullOrWhiteSpace(Cell("Action")));
                 Assert.Equal(Joined(action, InputDevice.Keyboard), Cell("Keyboard"));
                 Assert.Equal(Joined(action, InputDevice.Gamepad), Cell("Gamepad"));
             }
         }
         Assert.Equal(Enum.GetValues<InputAction>(), listed);
+        // The window's own keys work on every screen, so the screen that lists the keys names them too.
+        Assert.Equal([("Full screen", "F11", HelpOverlay.Unbound), ("Screenshot", "F12", HelpOverlay.Unbound)], windowKeys);
 
         string Text(InputAction a, string cell) => At($"{Root}/Panel/Card/Driving/Rows/{a}/{cell}").GetComponent<Text>()!.text;
         Assert.Equal("W / Up", Text(InputAction.Throttle, "Keyboard"));
         Assert.Equal("Right trigger", Text(InputAction.Throttle, "Gamepad"));
         Assert.Equal("Esc / P", Text(InputAction.Pause, "Keyboard"));
         Assert.Equal("D-pad up", Text(InputAction.Lights, "Gamepad"));
+        Assert.Equal("D-pad left", At($"{Root}/Panel/Card/Menus/Rows/{InputAction.MegaMode}/Gamepad").GetComponent<Text>()!.text);
     }
 
     private static string Joined(InputAction a, InputDevice d)

@@ -192,4 +192,127 @@ public class MegaModeTests : GameFixture
         Assert.Contains(gm.spawnPoint, p => Vector3.Distance(p!.position, gm.GamePlay_vehicles[0]!.transform.position) < 1.5f);
         Assert.Empty(Runtime.Errors);
     }
+
+    private void Tap(Key key)
+    {
+        Input.SetKey(key, true);
+        Frames(1);
+        Input.SetKey(key, false);
+        Frames(1);
+    }
+
+    private void Tap(GamepadButton button)
+    {
+        Input.SetGamepad(true);
+        Input.SetGamepadButton(button, true);
+        Frames(1);
+        Input.SetGamepadButton(button, false);
+        Frames(1);
+    }
+
+    private static GameObject? Focused => UiEventSystem.Current.selectedObject;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void G_or_the_pads_d_pad_left_opens_the_panel_and_inside_it_the_d_pad_walks_the_cards(bool pad)
+    {
+        FreeRoam();
+        var mega = MegaMode.Instance!;
+        Seconds(1f);
+        if (pad) Tap(GamepadButton.DpadLeft);
+        else Tap(Key.G);
+        Assert.True(mega.PanelOpen);
+        Assert.Same(mega.mainAction!.gameObject, Focused);
+
+        Tap(GamepadButton.DpadRight);
+        Assert.Equal("RAMPS", Focused?.Name);
+        Tap(GamepadButton.DpadLeft);
+        Assert.True(mega.PanelOpen);
+        Assert.Equal("OLYMPIC", Focused?.Name);
+
+        if (pad) Tap(GamepadButton.East);
+        else Tap(Key.G);
+        Assert.False(mega.PanelOpen);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_pads_d_pad_left_declines_a_ringing_call_and_brings_the_car_back_from_the_bike_before_it_opens_mega_mode()
+    {
+        var gm = FreeRoam();
+        var mega = MegaMode.Instance!;
+        var hud = Blinker.Game.Missions.FreeRoamHud.Instance!;
+        for (var i = 0; i < 20 * 60 && !hud.Ringing; i++) Frames(1);
+        Assert.True(hud.Ringing);
+        Tap(GamepadButton.DpadLeft);
+        Assert.False(hud.Ringing);
+        Assert.False(mega.PanelOpen);
+
+        gm.Car_To_Bike();
+        Frames(2);
+        Assert.True(gm.parent_Bike!.activeSelf);
+        Tap(GamepadButton.DpadLeft);
+        Assert.False(gm.parent_Bike.activeSelf);
+        Assert.False(mega.PanelOpen);
+
+        Tap(GamepadButton.DpadLeft);
+        Assert.True(mega.PanelOpen);
+        Assert.Empty(Runtime.Errors);
+    }
+
+    [Fact]
+    public void In_a_running_show_G_opens_the_panel_on_the_way_back_with_the_run_held_and_its_EXIT_MEGA_returns_to_the_city()
+    {
+        var gm = FreeRoam();
+        var mega = MegaMode.Instance!;
+        mega.Choose(MegaLevels.Olympic);
+        Seconds(0.2f);
+        Seconds(Avnager_Endgame.instance!.Initial_cutscene_time + 0.5f);
+        Assert.True(mega.Mega_Cancel!.activeInHierarchy);
+
+        Tap(Key.G);
+        Assert.True(mega.PanelOpen);
+        Assert.True(mega.Running!.activeSelf);
+        Assert.All(mega.CardObjects, c => Assert.False(c.activeSelf));
+        Assert.Equal(MegaMode.RunningText, mega.Readying!.text);
+        Assert.Same(mega.exitAction!.gameObject, Focused);
+        Assert.Equal(0f, Time.timeScale);
+
+        // G again closes it: the run goes on where it stood.
+        Tap(Key.G);
+        Assert.False(mega.PanelOpen);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(2, GameManager.__ModeIndex);
+
+        Tap(Key.G);
+        Tap(Key.Enter);
+        Seconds(0.3f);
+        Assert.False(mega.PanelOpen);
+        Assert.False(mega.isMegaMode);
+        Assert.Equal(1, GameManager.__ModeIndex);
+        Assert.True(gm.Environment!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        // Back in free roam the panel offers the cards again.
+        Tap(Key.G);
+        Assert.True(mega.PanelOpen);
+        Assert.False(mega.Running.activeSelf);
+        Assert.All(mega.CardObjects, c => Assert.True(c.activeSelf));
+        Assert.Equal(MegaMode.LineText, mega.Readying.text);
+        Assert.Empty(Runtime.Errors);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void G_in_a_career_level_or_the_show_chosen_in_the_menu_says_where_mega_mode_is(int mode)
+    {
+        OpenCity(mode, 3);
+        Seconds(1f);
+        Tap(Key.G);
+        Assert.False(MegaMode.Instance!.PanelOpen);
+        Assert.Equal(MegaMode.NotHereText, Toast.Current);
+        Assert.Equal(1f, Time.timeScale);
+    }
 }

@@ -146,6 +146,8 @@ public class SequenceTests : RulesFixture
         Hold(100f);
         Frames(10);
         Assert.Equal(1000 - 10 * FineCoins, Coins);
+        // The pop-up says what the stretch has cost, not one sixtieth of a second's fine.
+        Assert.Equal("-" + 10 * FineCoins, Popup.RF_Coins!.text);
         Assert.True(Shown(RedFader) && Shown(Popup.Angry));
         Assert.Equal("broken 6", Popup.RF_Text!.text);
         Popup.RF_bg!.SetActive(false);
@@ -164,6 +166,7 @@ public class SequenceTests : RulesFixture
         Hold(100f);
         slow.RunFrames(15);
         Assert.Equal(before - 30 * FineCoins, Coins);
+        Assert.Equal("-" + 30 * FineCoins, Popup.RF_Coins!.text);
     }
 
     [Theory]

@@ -44,7 +44,7 @@ public class InputMapTests : PlatformFixture
         { GamepadButton.West, [Horn] }, { GamepadButton.North, [InputAction.Camera] },
         { GamepadButton.Start, [Pause] }, { GamepadButton.Back, [InputAction.Reset] },
         { GamepadButton.DpadUp, [Lights, NavigateUp] }, { GamepadButton.DpadDown, [Hazard, NavigateDown] },
-        { GamepadButton.DpadLeft, [NavigateLeft, Decline, VehicleSwitch] }, { GamepadButton.DpadRight, [NavigateRight, SlowMotion] },
+        { GamepadButton.DpadLeft, [NavigateLeft, Decline, VehicleSwitch, MegaMode] }, { GamepadButton.DpadRight, [NavigateRight, SlowMotion] },
         { GamepadButton.LeftStick, [Phone, Answer] }, { GamepadButton.RightStick, [Help] },
     };
 

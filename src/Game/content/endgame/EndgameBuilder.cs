@@ -121,6 +121,7 @@ public static class EndgameBuilder
     private static void Arena(Transform parent)
     {
         var env = new GameObject("Environment", parent);
+        env.AddComponent<OpenGround>().level = TerrainY;
         var ground = new GameObject("Terrain", env.transform);
         ground.transform.position = new Vector3(0, TerrainY - 1, -250);
         ground.AddComponent<BoxCollider>().size = new Vector3(1400, 2, 1600);

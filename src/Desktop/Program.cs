@@ -104,6 +104,7 @@ internal static class Program
             Application.isHeadless = false;
             Application.UrlOpener = SystemBrowser.Open;
             window.ShowLoading();
+            Icons.MakeAll();
             GameSetup.Start(options.ToGameOptions());
             StartupTimes.AttachIfAsked(window.Host);
             return window.Run(options.Frames ?? (scenario is null ? null : ScenarioRunner.DefaultMaxFrames), options.Screenshot, scenario);

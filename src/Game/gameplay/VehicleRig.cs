@@ -31,6 +31,7 @@ public class VehicleRig : Behaviour
     private const float PlacedJump = 0.3f;
 
     private Vector3 _lastPosition;
+    private float _lastSpeed;
     private bool _tracked;
     private float _settleUntil = float.NegativeInfinity;
 
@@ -69,12 +70,11 @@ public class VehicleRig : Behaviour
         // Runs after the step, before its contacts are told, so a car moved by code since the last step is known
         // as placed before the ground it lands on reports.
         var at = transform.position;
-        if (_tracked)
-        {
-            var speed = controller?.rigidbody?.velocity.Length() ?? 0f;
-            if (Vector3.Distance(at, _lastPosition) > speed * Time.fixedDeltaTime * 2f + PlacedJump) Placed();
-        }
+        var speed = controller?.rigidbody?.velocity.Length() ?? 0f;
+        // The faster of this step and the last: a car stopped dead by a wall moved at its old speed.
+        if (_tracked && Vector3.Distance(at, _lastPosition) > MathF.Max(speed, _lastSpeed) * Time.fixedDeltaTime * 2f + PlacedJump) Placed();
         _lastPosition = at;
+        _lastSpeed = speed;
         _tracked = true;
     }
 

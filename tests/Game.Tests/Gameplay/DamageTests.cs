@@ -53,4 +53,24 @@ public class DamageTests : GameFixture
         Assert.Equal(1, GameManager.ActiveRig!.Health_system);
         Assert.Equal("1 %", gm.Demage_Filler_perscent!.text);
     }
+
+    [Fact]
+    public void A_car_stopped_dead_by_a_wall_counts_the_hit_and_is_not_taken_for_one_put_down()
+    {
+        var gm = OpenCity(1, 0);
+        Seconds(3f);
+        var car = GameManager.ActiveVehicle!;
+        var rig = GameManager.ActiveRig!;
+        Assert.False(rig.Settling);
+        var wall = new GameObject("Wall");
+        wall.transform.position = car.transform.position + car.transform.forward * 6f + new Vector3(0, 1f, 0);
+        wall.transform.rotation = car.transform.rotation;
+        wall.AddComponent<BoxCollider>().size = new Vector3(8f, 3f, 1f);
+        car.rigidbody!.velocity = car.transform.forward * 25f;
+        Seconds(0.5f);
+        Assert.True(rig.Health_system >= 1);
+        // Only ground under a car just put down is forgiven; a crash leaves the count running.
+        Assert.False(rig.Settling);
+        Assert.Equal(rig.Health_system + " %", gm.Demage_Filler_perscent!.text);
+    }
 }

@@ -62,6 +62,10 @@ internal static class GalleryBench
             var ours = new List<double>(frames);
             var plain = new List<double>(frames);
             // The plain loop looks along the path the renderer's camera took in the turn before it.
+            // Processor time of the whole process (the software rasteriser's threads too) over each side's turns: the
+            // work each side asks for, which a loaded machine spreads out in time but does not change.
+            TimeSpan oursCpu = default, plainCpu = default;
+            window.Renderer.Profile ??= new PassProfile();
             var path = new List<(System.Numerics.Vector3 Position, System.Numerics.Vector3 Forward, System.Numerics.Vector3 Up)>();
             while (ours.Count < frames)
             {
@@ -74,7 +78,7 @@ internal static class GalleryBench
                     naive.Screenshot = Path.Combine(shots, $"plain-{ours.Count:D4}.png");
                 }
                 var compare = shots is not null && ours.Count % (3 * Turn) == 0;
-                ours.AddRange(Measure(turn, () =>
+                ours.AddRange(Measure(turn, ref oursCpu, () =>
                 {
                     window.RunOneFrame();
                     if (compare)
@@ -88,7 +92,7 @@ internal static class GalleryBench
                     if (Camera.main is { } cam) path.Add((cam.transform.position, cam.transform.forward, cam.transform.up));
                 }));
                 var step = 0;
-                plain.AddRange(Measure(turn, () =>
+                plain.AddRange(Measure(turn, ref plainCpu, () =>
                 {
                     if (path.Count > 0)
                     {
@@ -114,7 +118,12 @@ internal static class GalleryBench
             Console.WriteLine(string.Create(c,
                 $"  plain loop, one model at a time: median {Median(plain):F2} ms, 99th percentile {Percentile(plain, 99):F2} ms, slowest {plain.Max():F2} ms; {naive.Count:N0} draws"));
             Console.WriteLine(string.Create(c, $"  ratio (renderer / plain loop): {Median(ours) / Median(plain):F2}"));
-            if (window.Renderer.Profile is { } profile && naive.Profile is { } naiveProfile)
+            var drawing = window.Renderer.Profile!.MedianTotal();
+            Console.WriteLine(string.Create(c,
+                $"  the renderer's part of its frame (drawing and present, the game's update left out): median {drawing:F2} ms, ratio {drawing / Median(plain):F2}"));
+            Console.WriteLine(string.Create(c,
+                $"  processor time a frame, all threads: renderer {oursCpu.TotalMilliseconds / ours.Count:F2} ms, plain loop {plainCpu.TotalMilliseconds / plain.Count:F2} ms, ratio {oursCpu / plainCpu:F2}"));
+            if (passes is "send" or "finish" && window.Renderer.Profile is { } profile && naive.Profile is { } naiveProfile)
             {
                 Console.WriteLine(string.Create(c, $"  passes ({(profile.Finish ? "each waited for" : "as sent")}), median ms / triangles a frame / draws a frame:"));
                 foreach (var pass in Enum.GetValues<Pass>())
@@ -126,17 +135,21 @@ internal static class GalleryBench
         }
     }
 
-    /// <summary>Wall time of each frame, drawing and presenting included.</summary>
-    private static double[] Measure(int frames, Action frame)
+    /// <summary>Wall time of each frame, drawing and presenting included; the process's processor time over them is added to <paramref name="cpu"/>.</summary>
+    private static double[] Measure(int frames, ref TimeSpan cpu, Action frame)
     {
         var times = new double[frames];
         var watch = new Stopwatch();
+        using var process = Process.GetCurrentProcess();
+        var start = process.TotalProcessorTime;
         for (var i = 0; i < frames; i++)
         {
             watch.Restart();
             frame();
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
+        process.Refresh();
+        cpu += process.TotalProcessorTime - start;
         return times;
     }
 

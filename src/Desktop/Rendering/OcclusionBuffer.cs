@@ -23,6 +23,7 @@ internal sealed class OcclusionBuffer
     private Vector3 _eye, _right, _up, _forward;
     private float _near, _fx, _fy, _cx, _cy;
     private bool _dirty;
+    private float _farthest;
 
     private readonly Vector3[] _corners = new Vector3[8];
     private readonly List<Vector2> _points = new(16);
@@ -47,10 +48,25 @@ internal sealed class OcclusionBuffer
     /// <summary>Occluder boxes drawn into the picture since <see cref="Begin"/>.</summary>
     public int Occluders { get; private set; }
 
+    public int Width => _width;
+    public int Height => _height;
+
+    /// <summary>
+    /// True when every pixel of the block of 2^<paramref name="level"/> pixels a side at (<paramref name="x"/>,
+    /// <paramref name="y"/>) (in blocks) is covered by a box: the sky cannot show anywhere in it.
+    /// </summary>
+    public bool CoversBlock(int level, int x, int y)
+    {
+        if (Occluders == 0 || level >= _levels.Length) return false;
+        if (_dirty) BuildLevels();
+        return x >= 0 && y >= 0 && x < _levelWidths[level] && y < _levelHeights[level] && _levels[level][y * _levelWidths[level] + x] > 0;
+    }
+
     /// <summary>Starts a frame's picture for a camera (the view's own frustum: what lies outside it is not this buffer's business).</summary>
-    public void Begin(Vector3 eye, Vector3 forward, Vector3 up, float fovYRadians, float aspect, float near)
+    public void Begin(Vector3 eye, Vector3 forward, Vector3 up, float fovYRadians, float aspect, float near, float far = float.MaxValue)
     {
         _eye = eye;
+        _farthest = 1f / far;
         _forward = Vector3.Normalize(forward);
         _right = Vector3.Normalize(Vector3.Cross(_forward, up));
         _up = Vector3.Cross(_right, _forward);
@@ -172,7 +188,8 @@ internal sealed class OcclusionBuffer
                     far = MathF.Min(far, centre - pl.W);
                     close = MathF.Min(close, centre + pl.W);
                 }
-                if (far <= 0 || close > nearest) continue;
+                // Beyond the far plane the box is not drawn either, and hides nothing.
+                if (far <= _farthest || close > nearest) continue;
                 var at = y * _width + x;
                 if (far > buffer[at]) buffer[at] = far;
                 drew = true;

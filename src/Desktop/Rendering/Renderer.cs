@@ -80,6 +80,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     private readonly OcclusionBuffer _occlusion = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _occluders = [];
     private bool _occlusionDrawn;
+    private float _far;
     private int _hidden;
     private float _farFrom = float.MaxValue;
     private readonly List<ParticleSystem> _particleSystems = [];
@@ -297,12 +298,14 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         var up = t.up;
         var near = Math.Max(0.01f, camera.nearClipPlane);
         var far = Math.Max(near + 0.1f, camera.farClipPlane);
+        _far = far;
         var fov = Math.Clamp(camera.fieldOfView, 1f, 179f);
 
         var sky = SkyOf(RenderSettings.skybox);
         var fog = FogOf();
         if (camera.clearFlags == CameraClear.SolidColor) Raylib.ClearBackground(Conversions.ToRaylib(camera.backgroundColor with { a = 1 }));
-        else Raylib.ClearBackground(Conversions.ToRaylib(new Engine.Color(sky.Horizon.X, sky.Horizon.Y, sky.Horizon.Z)));
+        // The sky is drawn only down to well below the horizon (see DrawSky); further down it is its ground colour, as here.
+        else Raylib.ClearBackground(Conversions.ToRaylib(new Engine.Color(sky.Ground.X, sky.Ground.Y, sky.Ground.Z)));
 
         Rlgl.SetClipPlanes(near, far);
         var view = new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective);
@@ -342,7 +345,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         GlExtras.Flush();
         EndPass(Pass.MovingThings);
 
-        if (camera.clearFlags == CameraClear.Skybox) DrawSky(eye, sky);
+        if (camera.clearFlags == CameraClear.Skybox) DrawSky(eye, forward, up, fov * MathX.Deg2Rad, width / (float)height, sky);
         EndPass(Pass.Sky);
 
         // The scenery's shades come with the quality's shadows; the contact shadow under a car comes at every
@@ -445,7 +448,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     {
         _occlusionDrawn = Occlusion && _occluders.Count > 0;
         if (!_occlusionDrawn) return;
-        _occlusion.Begin(eye, forward, up, fovY, aspect, near);
+        _occlusion.Begin(eye, forward, up, fovY, aspect, near, _far);
         foreach (var (min, max) in _occluders)
             if (frustum.Intersects(min, max)) _occlusion.AddBox(min, max);
     }
@@ -774,17 +777,73 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _passTriangles += (long)mesh.TriangleCount * count;
     }
 
-    private void DrawSky(Vector3 eye, in SkyLook sky)
+    /// <summary>The sky is laid over the screen in blocks of this many occlusion pixels a side (2^n): 8 pixels, a 32 by 18 grid.</summary>
+    private const int SkyBlockLevel = 3;
+
+    /// <summary>Below this (the sine of 30 degrees down) the sky is its plain ground colour, which the picture is cleared to.</summary>
+    private const float SkyDownTo = -0.5f;
+
+    /// <summary>
+    /// The sky over the screen as a grid of quads on the far plane, leaving out the blocks that buildings cover
+    /// wholly (the occlusion picture knows them) and those looking steeply down: a software rasteriser pays for
+    /// every pixel a draw covers, even where the depth test then throws it away.
+    /// </summary>
+    private void DrawSky(Vector3 eye, Vector3 forward, Vector3 up, float fovY, float aspect, in SkyLook sky)
     {
         var sun = SunLight();
         var towardsSun = sun is null ? Vector3.Normalize(new Vector3(0.3f, 0.6f, -0.7f)) : -Vector3.Normalize(sun.transform.forward);
-        _sky.Set(sky, towardsSun, Time.time);
-        var world = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(eye);
+        _sky.Set(sky, towardsSun, Time.time, eye);
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Normalize(Vector3.Cross(f, up));
+        var u = Vector3.Cross(r, f);
+        var tanY = MathF.Tan(fovY * 0.5f);
+        var tanX = tanY * aspect;
+        var block = 1 << SkyBlockLevel;
+        var columns = (_occlusion.Width + block - 1) / block;
+        var rows = (_occlusion.Height + block - 1) / block;
+        var useBlocks = _occlusionDrawn && _occlusion.Occluders > 0;
+
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(_meshes.Primitive(PrimitiveType.Sphere).Mesh, _skyMaterial, Conversions.ToRaylib(world));
+        Raylib.BeginShaderMode(_sky.Shader);
+        Rlgl.SetTexture(_clouds.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var row = 0; row < rows; row++)
+        {
+            // Rows go down the screen, as the occlusion picture's do.
+            var top = 1f - 2f * Math.Min(row * block, _occlusion.Height) / _occlusion.Height;
+            var bottom = 1f - 2f * Math.Min((row + 1) * block, _occlusion.Height) / _occlusion.Height;
+            for (var column = 0; column < columns; column++)
+            {
+                if (useBlocks && _occlusion.CoversBlock(SkyBlockLevel, column, row)) continue;
+                var left = -1f + 2f * Math.Min(column * block, _occlusion.Width) / _occlusion.Width;
+                var right = -1f + 2f * Math.Min((column + 1) * block, _occlusion.Width) / _occlusion.Width;
+                var a = Ray(left, top);
+                var b = Ray(left, bottom);
+                var c = Ray(right, bottom);
+                var d = Ray(right, top);
+                if (Down(a) && Down(b) && Down(c) && Down(d)) continue;
+                Corner(a);
+                Corner(b);
+                Corner(c);
+                Corner(d);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+
+        Vector3 Ray(float x, float y) => f + r * (x * tanX) + u * (y * tanY);
+        static bool Down(Vector3 ray) => ray.Y < SkyDownTo * ray.Length();
+        void Corner(Vector3 ray)
+        {
+            var p = eye + Vector3.Normalize(ray) * 10f;
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     /// <summary>

@@ -34,14 +34,23 @@ internal static class ShaderSources
         uniform vec3 skyAmbient;      // hemisphere light from above...
         uniform vec3 groundAmbient;   // ...and from below
         uniform int unlit;
+        uniform vec4 colDiffuse;
+        uniform vec3 emissionColor;   // black unless the material's emission is on
+        uniform vec3 viewPosition;
+        uniform int fogMode;          // 0 off, 1 linear, 2 exponential, 3 exponential squared
+        uniform float fogDensity;
+        uniform vec2 fogRange;        // linear fog: start, end
 
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
+        out vec3 fragPosition;        // in the world, less the eye's position
+        #ifdef LAMPS
         out vec4 fragColor;
         out vec3 fragEmission;
         out vec3 fragLight;
-        #ifdef LAMPS
         out vec3 fragNormal;
+        #else
+        out vec4 fragLit;             // colour times light
+        out vec3 fragEmission;
         #endif
 
         // The depth pass and this one must put every vertex in exactly the same place.
@@ -58,19 +67,28 @@ internal static class ShaderSources
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPosition = world.xyz;
             // Meshes put v = 0 at the bottom of a picture; pictures are stored top row first.
             vec2 uv = vertexTexCoord * texScale + texOffset;
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
-            fragColor = vertexColor;
-            fragEmission = vertexTangent.rgb;
             // Sun and ambient light at the vertices: faces are flat, so this is what each pixel would get, and
             // the rasteriser's threads are spared it. Back faces are culled, so a face always looks along n.
             // Faces that look up get a little more ambient than walls, walls more than undersides: shape in the shade.
-            fragLight = unlit == 1 ? vec3(1.0)
+            vec3 light = unlit == 1 ? vec3(1.0)
                 : ambientColor * (0.8 + 0.2 * n.y) + mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
+            // Relative to the eye, so the fog needs no subtraction a pixel (and far from the origin keeps its precision).
+            fragPosition = world.xyz - viewPosition;
+            vec4 color = colDiffuse * vertexColor;
+            vec3 emission = emissionColor + vertexTangent.rgb;
         #ifdef LAMPS
+            fragColor = color;
+            fragEmission = emission;
+            fragLight = light;
             fragNormal = n;
+        #else
+            // Without lamps a pixel's colour is its picture times this, plus its emission, in the fog: the light is
+            // folded in here, once a vertex (the fog is not: a ground triangle can be a kilometre long).
+            fragLit = vec4(color.rgb * light, color.a);
+            fragEmission = emission;
         #endif
         }
         """;
@@ -78,20 +96,21 @@ internal static class ShaderSources
     public const string LitFragment = """
         #version 330
         #define MAX_LIGHTS 8
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
+        in vec3 fragPosition;
+        #ifdef LAMPS
         in vec4 fragColor;
         in vec3 fragEmission;
         in vec3 fragLight;
-        #ifdef LAMPS
         in vec3 fragNormal;
+        #else
+        in vec4 fragLit;
+        in vec3 fragEmission;
         #endif
 
         uniform sampler2D texture0;   // main texture (white when none)
         uniform sampler2D texture1;   // emission map (white when none)
-        uniform vec4 colDiffuse;
 
-        uniform vec3 emissionColor;   // black unless the material's emission is on
         uniform int unlit;
         uniform int textured;         // 1: texture0 holds a picture
         uniform int emissionMapped;   // 1: texture1 holds an emission map
@@ -101,20 +120,36 @@ internal static class ShaderSources
         uniform vec2 fogRange;        // linear fog: start, end
         uniform vec3 fogColor;
         uniform int lightCount;
-        uniform vec4 lightPosition[MAX_LIGHTS];   // xyz, range
+        uniform vec4 lightPosition[MAX_LIGHTS];   // xyz, range (relative to the eye)
         uniform vec4 lightColor[MAX_LIGHTS];
 
         out vec4 finalColor;
 
+        // How much of a surface shows through the fog; the squared kind (the city's) needs no square root.
+        float visibility()
+        {
+            float dd = dot(fragPosition, fragPosition);
+            float f = 1.0;
+            if (fogMode == 3) f = exp(-(fogDensity * fogDensity) * dd);
+            else if (fogMode == 1) f = (fogRange.y - sqrt(dd)) / max(fogRange.y - fogRange.x, 0.001);
+            else if (fogMode == 2) f = exp(-fogDensity * sqrt(dd));
+            return clamp(f, 0.0, 1.0);
+        }
+
         void main()
         {
+        #ifndef LAMPS
             // Sampling is the dearest thing a software rasteriser does: surfaces without pictures skip it.
-            vec4 base = colDiffuse * fragColor;
+            vec4 lit = fragLit;
+            if (textured == 1) lit *= texture(texture0, fragTexCoord);
+            vec3 color = lit.rgb + fragEmission * (emissionMapped == 1 ? texture(texture1, fragTexCoord).rgb : vec3(1.0));
+            finalColor = vec4(fogMode == 0 ? color : mix(fogColor, color, visibility()), lit.a);
+        #else
+            vec4 base = fragColor;
             if (textured == 1) base *= texture(texture0, fragTexCoord);
-            vec3 emission = emissionColor + fragEmission;
+            vec3 emission = fragEmission;
             if (emissionMapped == 1) emission *= texture(texture1, fragTexCoord).rgb;
             vec3 light = fragLight;
-        #ifdef LAMPS
             // Only in the variant for scenes with lamps lit: a software rasteriser pays for the loop even when it
             // runs no rounds.
             if (unlit != 1)
@@ -131,18 +166,9 @@ internal static class ShaderSources
                     light += lightColor[i].rgb * (fall * fall * facing);
                 }
             }
-        #endif
             vec3 color = base.rgb * light + emission;
-            if (fogMode > 0)
-            {
-                float d = length(viewPosition - fragPosition);
-                float f;
-                if (fogMode == 1) f = (fogRange.y - d) / max(fogRange.y - fogRange.x, 0.001);
-                else if (fogMode == 2) f = exp(-fogDensity * d);
-                else f = exp(-(fogDensity * d) * (fogDensity * d));
-                color = mix(fogColor, color, clamp(f, 0.0, 1.0));
-            }
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(fogMode == 0 ? color : mix(fogColor, color, visibility()), base.a);
+        #endif
         }
         """;
 
@@ -168,16 +194,18 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The sky, drawn after the solid scene on the far plane so only the pixels nothing covers pay for it.
+    /// The sky, drawn after the solid scene on the far plane so only the pixels nothing covers pay for it. Its
+    /// vertices lie round the eye in the world.
     /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 eye;
         out vec3 direction;
         void main()
         {
-            direction = vertexPosition;
+            direction = vertexPosition - eye;
             gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
@@ -463,7 +491,8 @@ internal sealed class LitShader : ShaderProgram
         var n = Math.Min(lights.Count, ShaderSources.MaxLights);
         for (var i = 0; i < n; i++)
         {
-            _positions[i] = new Vector4(lights[i].Position, lights[i].Range);
+            // Relative to the eye, as the surfaces' positions are in the shader.
+            _positions[i] = new Vector4(lights[i].Position - s.ViewPosition, lights[i].Range);
             _colors[i] = new Vector4(lights[i].Color, 1);
         }
         Set(_lightCount, n);
@@ -504,7 +533,7 @@ internal sealed class SmoothEdgesShader : ShaderProgram
 /// <summary>The sky: gradient, sun or moon disc, stars and clouds.</summary>
 internal sealed class SkyShader : ShaderProgram
 {
-    private readonly int _top, _horizon, _ground, _sunDirection, _discColor, _discCos, _moon, _stars, _clouds, _cloudColor, _time;
+    private readonly int _top, _horizon, _ground, _sunDirection, _discColor, _discCos, _moon, _stars, _clouds, _cloudColor, _time, _eye;
 
     public SkyShader() : base(ShaderSources.SkyVertex, ShaderSources.SkyFragment)
     {
@@ -519,10 +548,12 @@ internal sealed class SkyShader : ShaderProgram
         _clouds = Location("clouds");
         _cloudColor = Location("cloudColor");
         _time = Location("time");
+        _eye = Location("eye");
     }
 
-    public void Set(in SkyLook sky, Vector3 towardsSun, float time)
+    public void Set(in SkyLook sky, Vector3 towardsSun, float time, Vector3 eye)
     {
+        Set(_eye, eye);
         Set(_top, sky.Top);
         Set(_horizon, sky.Horizon);
         Set(_ground, sky.Ground);

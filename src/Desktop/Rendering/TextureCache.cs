@@ -21,6 +21,8 @@ internal sealed class TextureCache : IDisposable
     private readonly WeakCache<EngineTexture, Entry> _entries = new();
 
     /// <summary>Raylib's 1 x 1 white texture, for surfaces without a picture.</summary>
+    private const int TextureMinFilter = 0x2801, LinearMipmapNearest = 0x2701;
+
     public static GpuTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     public int Count => _entries.Count;
@@ -94,6 +96,9 @@ internal sealed class TextureCache : IDisposable
             }
         }
         Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+        // Smooth within a mipmap, the nearest mipmap: half the reads of blending two, and on the city's pictures
+        // (asphalt, paving, facades) the step between mipmaps does not show.
+        if (texture.Smooth) Rlgl.TextureParameters(gpu.Id, TextureMinFilter, LinearMipmapNearest);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }

@@ -173,9 +173,10 @@ public sealed class ScrollRect : Behaviour, IPointerDownHandler, IBeginDragHandl
         if (content is null) return;
         StopMovement();
         var notches = e.scrollDelta;
-        // A vertical list turns with the wheel; a horizontal one with either axis of it.
+        // A vertical list turns with the wheel; a horizontal one with either axis of it, the wheel turned towards the
+        // player (down) going on along the row as it goes on down a column.
         if (vertical && !horizontal) notches = new Vector2(0, MathF.Abs(notches.X) > MathF.Abs(notches.Y) ? notches.X : notches.Y);
-        if (horizontal && !vertical) notches = new Vector2(MathF.Abs(notches.Y) > MathF.Abs(notches.X) ? notches.Y : notches.X, 0);
+        if (horizontal && !vertical) notches = new Vector2(MathF.Abs(notches.Y) > MathF.Abs(notches.X) ? -notches.Y : notches.X, 0);
         // Turning the wheel away (up) shows what is above: the content goes down. Sideways wheels move the view right.
         var delta = new Vector2(-notches.X, -notches.Y) * scrollSensitivity;
         var position = content.anchoredPosition + delta;

@@ -154,3 +154,44 @@ public class ScrollRectTests : UiFixture
         Assert.True(View.Contains(Center(Selected.GetComponent<RectTransform>()!)), "the list did not scroll to Row 8");
     }
 }
+
+/// <summary>A row of 20 buttons that scrolls sideways only, as the vehicle row does.</summary>
+public class HorizontalScrollRectTests : UiFixture
+{
+    private readonly ScrollRect _scroll;
+
+    public HorizontalScrollRectTests()
+    {
+        _scroll = UiControls.ScrollView(Canvas.transform, "Row", new Vector2(400, 100), vertical: false);
+        At(_scroll, new Vector2(640, 360), new Vector2(400, 100));
+        var content = _scroll.content!;
+        content.sizeDelta = new Vector2(20 * 100, 0);
+        for (var i = 0; i < 20; i++)
+        {
+            var b = UiControls.Button(content.transform, $"Entry {i}", $"{i}", new Vector2(90, 80));
+            UiControls.Place(b.gameObject, UiControls.Left, new Vector2(5 + i * 100, 0), new Vector2(90, 80));
+        }
+        Frames(1);
+    }
+
+    private void Wheel(Vector2 notches)
+    {
+        Input.SetMousePosition(new Vector2(640, 360));
+        Input.AddScroll(notches);
+        Frames(1);
+    }
+
+    [Fact]
+    public void The_wheel_turned_down_goes_on_along_the_row_and_up_comes_back()
+    {
+        Assert.Equal(0, _scroll.horizontalNormalizedPosition, 4);
+        Wheel(new Vector2(0, -2));
+        var along = _scroll.horizontalNormalizedPosition;
+        Assert.True(along > 0.01f, $"the row stayed at {along}");
+        Wheel(new Vector2(0, 1));
+        Assert.InRange(_scroll.horizontalNormalizedPosition, 0.001f, along - 0.001f);
+        // A sideways wheel to the right goes on along the row as well.
+        Wheel(new Vector2(1, 0));
+        Assert.Equal(along, _scroll.horizontalNormalizedPosition, 3);
+    }
+}

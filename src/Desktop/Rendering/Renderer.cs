@@ -411,6 +411,12 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
                             break;
                         }
                         var distanceSquared = Vector3.DistanceSquared(center, eye);
+                        // Under a pixel across (a wheel nut, a far pedestrian's hand) it can only flicker in and out.
+                        if (UnderAPixel(gpu.Radius * MaxScale(world), distanceSquared, _pixelsAcrossAtOneMetre))
+                        {
+                            culled++;
+                            break;
+                        }
                         if (mesh.primitive is { } kind && CoarseEnough(gpu.Radius * MaxScale(world), distanceSquared)
                             && _meshes.CoarsePrimitive(kind) is { } coarse) gpu = coarse;
                         AddItems(r, mesh, gpu, world, distanceSquared);
@@ -471,6 +477,13 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     }
 
     private bool CoarseEnough(float radius, float distanceSquared) => CoarseEnough(radius, distanceSquared, _pixelsAcrossAtOneMetre);
+
+    /// <summary>True when a sphere of <paramref name="radius"/> that far off is under one pixel across.</summary>
+    internal static bool UnderAPixel(float radius, float distanceSquared, float pixelsAcrossAtOneMetre)
+    {
+        var across = 2f * radius * pixelsAcrossAtOneMetre;
+        return across * across < distanceSquared;
+    }
 
     /// <summary>True when a sphere of <paramref name="radius"/> that far off is under <see cref="CoarseBelowPixels"/> across.</summary>
     internal static bool CoarseEnough(float radius, float distanceSquared, float pixelsAcrossAtOneMetre)

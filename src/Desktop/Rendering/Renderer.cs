@@ -315,8 +315,10 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _pixelsAcrossAtOneMetre = height / (2f * MathF.Tan(fov * MathX.Deg2Rad * 0.5f));
         _hidden = 0;
         var culled = Collect(frustum, eye);
+        EndPass(Pass.Gather);
         DrawOccluders(frustum, eye, forward, up, fov * MathX.Deg2Rad, width / (float)height, near);
         culled += HideOccluded(_opaque);
+        EndPass(Pass.Occlusion);
         var groundLevel = RenderSettings.groundLevel;
         _batcher.EndFrame(_frame, groundLevel);
         var (batches, batched, batchCulled) = VisibleBatches(frustum, eye);

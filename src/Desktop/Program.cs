@@ -30,6 +30,7 @@ internal static class Program
         // data: both are made on worker threads from the start, while the window opens and the first scene is built.
         _ = Sounds.Prepare();
         _ = Task.Run(() => Game.Content.City.CityMap.Default);
+        if (!options.Headless) UI.FontSet.PrepareAhead();
         try
         {
             return RunGame(options);
@@ -104,6 +105,7 @@ internal static class Program
             Application.isHeadless = false;
             Application.UrlOpener = SystemBrowser.Open;
             window.ShowLoading();
+            Icons.MakeAll();
             GameSetup.Start(options.ToGameOptions());
             StartupTimes.AttachIfAsked(window.Host);
             return window.Run(options.Frames ?? (scenario is null ? null : ScenarioRunner.DefaultMaxFrames), options.Screenshot, scenario);

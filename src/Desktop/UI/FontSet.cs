@@ -17,9 +17,70 @@ internal sealed class FontSet : IDisposable
 
     public FontSet()
     {
-        (Regular, _ownRegular) = Load(FindFontFile("DejaVu Sans") ?? FindFontFile("sans-serif"));
-        (Bold, _ownBold) = Load(FindFontFile("DejaVu Sans:bold") ?? FindFontFile("sans-serif:bold"));
+        // The faces got ready at launch serve the first font set only: it owns and frees them.
+        var ahead = Interlocked.Exchange(ref _ahead, null);
+        var (regular, bold) = ahead?.Result ?? (Rasterised.Of(RegularFile()), Rasterised.Of(BoldFile()));
+        (Regular, _ownRegular) = Load(regular);
+        (Bold, _ownBold) = Load(bold);
         if (!_ownBold && _ownRegular) Bold = Regular;
+    }
+
+    private static string? RegularFile() => FindFontFile("DejaVu Sans") ?? FindFontFile("sans-serif");
+
+    private static string? BoldFile() => FindFontFile("DejaVu Sans:bold") ?? FindFontFile("sans-serif:bold");
+
+    private static Task<(Rasterised? Regular, Rasterised? Bold)>? _ahead;
+
+    /// <summary>
+    /// Starts finding (fontconfig runs a process for each) and rasterising both faces on worker threads, so the window,
+    /// which opens meanwhile, only has to send their atlases up. Once a process, before the first font set is made.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        if (Volatile.Read(ref _ahead) is not null) return;
+        var regular = Task.Run(() => Rasterised.Of(RegularFile()));
+        var bold = Task.Run(() => Rasterised.Of(BoldFile()));
+        Interlocked.CompareExchange(ref _ahead, Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskScheduler.Default), null);
+    }
+
+    /// <summary>
+    /// The processor's half of loading a face, as Raylib's own loader does it: the glyphs rasterised and packed into an
+    /// atlas picture. Nothing of it touches OpenGL, so it may run on any thread.
+    /// </summary>
+    private sealed unsafe class Rasterised(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, string file)
+    {
+        /// <summary>Space around each glyph in the atlas, as Raylib's loader leaves it.</summary>
+        public const int Padding = 4;
+
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Raylib_cs.Image Atlas = atlas;
+        public readonly string File = file;
+
+        public static Rasterised? Of(string? file)
+        {
+            if (file is null) return null;
+            byte[] data;
+            try
+            {
+                data = System.IO.File.ReadAllBytes(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+            fixed (byte* bytes = data)
+            fixed (int* codepoints = Codepoints)
+            {
+                var glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, Codepoints.Length, FontType.Default);
+                if (glyphs == null) return new Rasterised(null, null, default, file);
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, Padding, 0);
+                // Mipmaps made here too: asked of a software rasteriser, the first took 75 ms of the window's opening.
+                Raylib.ImageMipmaps(ref atlas);
+                return new Rasterised(glyphs, recs, atlas, file);
+            }
+        }
     }
 
     public Font Regular { get; }
@@ -67,16 +128,22 @@ internal sealed class FontSet : IDisposable
 
     private static bool IsTrueType(string file) => Path.GetExtension(file).ToLowerInvariant() is ".ttf" or ".otf";
 
-    private static (Font Font, bool Owned) Load(string? file)
+    private static unsafe (Font Font, bool Owned) Load(Rasterised? face)
     {
-        if (file is null) return (Raylib.GetFontDefault(), false);
-        var font = Raylib.LoadFontEx(file, BaseSize, Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+        if (face is null) return (Raylib.GetFontDefault(), false);
+        var font = new Font { BaseSize = BaseSize, GlyphCount = Codepoints.Length, GlyphPadding = Rasterised.Padding, Glyphs = face.Glyphs, Recs = face.Recs };
+        if (face.Glyphs != null)
         {
-            Log.Warning($"Could not load the font {file}; using the built-in font.");
+            font.Texture = Raylib.LoadTextureFromImage(face.Atlas);
+            Raylib.UnloadImage(face.Atlas);
+        }
+        if (face.Glyphs == null || !Raylib.IsFontValid(font))
+        {
+            Log.Warning($"Could not load the font {face.File}; using the built-in font.");
+            if (face.Glyphs != null) Raylib.UnloadFont(font);
             return (Raylib.GetFontDefault(), false);
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
     }

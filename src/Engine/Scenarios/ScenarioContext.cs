@@ -38,6 +38,11 @@ public sealed class ScenarioContext
     /// <summary>Keys held by the scenario, let go when it ends.</summary>
     internal HashSet<Key> HeldKeys { get; } = [];
 
+    /// <summary>Gamepad buttons held by the scenario, let go when it ends; while any pad step has run, a pad counts as plugged in.</summary>
+    internal HashSet<GamepadButton> HeldPadButtons { get; } = [];
+
+    internal bool PadUsed { get; set; }
+
     internal void BeginStep(int number)
     {
         StepNumber = number;

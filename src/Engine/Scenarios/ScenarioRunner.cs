@@ -261,6 +261,8 @@ public sealed class ScenarioRunner
         _anyFrame = true;
         // A window's input backend writes the whole keyboard each frame, just before this; held keys must outlast that.
         foreach (var k in context.HeldKeys) Input.SetKey(k, true);
+        if (context.PadUsed) Input.SetGamepad(true);
+        foreach (var b in context.HeldPadButtons) Input.SetGamepadButton(b, true);
         if (GameThrew()) return;
 
         while (_index < _steps.Count)
@@ -320,6 +322,8 @@ public sealed class ScenarioRunner
         {
             foreach (var k in _context.HeldKeys) Input.SetKey(k, false);
             _context.HeldKeys.Clear();
+            foreach (var b in _context.HeldPadButtons) Input.SetGamepadButton(b, false);
+            _context.HeldPadButtons.Clear();
         }
         if (_host is not null) _host.BeforeFrame -= OnBeforeFrame;
         Output.Flush();

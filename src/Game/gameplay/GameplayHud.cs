@@ -106,6 +106,8 @@ public class GameplayHud : Behaviour
             if (pauseMenu.Exists() && pauseMenu.activeSelf) Resume();
             else Pause();
         }
+        // The pause menu is a menu: Back (the pad's East; Escape is the pause key already) resumes as RESUME does.
+        else if (InputMap.Pressed(InputAction.Cancel) && pauseMenu.Exists() && pauseMenu.activeSelf) Resume();
         if (InputMap.Pressed(InputAction.Brake)) Brake(true, fromKeys: true);
         if (InputMap.Released(InputAction.Brake)) Brake(false, fromKeys: true);
         var hornKey = InputMap.Held(InputAction.Horn);

@@ -16,6 +16,7 @@ public class ScenarioFormatTests : ScenarioFixture
     [InlineData("""{"steps": [{"click": "A", "click": "B"}]}""", 1, """field "click" appears twice""")]
     [InlineData("""{"steps": [{"key_hold": "Sapce"}]}""", 1, """unknown key "Sapce" """)]
     [InlineData("""{"steps": [{"key_tap": "A,B"}]}""", 1, """unknown key "A,B" """)]
+    [InlineData("""{"steps": [{"pad_tap": "Triangle"}]}""", 1, """unknown gamepad button "Triangle"; the buttons are South, East""")]
     [InlineData("""{"steps": [{"expect_label": "Canvas/Title"}]}""", 1, """missing field "text" (or "contains")""")]
     [InlineData("""{"steps": [{"wait_until": "Canvas/Title", "timeout": 3}]}""", 1, """needs exactly one of the fields "active", "exists", "text" or "contains" """)]
     [InlineData("""{"steps": [{"load": "fixture", "mode": "merge"}]}""", 1, """field "mode" must be "single" or "additive", not "merge" """)]

@@ -71,6 +71,67 @@ internal static class InputSteps
         });
     }
 
+    /// <summary>{"pad_hold": "South"}: holds gamepad buttons (names of <see cref="GamepadButton"/>) until "pad_release" or the end; a pad counts as plugged in from then on.</summary>
+    public static IScenarioStep PadHold(StepArgs a)
+    {
+        var buttons = PadButtons(a);
+        return ScenarioStep.Instant(c =>
+        {
+            c.PadUsed = true;
+            Input.SetGamepad(true);
+            foreach (var b in buttons)
+            {
+                Input.SetGamepadButton(b, true);
+                c.HeldPadButtons.Add(b);
+            }
+        });
+    }
+
+    public static IScenarioStep PadRelease(StepArgs a)
+    {
+        var buttons = PadButtons(a);
+        return ScenarioStep.Instant(c =>
+        {
+            foreach (var b in buttons)
+            {
+                Input.SetGamepadButton(b, false);
+                c.HeldPadButtons.Remove(b);
+            }
+        });
+    }
+
+    /// <summary>A gamepad button down for one frame, up the next, as "key_tap" does for keys.</summary>
+    public static IScenarioStep PadTap(StepArgs a)
+    {
+        var buttons = PadButtons(a);
+        return ScenarioStep.Poll(c =>
+        {
+            c.PadUsed = true;
+            Input.SetGamepad(true);
+            foreach (var b in buttons) Input.SetGamepadButton(b, c.StepFrame == 0);
+            if (c.StepFrame == 0) return StepState.Running;
+            foreach (var b in buttons) c.HeldPadButtons.Remove(b);
+            return StepState.Done;
+        });
+    }
+
+    private static GamepadButton[] PadButtons(StepArgs a)
+    {
+        var names = a.Value.ValueKind == JsonValueKind.Array
+            ? a.Value.EnumerateArray().Select(v => StepArgs.AsString(v, $"each button of \"{a.Kind}\"")).ToArray()
+            : [a.MainString()];
+        if (names.Length == 0) throw new ScenarioFormatException($"\"{a.Kind}\" names no button");
+        return [.. names.Select(ParsePadButton)];
+    }
+
+    private static GamepadButton ParsePadButton(string name)
+    {
+        if (name.Length > 0 && char.IsLetter(name[0]) && name.All(char.IsLetterOrDigit)
+            && Enum.TryParse<GamepadButton>(name, ignoreCase: true, out var b) && Enum.IsDefined(b))
+            return b;
+        throw new ScenarioFormatException($"unknown gamepad button \"{name}\"; the buttons are {string.Join(", ", Enum.GetNames<GamepadButton>())}");
+    }
+
     /// <summary>{"type": "Ann"}: the text arrives as the next frame's typed text.</summary>
     public static IScenarioStep Type(StepArgs a)
     {

@@ -59,6 +59,17 @@ public static partial class Icons
         ("horn", Horn), ("headlight", Headlight),
     ];
 
+    /// <summary>
+    /// Makes every icon now, unpainted: in a window the painter threads paint them while the first scene loads, so the
+    /// driving HUD, built in a level's first frame, finds its icons ready instead of waiting for them behind the bar.
+    /// </summary>
+    public static void MakeAll()
+    {
+        _ = All;
+        _ = Road;
+        _ = FreeRoam;
+    }
+
     private static Sprite Get(string name, Action<ShapeCanvas> draw)
         => SpriteFactory.Cached("icon " + name, () => new Sprite(ShapeCanvas.Deferred(Size, Size, Size, name, draw), name));
 

@@ -327,12 +327,21 @@ internal static class CommandLineDefinition
             if (string.IsNullOrWhiteSpace(file)) r.AddError("--screenshot needs a file name");
             else if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot saves PNG pictures; the file name must end in .png, not '{file}'");
         }
-        if (r.GetResult(DataDirOption) is { Implicit: false } d && string.IsNullOrWhiteSpace(Given(d)))
-            r.AddError("--data-dir needs a directory");
-        if (r.GetResult(ScenarioOption) is { Implicit: false } f && string.IsNullOrWhiteSpace(Given(f)))
-            r.AddError("--scenario needs a file name");
+        if (r.GetResult(DataDirOption) is { Implicit: false } d)
+        {
+            if (string.IsNullOrWhiteSpace(Given(d))) r.AddError("--data-dir needs a directory");
+            else if (IsOption(Given(d))) r.AddError($"--data-dir needs a directory, not the option {Given(d)}");
+        }
+        if (r.GetResult(ScenarioOption) is { Implicit: false } f)
+        {
+            if (string.IsNullOrWhiteSpace(Given(f))) r.AddError("--scenario needs a file name");
+            else if (IsOption(Given(f))) r.AddError($"--scenario needs a file name, not the option {Given(f)}");
+        }
     }
 
     // The text given after an option; a last option with nothing after it has none (asking its value would throw).
     private static string? Given(OptionResult o) => o.Tokens.Count == 0 ? null : o.Tokens[0].Value;
+
+    // "--data-dir --headless" would otherwise keep the saves in a folder named "--headless" and lose the option.
+    private static bool IsOption(string? text) => text is { Length: > 2 } && text.StartsWith("--", StringComparison.Ordinal) && char.IsLetter(text[2]);
 }

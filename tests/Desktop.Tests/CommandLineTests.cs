@@ -80,6 +80,8 @@ public class CommandLineTests
     [InlineData("--frames", "--frames")]
     [InlineData("--headless --data-dir", "--data-dir needs a directory")]
     [InlineData("--headless --scenario", "--scenario needs a file name")]
+    [InlineData("--data-dir --headless", "--data-dir needs a directory, not the option --headless")]
+    [InlineData("--scenario --headless", "--scenario needs a file name, not the option --headless")]
     [InlineData("--screenshot", "--screenshot needs a file name")]
     [InlineData("--no-such-option", "--no-such-option")]
     public void A_bad_command_line_is_one_clear_line_and_exit_code_2(string commandLine, string expected)

@@ -127,6 +127,8 @@ public class CareerGuidance : Behaviour
         guidance.finishMarker = finish;
         guidance.nextText = text;
         guidance.arrows = arrowRoot.transform;
+        // Until a car is there to follow, the map shows the start the way the car will face.
+        guidance.ShowMap(levelPlan.SpawnPosition with { Y = 0 }, Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, levelPlan.SpawnRotation) with { Y = 0 }));
         return guidance;
     }
 
@@ -138,11 +140,12 @@ public class CareerGuidance : Behaviour
     {
         var holder = new GameObject("Minimap Pictures", parent);
         holder.SetActive(false);
-        foreach (var sprite in new[] { MinimapPicture.Of(cityMap).Sprite, MinimapPicture.CarArrow, RimSprite, SpriteFactory.Circle() })
+        // The small ones first: the city picture's upload fills a loading frame's budget by itself.
+        foreach (var sprite in new[] { RimSprite, MinimapPicture.CarArrow, SpriteFactory.Circle(), MinimapPicture.Of(cityMap).Sprite })
             holder.AddComponent<Image>().sprite = sprite;
     }
 
-    private static Sprite RimSprite => SpriteFactory.Ring(2 * RimWidth / MapSize, 256);
+    private static Sprite RimSprite => MinimapPicture.Rim(2 * RimWidth / MapSize);
 
     /// <summary>A picture <paramref name="size"/> units square at the centre of the minimap.</summary>
     private static Image Layer(Transform frame, string name, Sprite sprite, Color colour, float size)

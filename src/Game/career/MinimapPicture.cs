@@ -98,6 +98,29 @@ public sealed class MinimapPicture
 
     private static byte ToByte(float v) => (byte)MathF.Round(MathX.Clamp01(v) * 255f);
 
+    /// <summary>
+    /// A white ring round the edge of a square picture, its band <paramref name="band"/> of the radius: painted
+    /// straight from the distance to the centre, so a painter thread has it before the loading bar is through.
+    /// </summary>
+    public static Sprite Rim(float band) => SpriteFactory.Cached($"minimap rim {band:0.####}", () =>
+    {
+        const int px = 256;
+        var texture = new Texture2D(px, px, "minimap rim", pixels =>
+        {
+            var outer = px / 2f - 1;
+            var inner = outer * (1 - band);
+            for (var y = 0; y < px; y++)
+                for (var x = 0; x < px; x++)
+                {
+                    var d = MathF.Sqrt((x + 0.5f - px / 2f) * (x + 0.5f - px / 2f) + (y + 0.5f - px / 2f) * (y + 0.5f - px / 2f));
+                    var i = (y * px + x) * 4;
+                    pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                    pixels[i + 3] = ToByte(Math.Clamp(outer - d + 0.5f, 0, 1) * Math.Clamp(d - inner + 0.5f, 0, 1));
+                }
+        }) { Repeat = false };
+        return new Sprite(texture, "minimap rim");
+    });
+
     /// <summary>Canvas units square of the car's arrow, drawn at the minimap's centre.</summary>
     public const float CarArrowSize = 24f;
 

@@ -163,20 +163,24 @@ internal sealed class OcclusionBuffer
         for (var y = py0; y <= py1; y++)
         {
             var sy = y + 0.5f;
-            for (var x = px0; x <= px1; x++)
+            // The row's run of covered pixels: each edge bounds the pixel centres from one side.
+            float lo = px0 + 0.5f, hi = px1 + 0.5f;
+            const float rounding = 1e-3f;
+            for (var i = 0; i < hullCount && lo <= hi; i++)
+            {
+                var e = edges[i];
+                var t = e.W - e.Y * sy - e.Z;
+                if (e.X > 0) lo = MathF.Max(lo, t / e.X);
+                else if (e.X < 0) hi = MathF.Min(hi, t / e.X);
+                else if (t > 0) hi = lo - 1;
+            }
+            if (lo > hi) continue;
+            // A hair inside the bounds, so rounding never lets a pixel in that the edges would keep out.
+            var first = Math.Max(px0, (int)MathF.Ceiling(lo - 0.5f + rounding));
+            var last = Math.Min(px1, (int)MathF.Floor(hi - 0.5f - rounding));
+            for (var x = first; x <= last; x++)
             {
                 var sx = x + 0.5f;
-                var inside = true;
-                for (var i = 0; i < hullCount; i++)
-                {
-                    var e = edges[i];
-                    if (e.X * sx + e.Y * sy + e.Z < e.W)
-                    {
-                        inside = false;
-                        break;
-                    }
-                }
-                if (!inside) continue;
                 // Farthest over the square (least 1 / depth), and never in front of the near plane: there the box's
                 // surface is clipped away and what is behind it shows through.
                 var far = float.MaxValue;

@@ -8,6 +8,7 @@ internal enum Pass
 {
     Uploads,
     Gather,
+    Occlusion,
     DepthPrePass,
     Scenery,
     MovingThings,

@@ -315,8 +315,10 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _pixelsAcrossAtOneMetre = height / (2f * MathF.Tan(fov * MathX.Deg2Rad * 0.5f));
         _hidden = 0;
         var culled = Collect(frustum, eye);
+        EndPass(Pass.Gather);
         DrawOccluders(frustum, eye, forward, up, fov * MathX.Deg2Rad, width / (float)height, near);
         culled += HideOccluded(_opaque);
+        EndPass(Pass.Occlusion);
         var groundLevel = RenderSettings.groundLevel;
         _batcher.EndFrame(_frame, groundLevel);
         var (batches, batched, batchCulled) = VisibleBatches(frustum, eye);
@@ -411,6 +413,12 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
                             break;
                         }
                         var distanceSquared = Vector3.DistanceSquared(center, eye);
+                        // Under a pixel across (a wheel nut, a far pedestrian's hand) it can only flicker in and out.
+                        if (UnderAPixel(gpu.Radius * MaxScale(world), distanceSquared, _pixelsAcrossAtOneMetre))
+                        {
+                            culled++;
+                            break;
+                        }
                         if (mesh.primitive is { } kind && CoarseEnough(gpu.Radius * MaxScale(world), distanceSquared)
                             && _meshes.CoarsePrimitive(kind) is { } coarse) gpu = coarse;
                         AddItems(r, mesh, gpu, world, distanceSquared);
@@ -471,6 +479,13 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
     }
 
     private bool CoarseEnough(float radius, float distanceSquared) => CoarseEnough(radius, distanceSquared, _pixelsAcrossAtOneMetre);
+
+    /// <summary>True when a sphere of <paramref name="radius"/> that far off is under one pixel across.</summary>
+    internal static bool UnderAPixel(float radius, float distanceSquared, float pixelsAcrossAtOneMetre)
+    {
+        var across = 2f * radius * pixelsAcrossAtOneMetre;
+        return across * across < distanceSquared;
+    }
 
     /// <summary>True when a sphere of <paramref name="radius"/> that far off is under <see cref="CoarseBelowPixels"/> across.</summary>
     internal static bool CoarseEnough(float radius, float distanceSquared, float pixelsAcrossAtOneMetre)

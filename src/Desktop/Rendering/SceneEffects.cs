@@ -86,6 +86,10 @@ internal sealed class SceneEffects : IDisposable
                 var strength = ContactShade * Math.Clamp(1f - gap / 4f, 0f, 1f);
                 if (strength < 0.02f) continue;
                 var margin = Math.Clamp(f.Width * 0.12f + 0.12f, 0.15f, 0.5f) + gap * 0.35f;
+                // Shades out of the view are not sent (they are gathered for every moving thing, in view or not).
+                var spread = new Vector3(MathF.Abs(f.HalfX.X) + MathF.Abs(f.HalfZ.X) + margin, 0.1f, MathF.Abs(f.HalfX.Z) + MathF.Abs(f.HalfZ.Z) + margin);
+                var at = new Vector3(f.Center.X, below + ShadowLift, f.Center.Z);
+                if (!frustum.Intersects(at - spread, at + spread)) continue;
                 Blob.Add(_blobSink, f with { Center = f.Center with { Y = below + ShadowLift } }, margin, strength);
                 _triangles += 18;
             }

@@ -69,6 +69,19 @@ public class OcclusionBufferTests
     }
 
     [Fact]
+    public void The_sky_is_left_out_only_in_blocks_a_building_covers_whole()
+    {
+        var buffer = Street(new Vector3(0, 2, 0), Block);
+        // Blocks of 8 by 8 pixels: the one just under the middle of the picture looks at the block's front wall...
+        Assert.True(buffer.CoversBlock(3, buffer.Width / 16, buffer.Height / 16));
+        // ...the top row looks over its roof, and a block beside it sees past its side.
+        Assert.False(buffer.CoversBlock(3, buffer.Width / 16, 0));
+        Assert.False(buffer.CoversBlock(3, 0, buffer.Height / 16));
+        // With nothing drawn in, nothing is covered.
+        Assert.False(Street(new Vector3(0, 2, 0)).CoversBlock(3, buffer.Width / 16, buffer.Height / 16));
+    }
+
+    [Fact]
     public void Seen_from_above_a_roof_hides_only_what_is_under_it()
     {
         // Looking down on the block from 60 m up and behind it: the street beyond its far side shows.

@@ -115,6 +115,30 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void What_a_building_hides_is_left_out_and_what_shows_beside_it_is_kept()
+    {
+        var window = Open();
+        if (window is null) return;
+        var plain = Material.Colored(Color.gray, "Plain");
+        // A building across the view 30 m ahead, its box given as an occluder.
+        var building = Box(new Vector3(0, 10, 0), new Vector3(40, 20, 4), plain);
+        building.gameObject.AddComponent<Occluder>();
+        Box(new Vector3(0, 8, -140), new Vector3(4, 4, 4), plain);                // a cell behind it
+        Box(new Vector3(80, 8, -60), new Vector3(4, 4, 4), plain);                // a cell off past its side
+        Box(new Vector3(5, 8, -40), new Vector3(2, 2, 2), plain, isStatic: false); // a car behind it
+        window.RunOneFrame();
+        var hidden = window.Renderer.LastFrame;
+        Assert.Equal(1, hidden.Occluders);
+        Assert.Equal(2, hidden.Hidden);
+
+        window.Renderer.Occlusion = false;
+        window.RunOneFrame();
+        var all = window.Renderer.LastFrame;
+        Assert.Equal(0, all.Hidden);
+        Assert.Equal(hidden.Drawn + 2, all.Drawn);
+    }
+
+    [Fact]
     public void Moving_things_are_drawn_in_a_call_per_look_whether_copies_of_one_mesh_or_in_many_colours()
     {
         var window = Open();

@@ -263,32 +263,49 @@ public static class MenuPictures
         }
     }
 
+    // The share of the map picture's height the streets take, from the top.
+    private const float MapStreets = 0.8f;
+
+    /// <summary>The corners of a map page's route in fractions of its picture (y down), start first.</summary>
+    public static Vector2[] MapRoute(int page)
+    {
+        static Vector2 M(float x, float y) => V(x, y * MapStreets);
+        // A different way round each page.
+        Vector2[][] routes =
+        [
+            [M(1 / 6f, 5 / 6f), M(1 / 6f, 3 / 6f), M(3 / 6f, 3 / 6f), M(3 / 6f, 1 / 6f)],
+            [M(5 / 6f, 5 / 6f), M(2 / 6f, 5 / 6f), M(2 / 6f, 2 / 6f), M(4 / 6f, 2 / 6f)],
+            [M(1 / 6f, 1 / 6f), M(5 / 6f, 1 / 6f), M(5 / 6f, 4 / 6f), M(1 / 6f, 4 / 6f), M(1 / 6f, 5 / 6f)],
+        ];
+        return routes[Math.Clamp(page, 0, routes.Length - 1)];
+    }
+
+    /// <summary>The radius of the start and end dots, in fractions of the map picture.</summary>
+    public const float MapDotRadius = 0.035f;
+
     private static void DrawMap(ShapeCanvas c, int page)
     {
+        // The streets take the top of the picture; the band along the bottom is the level markers', so none of
+        // them sits on the route's start.
+        static Vector2 M(float x, float y) => V(x, y * MapStreets);
         c.Fill(p => Sdf.Box(p, Mid, V(0.5f, 0.5f), 0.06f), Color.FromHex("#1A2333"));
-        c.Fill(p => Sdf.Box(p, V(0.2f, 0.75f), V(0.2f, 0.08f)), Color.FromHex("#24543A"));
-        c.Fill(p => Sdf.Segment(p, V(0.0f, 0.35f), V(1f, 0.42f), 0.05f), Color.FromHex("#1F4F8A"));
+        c.Fill(p => Sdf.Box(p, V(0.5f, 0.91f), V(0.47f, 0.075f), 0.04f), Color.FromHex("#121A27"));
+        c.Fill(p => Sdf.Box(p, M(0.2f, 0.75f), V(0.2f, 0.08f * MapStreets)), Color.FromHex("#24543A"));
+        c.Fill(p => Sdf.Segment(p, M(0.0f, 0.35f), M(1f, 0.42f), 0.05f), Color.FromHex("#1F4F8A"));
         for (var i = 1; i < 6; i++)
         {
             var t = i / 6f;
-            c.Fill(p => Sdf.Segment(p, V(t, 0.03f), V(t, 0.97f), 0.018f), Color.FromHex("#3C4A60"));
-            c.Fill(p => Sdf.Segment(p, V(0.03f, t), V(0.97f, t), 0.018f), Color.FromHex("#3C4A60"));
+            c.Fill(p => Sdf.Segment(p, M(t, 0.03f), M(t, 0.97f), 0.018f), Color.FromHex("#3C4A60"));
+            c.Fill(p => Sdf.Segment(p, M(0.03f, t), M(0.97f, t), 0.018f), Color.FromHex("#3C4A60"));
         }
-        // The page's route, a different way round each page.
-        Vector2[][] routes =
-        [
-            [V(1 / 6f, 5 / 6f), V(1 / 6f, 3 / 6f), V(3 / 6f, 3 / 6f), V(3 / 6f, 1 / 6f)],
-            [V(5 / 6f, 5 / 6f), V(2 / 6f, 5 / 6f), V(2 / 6f, 2 / 6f), V(4 / 6f, 2 / 6f)],
-            [V(1 / 6f, 1 / 6f), V(5 / 6f, 1 / 6f), V(5 / 6f, 4 / 6f), V(1 / 6f, 4 / 6f), V(1 / 6f, 5 / 6f)],
-        ];
-        var route = routes[Math.Clamp(page, 0, routes.Length - 1)];
+        var route = MapRoute(page);
         for (var i = 0; i + 1 < route.Length; i++)
         {
             var a = route[i];
             var b = route[i + 1];
             c.Fill(p => Sdf.Segment(p, a, b, 0.03f), Color.FromHex("#FFD24A"));
         }
-        c.Fill(p => Sdf.Circle(p, route[0], 0.035f), Color.FromHex("#2FBF5B"));
-        c.Fill(p => Sdf.Circle(p, route[^1], 0.035f), Color.FromHex("#E5383B"));
+        c.Fill(p => Sdf.Circle(p, route[0], MapDotRadius), Color.FromHex("#2FBF5B"));
+        c.Fill(p => Sdf.Circle(p, route[^1], MapDotRadius), Color.FromHex("#E5383B"));
     }
 }

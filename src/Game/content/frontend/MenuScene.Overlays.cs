@@ -29,6 +29,7 @@ public static partial class MenuScene
         var shade = panel.gameObject.AddComponent<Image>();
         shade.color = new Color(0, 0, 0, 0.55f);
         var card = Card(panel.transform, "Card", Center, new Vector2(0, -20), size, 22, new Color(0.07f, 0.09f, 0.14f, 0.96f));
+        card.AddComponent<FitWidthInsideCanvas>();
         Label(card.transform, "Title", title, Top, new Vector2(0, -16), new Vector2(size.X - 160, 48), 34, bold: true, TextAnchor.MiddleCenter);
         var close = Button(card.transform, "Close", "X", TopRight, new Vector2(-14, -14), new Vector2(54, 54), Danger);
         var focus = panel.GetComponent<PanelFocus>()!;
@@ -95,6 +96,9 @@ public static partial class MenuScene
             first ??= b;
         }
         manager.Days = cards;
+        // A 4:3 window is narrower than the week: the cards narrow with the card around them.
+        strip.AddComponent<FitRowInsideCanvas>().items = cards;
+        strip.GetComponent<FitRowInsideCanvas>()!.margin = 44;
         // Today's card is lit where it lies, so the week reads left to right.
         manager.SelectedPosition = null;
         var focus = panel.GetComponent<PanelFocus>()!;

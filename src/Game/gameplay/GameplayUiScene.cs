@@ -394,6 +394,7 @@ public static class GameplayUiScene
         rf.rf = RewardRows.Create();
         rf.RF_bg = bg;
         bg.AddComponent<PopupAutoHide>();
+        bg.AddComponent<KeepClearOfGuidance>();
         bg.SetActive(false);
         return rf;
     }
@@ -417,6 +418,7 @@ public static class GameplayUiScene
         var hint = Label(box.transform, "Hint", Texts.Hud.ViolationsHint, 17);
         Place(hint.gameObject, TopLeft, new Vector2(100, -54), new Vector2(440, 46));
         box.AddComponent<Blinker.Game.SceneUtils.DisableSelfTimed>().time = 3f;
+        box.AddComponent<KeepClearOfGuidance>();
         box.SetActive(false);
         return box;
     }
@@ -683,6 +685,7 @@ public static class GameplayUiScene
         intructor.logo_sprite = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(BriefingSign)];
         intructor.Instruction_String = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(l => Texts.Hud.Briefing(l, Career.CareerLevels.TitleOf(l)))];
         intructor.sound_clips = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(_ => (AudioClip?)Sounds.RewardJingle)];
+        box.AddComponent<KeepClearOfGuidance>();
         box.SetActive(false);
         return box;
     }

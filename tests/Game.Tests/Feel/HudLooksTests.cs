@@ -1,0 +1,42 @@
+using System.Numerics;
+using Blinker.Engine;
+using Blinker.Game.Gameplay;
+
+namespace Blinker.Tests.Feel;
+
+/// <summary>The career HUD's centre pop-ups on a narrow window: beside the minimap, never over it.</summary>
+public class HudLooksTests : GameFixture
+{
+    private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]   // 4:3: the reward pop-up and the briefing sat over the minimap and its next-turn line
+    [InlineData(1024, 768)]
+    public void The_reward_pop_up_the_briefing_and_the_warning_keep_clear_of_the_minimap(int w, int h)
+    {
+        var before = Canvas.ScreenSize;
+        try
+        {
+            Canvas.ScreenSize = new Vector2(w, h);
+            OpenCity(0, 0);
+            var canvas = GameObject.Find(GameplayUiScene.CanvasName)!.transform;
+            var size = canvas.gameObject.GetComponent<Canvas>()!.CanvasSize;
+            var guidance = canvas.Find(KeepClearOfGuidance.GuidancePath)!;
+            // The HUD's driving part shows once the engine starts.
+            canvas.Find("Driving")!.gameObject.SetActive(true);
+            var popups = new[] { "Reward Popup/RF_bg", "Intructor", "Rules Violating Panel" };
+            foreach (var p in popups) canvas.Find(p)!.gameObject.SetActive(true);
+            Frames(1);
+            var corner = guidance.Children.Append(guidance).Select(t => t.gameObject.GetComponent<RectTransform>()!.CanvasRect()).ToList();
+            foreach (var p in popups)
+            {
+                var r = canvas.Find(p)!.gameObject.GetComponent<RectTransform>()!.CanvasRect();
+                Assert.True(r.x >= 0 && r.xMax <= size.X, $"{p} at {r.x:0}..{r.xMax:0} leaves the {size.X:0} unit canvas");
+                foreach (var g in corner)
+                    Assert.False(Overlap(r, g), $"{p} {r} overlaps the guidance's {g} at {w}x{h}");
+            }
+        }
+        finally { Canvas.ScreenSize = before; }
+    }
+}

@@ -18,7 +18,7 @@ public static class GameplayUiScene
     public const string CanvasName = "HUD Canvas";
 
     internal static readonly Color Glass = new(0.05f, 0.08f, 0.14f, 0.72f);
-    internal static readonly Color GlassBorder = new(1, 1, 1, 0.16f);
+    internal static readonly Color GlassBorder = new(1, 1, 1, 0.24f);
     internal static readonly Color Accent = Color.FromHex("#3D8BFF");
     internal static readonly Color Go = Color.FromHex("#2FBF5B");
     internal static readonly Color Warn = Color.FromHex("#FF9F1C");
@@ -180,9 +180,12 @@ public static class GameplayUiScene
     internal static Image Glassy(GameObject go, float radius = 18, Color? color = null)
     {
         var image = go.AddComponent<Image>();
-        image.sprite = SpriteFactory.RoundedRect(radius, 1.5f, Color.white, GlassBorder);
+        image.sprite = SpriteFactory.RoundedRect(radius);
         image.type = ImageType.Sliced;
         image.color = color ?? Glass;
+        // A light edge keeps the dark glass apart from a night sky or a dark wall behind it.
+        image.outline = SpriteFactory.Frame(radius, 1.5f);
+        image.outlineColor = GlassBorder;
         return image;
     }
 

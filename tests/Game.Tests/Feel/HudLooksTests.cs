@@ -39,4 +39,20 @@ public class HudLooksTests : GameFixture
         }
         finally { Canvas.ScreenSize = before; }
     }
+
+    [Fact]
+    public void The_dark_glass_of_the_hud_has_a_light_edge_the_tint_does_not_darken()
+    {
+        OpenTestGround(0);
+        var canvas = GameObject.Find(GameplayUiScene.CanvasName)!.transform;
+        foreach (var p in new[] { "Driving/Level", "Driving/Coins", "Driving/Damage", "Reward Popup/RF_bg" })
+        {
+            var image = canvas.Find(p)!.gameObject.GetComponent<Image>()!;
+            // A border baked into the sprite is multiplied by the dark tint and vanishes at night.
+            Assert.NotNull(image.outline);
+            var fill = image.drawColor;
+            var edge = image.outlineColor;
+            Assert.True(edge.a >= 0.2f && edge.r + edge.g + edge.b > 3 * (fill.r + fill.g + fill.b), $"{p}: edge {edge} over fill {fill}");
+        }
+    }
 }

@@ -42,7 +42,7 @@ public static class CityPlay
         Content.Missions.FreeRoamContent.Build(gm, world.Map, world.Root);
         yield return 0.8f;
         Content.Stages.StuntStages.Build(gm, world.Root);
-        Content.Special.SpecialMissions.Build(gm, world.Map, world.Root);
+        Content.Special.SpecialMissions.Build(gm, world.Map, world.Root, world.Night);
         yield return 0.9f;
         // The headlight colour chosen in the garage goes on every car the player may drive here.
         foreach (var car in gm.GamePlay_vehicles) Frontend.HeadlightPaint.ApplyChosen(car);

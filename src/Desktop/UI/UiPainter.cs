@@ -254,6 +254,12 @@ internal sealed class UiPainter : IDisposable
         {
             case ImageType.Sliced when texture is not null && image.sprite!.border != Vector4.Zero:
                 DrawSliced(gpu, image.sprite.border, image.sprite.pixelsPerUnit, rect, tint);
+                if (image.outline is { texture: { } edge } outline && outline.border != Vector4.Zero)
+                {
+                    // Fades with the image it edges.
+                    var edgeTint = Conversions.ToRaylib(image.outlineColor, alpha * image.drawColor.a);
+                    if (edgeTint.A > 0) DrawSliced(_textures.Get(edge, _frame, clampEdges: true), outline.border, outline.pixelsPerUnit, rect, edgeTint);
+                }
                 break;
             case ImageType.Filled:
                 DrawFilled(image, gpu, texSize, rect, tint);

@@ -18,6 +18,14 @@ public sealed class Image : Graphic
 
     public bool preserveAspect { get; set; }
 
+    /// <summary>
+    /// A sliced outline drawn over a sliced image in its own colour, untouched by the image's tint: a dark glass
+    /// panel keeps a light edge that a tinted border in its sprite could never have.
+    /// </summary>
+    public Sprite? outline { get; set; }
+
+    public Color outlineColor { get; set; } = Color.white;
+
     public float fillAmount
     {
         get => _fillAmount;

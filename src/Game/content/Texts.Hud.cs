@@ -6,7 +6,7 @@ public static partial class Texts
     public static class Hud
     {
         public const string LevelCaption = "LEVEL 1", CaptionHint = "Get ready to drive";
-        public const string Damage = "DAMAGE", SpeedUnit = "km/h", Brake = "BRAKE";
+        public const string Damage = "DAMAGE", SpeedUnit = "km/h", Brake = "BRAKE", Gas = "GAS";
         public const string StartEngine = "START ENGINE", SeatBelt = "FASTEN SEAT BELT";
         public const string ServiceChip = "SERVICE";
         public const string StationHint = "You have reached a service station.", Open = "OPEN";

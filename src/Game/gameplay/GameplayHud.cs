@@ -31,19 +31,32 @@ public class GameplayHud : Behaviour
     private static readonly Color BeamBlue = Color.FromHex("#5CC8FF"), BeamGreen = Color.FromHex("#7CFF8A");
     private int _shownCoins = int.MinValue, _shownSpeed = -1, _shownLimit = int.MaxValue; // MaxValue: no limit shown yet
     private string _shownGear = "";
-    private bool _brakeHeld, _hornHeld, _hidForFinish;
+    private bool _brakeHeld, _hornHeld, _hidForFinish, _gasHeld;
+    private int _steerHeld; // -1 left, 1 right, 0 neither
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        VehicleSettings.screenInputs.Clear();
+        MousePedals.Reset();
+    }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (!ReferenceEquals(Instance, this)) return;
+        Instance = null;
+        // A pedal held as the level closes must not drive the next one.
+        VehicleSettings.screenInputs.Clear();
     }
 
     protected override void Update()
     {
         var gm = GameManager.instance;
         ReadActions(gm);
+        // The steering buttons turn the wheel as the keys do, over the same moment, not in one jump.
+        var screen = VehicleSettings.screenInputs;
+        var step = Time.unscaledDeltaTime / InputMap.KeyboardSteerSeconds;
+        screen.steer = screen.steer < _steerHeld ? MathF.Min(_steerHeld, screen.steer + step) : MathF.Max(_steerHeld, screen.steer - step);
         var car = GameManager.ActiveVehicle;
         var finishing = gm is not null && gm.InFinishShot;
         if (letterbox.Exists()) GameManager.Show(letterbox, gm is not null && (gm.InCutscene || finishing));
@@ -154,6 +167,34 @@ public class GameplayHud : Behaviour
         if (down) gm.onBreakDown();
         else gm.onBreakUp();
     }
+
+    /// <summary>The on-screen accelerator held or let go.</summary>
+    public void Accelerate(bool down)
+    {
+        _gasHeld = down;
+        VehicleSettings.screenInputs.throttle = down ? 1f : 0f;
+    }
+
+    /// <summary>An on-screen steering button (-1 left, 1 right) held or let go; letting go of the other side keeps this one.</summary>
+    public void Steer(int side, bool down)
+    {
+        if (down) _steerHeld = Math.Sign(side);
+        else if (_steerHeld == Math.Sign(side)) _steerHeld = 0;
+    }
+
+    /// <summary>Lets go of the accelerator and the steering buttons, as when they are put away.</summary>
+    public void ReleaseDriveButtons()
+    {
+        _gasHeld = false;
+        _steerHeld = 0;
+        VehicleSettings.screenInputs.throttle = 0f;
+        VehicleSettings.screenInputs.steer = 0f;
+    }
+
+    /// <summary>What the on-screen pedals and steering hold now.</summary>
+    public bool GasHeld => _gasHeld;
+
+    public int SteerHeld => _steerHeld;
 
     public void Horn(bool on)
     {

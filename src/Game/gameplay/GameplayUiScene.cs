@@ -18,7 +18,7 @@ public static class GameplayUiScene
     public const string CanvasName = "HUD Canvas";
 
     internal static readonly Color Glass = new(0.05f, 0.08f, 0.14f, 0.72f);
-    internal static readonly Color GlassBorder = new(1, 1, 1, 0.16f);
+    internal static readonly Color GlassBorder = new(1, 1, 1, 0.24f);
     internal static readonly Color Accent = Color.FromHex("#3D8BFF");
     internal static readonly Color Go = Color.FromHex("#2FBF5B");
     internal static readonly Color Warn = Color.FromHex("#FF9F1C");
@@ -180,9 +180,12 @@ public static class GameplayUiScene
     internal static Image Glassy(GameObject go, float radius = 18, Color? color = null)
     {
         var image = go.AddComponent<Image>();
-        image.sprite = SpriteFactory.RoundedRect(radius, 1.5f, Color.white, GlassBorder);
+        image.sprite = SpriteFactory.RoundedRect(radius);
         image.type = ImageType.Sliced;
         image.color = color ?? Glass;
+        // A light edge keeps the dark glass apart from a night sky or a dark wall behind it.
+        image.outline = SpriteFactory.Frame(radius, 1.5f);
+        image.outlineColor = GlassBorder;
         return image;
     }
 
@@ -320,37 +323,62 @@ public static class GameplayUiScene
         controls.buttons = touch;
         driving = touch.transform;
 
-        // Bottom left: indicators, lights and horn.
-        var left = RoundButton(driving, "Indicator Left", Icons.ArrowLeft, BottomLeft, new Vector2(24, 24), 84);
+        // Bottom left: indicators, lights and horn, small and with the blinker's own look, so nobody takes them for
+        // steering; the screen-buttons scheme puts its steering under them (TouchControls lays them out).
+        var left = RoundButton(driving, "Indicator Left", Icons.IndicatorLeft, BottomLeft, new Vector2(24, 24), TouchControls.SmallSize);
         left.onClick.AddListener(() => GameplayHud.Instance?.Indicate(-1));
-        var right = RoundButton(driving, "Indicator Right", Icons.ArrowRight, BottomLeft, new Vector2(124, 24), 84);
+        var right = RoundButton(driving, "Indicator Right", Icons.IndicatorRight, BottomLeft, new Vector2(228, 24), TouchControls.SmallSize);
         right.onClick.AddListener(() => GameplayHud.Instance?.Indicate(1));
-        var lights = RoundButton(driving, "Lights", Icons.Headlight, BottomLeft, new Vector2(30, 126), 68);
+        var lights = RoundButton(driving, "Lights", Icons.Headlight, BottomLeft, new Vector2(92, 24), TouchControls.SmallSize);
         lights.onClick.AddListener(() => GameplayHud.Instance?.CycleLights());
         hud.lightsButton = lights.GetComponent<Image>();
-        var hornButton = RoundButton(driving, "Horn", Icons.Horn, BottomLeft, new Vector2(112, 126), 68);
+        var hornButton = RoundButton(driving, "Horn", Icons.Horn, BottomLeft, new Vector2(160, 24), TouchControls.SmallSize);
         var hold = hornButton.gameObject.AddComponent<HoldButton>();
         hold.down = () => GameplayHud.Instance?.Horn(true);
         hold.up = () => GameplayHud.Instance?.Horn(false);
+        var steerLeft = Pedal(driving, "Steer Left", Icons.ArrowLeft, null, BottomLeft, new Vector2(24, 24), new Vector2(112, 112), Glass);
+        var steerRight = Pedal(driving, "Steer Right", Icons.ArrowRight, null, BottomLeft, new Vector2(148, 24), new Vector2(112, 112), Glass);
+        Hold(steerLeft, () => GameplayHud.Instance?.Steer(-1, true), () => GameplayHud.Instance?.Steer(-1, false));
+        Hold(steerRight, () => GameplayHud.Instance?.Steer(1, true), () => GameplayHud.Instance?.Steer(1, false));
 
-        // Bottom right: the brake pedal, camera and reset.
-        var brake = new GameObject("Brake", driving);
-        Place(brake, BottomRight, new Vector2(-24, 24), new Vector2(96, 132));
-        var pedal = Glassy(brake, 22, new Color(0.75f, 0.12f, 0.14f, 0.85f));
-        var pedalIcon = Icon(brake.transform, "Icon", Icons.Brake, 56);
-        Place(pedalIcon.gameObject, Center, new Vector2(0, 10), new Vector2(56));
-        var pedalText = Label(brake.transform, "Label", Texts.Hud.Brake, 16, bold: true, TextAnchor.MiddleCenter);
-        Place(pedalText.gameObject, Bottom, new Vector2(0, 8), new Vector2(90, 24));
-        var brakeButton = brake.AddComponent<Button>();
-        brakeButton.targetGraphic = pedal;
-        brakeButton.navigation = NavigationMode.None;
-        var brakeHold = brake.AddComponent<HoldButton>();
-        brakeHold.down = () => GameplayHud.Instance?.Brake(true);
-        brakeHold.up = () => GameplayHud.Instance?.Brake(false);
+        // Bottom right: the brake pedal (and, for the screen buttons, the accelerator right of it), camera and reset.
+        var brake = Pedal(driving, "Brake", Icons.Brake, Texts.Hud.Brake, BottomRight, new Vector2(-24, 24), new Vector2(96, 132),
+            new Color(0.75f, 0.12f, 0.14f, 0.85f));
+        Hold(brake, () => GameplayHud.Instance?.Brake(true), () => GameplayHud.Instance?.Brake(false));
+        var gas = Pedal(driving, "Accelerator", Icons.ArrowUp, Texts.Hud.Gas, BottomRight, new Vector2(-24, 24), new Vector2(96, 140),
+            new Color(0.12f, 0.6f, 0.28f, 0.85f));
+        Hold(gas, () => GameplayHud.Instance?.Accelerate(true), () => GameplayHud.Instance?.Accelerate(false));
         var camera = RoundButton(driving, "Camera", Icons.Camera, BottomRight, new Vector2(-134, 24), 68);
         camera.onClick.AddListener(() => GameManager.instance?.cam?.ChangeCamera());
         var reset = RoundButton(driving, "Reset", Icons.Reset, BottomRight, new Vector2(-134, 100), 68);
         reset.onClick.AddListener(() => GameManager.instance?.reset_vehicle());
+        controls.driveButtons = [steerLeft, steerRight, gas];
+    }
+
+    /// <summary>A held pad of the HUD: a rounded glass plate with an icon and, below it, a word.</summary>
+    private static GameObject Pedal(Transform parent, string name, Sprite icon, string? label, Vector2 anchor, Vector2 at, Vector2 size, Color color)
+    {
+        var go = new GameObject(name, parent);
+        Place(go, anchor, at, size);
+        var plate = Glassy(go, 22, color);
+        var image = Icon(go.transform, "Icon", icon, 56);
+        Place(image.gameObject, Center, new Vector2(0, label is null ? 0 : 10), new Vector2(56));
+        if (label is not null)
+        {
+            var text = Label(go.transform, "Label", label, 16, bold: true, TextAnchor.MiddleCenter);
+            Place(text.gameObject, Bottom, new Vector2(0, 8), new Vector2(size.X - 6, 24));
+        }
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = plate;
+        button.navigation = NavigationMode.None;
+        return go;
+    }
+
+    private static void Hold(GameObject go, Action down, Action up)
+    {
+        var hold = go.AddComponent<HoldButton>();
+        hold.down = down;
+        hold.up = up;
     }
 
     private static GameObject BigButton(Transform canvas, string name, string label, Sprite icon, Color color)
@@ -394,6 +422,7 @@ public static class GameplayUiScene
         rf.rf = RewardRows.Create();
         rf.RF_bg = bg;
         bg.AddComponent<PopupAutoHide>();
+        bg.AddComponent<KeepClearOfGuidance>();
         bg.SetActive(false);
         return rf;
     }
@@ -417,6 +446,7 @@ public static class GameplayUiScene
         var hint = Label(box.transform, "Hint", Texts.Hud.ViolationsHint, 17);
         Place(hint.gameObject, TopLeft, new Vector2(100, -54), new Vector2(440, 46));
         box.AddComponent<Blinker.Game.SceneUtils.DisableSelfTimed>().time = 3f;
+        box.AddComponent<KeepClearOfGuidance>();
         box.SetActive(false);
         return box;
     }
@@ -683,6 +713,7 @@ public static class GameplayUiScene
         intructor.logo_sprite = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(BriefingSign)];
         intructor.Instruction_String = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(l => Texts.Hud.Briefing(l, Career.CareerLevels.TitleOf(l)))];
         intructor.sound_clips = [.. Enumerable.Range(0, Career.CareerLevels.Count).Select(_ => (AudioClip?)Sounds.RewardJingle)];
+        box.AddComponent<KeepClearOfGuidance>();
         box.SetActive(false);
         return box;
     }

@@ -1,12 +1,15 @@
+using System.Numerics;
 using Blinker.Engine;
 using Blinker.Game.State;
+using Blinker.Platform.Vehicles;
 
 namespace Blinker.Game.Gameplay;
 
 /// <summary>
 /// Shows the on-screen driving buttons (indicators, lights, horn, brake pedal, camera, reset) to a player who clicks
 /// or touches, and puts them away once a key or the pad drives, so they do not cover the road. The saved
-/// "TouchControlsAlways" keeps them up whatever drives.
+/// "TouchControlsAlways" keeps them up whatever drives. The screen-buttons scheme drives with them: it adds the
+/// steering buttons and the accelerator, keeps everything up, and moves the small buttons to make room.
 /// </summary>
 public class TouchControls : Behaviour
 {
@@ -15,7 +18,15 @@ public class TouchControls : Behaviour
     /// <summary>A stick pushed this far counts as the pad in use.</summary>
     public const float StickInUse = 0.35f;
 
+    /// <summary>The indicators, lights and horn: small round buttons in one row.</summary>
+    public const float SmallSize = 60;
+
     public GameObject? buttons;
+
+    /// <summary>The steering buttons and the accelerator, shown only to the screen-buttons scheme.</summary>
+    public GameObject?[] driveButtons = [];
+
+    private bool? _laidOutForScreen;
 
     public static bool Always => SavedState.TouchControlsAlways.Value == 1;
 
@@ -23,11 +34,40 @@ public class TouchControls : Behaviour
 
     public static string SettingLabel() => Always ? Content.Texts.Hud.TouchAlways : Content.Texts.Hud.TouchOnTouch;
 
+    /// <summary>The screen-buttons scheme with a car to drive (the helicopter flies by keys and pad only).</summary>
+    public static bool DrivesByScreen => VehicleSettings.controlScheme == ControlScheme.ScreenButtons && GameManager.ActiveVehicle is not null;
+
     protected override void Update()
     {
         if (!buttons.Exists()) return;
-        if (Always || Input.GetMouseButtonDown(0)) GameManager.Show(buttons, true);
+        var screen = DrivesByScreen;
+        Layout(screen);
+        if (screen || Always || Input.GetMouseButtonDown(0)) GameManager.Show(buttons, true);
         else if (KeysOrPadInUse()) GameManager.Show(buttons, false);
+    }
+
+    /// <summary>Where the buttons sit for the scheme: the screen buttons put the steering under the small row and the accelerator right of the brake.</summary>
+    private void Layout(bool screen)
+    {
+        if (_laidOutForScreen == screen) return;
+        _laidOutForScreen = screen;
+        foreach (var b in driveButtons) GameManager.Show(b, screen);
+        var t = buttons!.transform;
+        var row = screen ? 148f : 24f;
+        Move(t, "Indicator Left", new Vector2(24, row));
+        Move(t, "Lights", new Vector2(92, row));
+        Move(t, "Horn", new Vector2(160, row));
+        Move(t, "Indicator Right", new Vector2(228, row));
+        Move(t, "Brake", new Vector2(screen ? -132 : -24, 24));
+        Move(t, "Camera", new Vector2(screen ? -240 : -134, 24));
+        Move(t, "Reset", new Vector2(screen ? -240 : -134, 100));
+        // Held pedals let go when their buttons go away.
+        if (!screen) GameplayHud.Instance?.ReleaseDriveButtons();
+    }
+
+    private static void Move(Transform parent, string name, Vector2 at)
+    {
+        if (parent.Find(name)?.gameObject.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = at;
     }
 
     private static bool KeysOrPadInUse()

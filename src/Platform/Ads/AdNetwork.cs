@@ -161,11 +161,36 @@ public static class AdNetwork
                 return;
             }
             u.Loaded = true;
-            u.Creative = S.HouseAds[S.NextCreative++ % S.HouseAds.Count];
+            u.Creative = NextCreative();
             var info = InfoOf(u);
             events.OnAdLoadedEvent?.Invoke(u.Id, info);
             if (u.Format is AdFormat.Banner or AdFormat.MRec) AdNetworkDriver.Current?.View(u.Id)?.Filled(u.Creative, info);
         });
+    }
+
+    /// <summary>The next house ad in turn that does not offer where the player already is (the next in turn when all do).</summary>
+    private static HouseAd NextCreative()
+    {
+        var ads = S.HouseAds;
+        for (var i = 0; i < ads.Count; i++)
+        {
+            var ad = ads[S.NextCreative++ % ads.Count];
+            if (!ad.PointsHere()) return ad;
+        }
+        return ads[S.NextCreative++ % ads.Count];
+    }
+
+    /// <summary><paramref name="current"/> while it fits where the player is, else the next one that does.</summary>
+    internal static HouseAd Fitting(HouseAd? current) => current is not null && !current.PointsHere() ? current : NextCreative();
+
+    /// <summary>A shown banner's creative that now offers where the player is gives way to one that does not.</summary>
+    internal static HouseAd? Refit(string unit, HouseAd? current)
+    {
+        if (current is null || !current.PointsHere() || !S.Units.TryGetValue(unit, out var u)) return null;
+        var next = Fitting(current);
+        if (ReferenceEquals(next, current)) return null;
+        u.Creative = next;
+        return next;
     }
 
     /// <summary>A load of a banner unit that failed, tried again after a while as real banners do.</summary>
@@ -201,7 +226,9 @@ public static class AdNetwork
             AdFormat.AppOpen => S.Settings.AppOpenSeconds,
             _ => S.Settings.InterstitialSeconds,
         };
-        var ad = new FullScreenAd(unit, format, u.Creative ?? S.HouseAds[0], info, (float)seconds);
+        // Loaded elsewhere, it may offer where the player now is.
+        u.Creative = Fitting(u.Creative);
+        var ad = new FullScreenAd(unit, format, u.Creative, info, (float)seconds);
         S.Showing = ad;
         AdNetworkDriver.Ensure().Present(ad);
         events.OnAdDisplayedEvent?.Invoke(unit, info);

@@ -216,6 +216,7 @@ public sealed class AdNetworkDriver : Behaviour
         {
             Shown = shown;
             if (shown && _info is not null) _check = 0;
+            Refit();
             Refresh();
         }
 
@@ -223,13 +224,27 @@ public sealed class AdNetworkDriver : Behaviour
         {
             var first = _info is null;
             _info = info;
+            Dress(creative);
+            _check = 0;
+            Refresh();
+            if (first && Shown) AdNetwork.ViewRevenue(Unit, _format, info);
+        }
+
+        private HouseAd? _creative;
+
+        private void Dress(HouseAd creative)
+        {
+            _creative = creative;
             _headline.text = creative.Headline;
             // A banner's line is too short for the whole pitch: it carries the call to action instead.
             _body.text = _format == AdFormat.MRec ? creative.Body : creative.CallToAction;
             _cardImage.color = creative.Color;
-            _check = 0;
-            Refresh();
-            if (first && Shown) AdNetwork.ViewRevenue(Unit, _format, info);
+        }
+
+        /// <summary>Shown where its creative now points (the garage's ad, the garage opened): the next creative instead.</summary>
+        private void Refit()
+        {
+            if (Shown && AdNetwork.Refit(Unit, _creative) is { } next) Dress(next);
         }
 
         internal void LoadFailed() => _retry = RetrySeconds;
@@ -238,6 +253,7 @@ public sealed class AdNetworkDriver : Behaviour
         {
             if (_retry > 0 && (_retry -= dt) <= 0) AdNetwork.RetryView(Unit);
             if (!Shown || _info is null) return;
+            Refit();
             if ((_check -= dt) > 0) return;
             _check = CheckSeconds;
             Refresh();

@@ -39,4 +39,25 @@ public sealed class AdCallbacks
 }
 
 /// <summary>One of the house ads the network fills with: a feature of the game itself.</summary>
-public sealed record HouseAd(string Headline, string Body, string CallToAction, Color Color);
+public sealed record HouseAd(string Headline, string Body, string CallToAction, Color Color)
+{
+    /// <summary>
+    /// True while the player is already where this ad would send them (the garage's own ad inside the garage): the
+    /// network does not show it then and fills with the next one. Null: it fits everywhere.
+    /// </summary>
+    public Func<bool>? PlayerIsThere { get; init; }
+
+    internal bool PointsHere()
+    {
+        if (PlayerIsThere is null) return false;
+        try
+        {
+            return PlayerIsThere();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{e.GetType().Name} in the house ad \"{Headline}\": {e.Message}");
+            return false;
+        }
+    }
+}

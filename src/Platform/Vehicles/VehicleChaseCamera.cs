@@ -181,7 +181,8 @@ public sealed class VehicleChaseCamera : Behaviour
         if (orbitX != _leftOrbitX || orbitY != _leftOrbitY) _orbitIdle = 0f;
 
         var mouse = Input.mousePosition;
-        if (Input.GetMouseButton(1))
+        // Steering with the mouse, the right button is the brake: the middle one turns the view instead.
+        if (Input.GetMouseButton(VehicleSettings.controlScheme == ControlScheme.MouseWheel ? 2 : 1))
         {
             if (_dragging)
             {

@@ -594,13 +594,18 @@ public sealed partial class VehiclePhysics : Behaviour
                     // The keys still steer while the mouse rests in the middle.
                     if (MathF.Abs(mouse) > MathF.Abs(steer)) steer = mouse;
                 }
+                var (mouseThrottle, mouseBrake) = MousePedals.Read();
+                throttle = Math.Max(throttle, mouseThrottle);
+                brake = Math.Max(brake, mouseBrake);
                 break;
             case ControlScheme.ScreenButtons:
                 var s = VehicleSettings.screenInputs;
                 throttle = Math.Max(throttle, s.throttle);
                 brake = Math.Max(brake, s.brake);
                 handbrake = Math.Max(handbrake, s.handbrake);
-                if (MathF.Abs(s.steer) > MathF.Abs(steer)) steer = s.steer;
+                // The steering buttons are keys on the screen: the same lock for the speed.
+                var screenSteer = s.steer * KeyboardSteerShare(speed);
+                if (MathF.Abs(screenSteer) > MathF.Abs(steer)) steer = screenSteer;
                 break;
         }
         into.throttle = throttle;

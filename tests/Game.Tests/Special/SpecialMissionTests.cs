@@ -22,7 +22,7 @@ public class SpecialMissionTests : RulesFixture
     private UiManager Ui = null!;
     private GameObject Finish = null!;
 
-    private void Missions(int coins = 500)
+    private void Missions(int coins = 500, bool night = false)
     {
         World(mode: 1, coins: coins);
         var gm = Manager!;
@@ -38,7 +38,7 @@ public class SpecialMissionTests : RulesFixture
         new GameObject("Title", panel.transform).AddComponent<Text>().text = "STAGE CLEARED!";
         new GameObject("Line", panel.transform).AddComponent<Text>().text = "Clean landing.";
         Ui.Ramp_Finish = Finish;
-        Set = SpecialMissions.Build(gm, new CityMap(CityMap.Standard), new GameObject("City").transform);
+        Set = SpecialMissions.Build(gm, new CityMap(CityMap.Standard), new GameObject("City").transform, night);
         C = SpecialMissionUi.Build(canvas, gm);
         Frames(2);
     }
@@ -95,6 +95,27 @@ public class SpecialMissionTests : RulesFixture
         Assert.Equal(RigidbodyConstraints.FreezeAll, Car.rigidbody!.constraints);
         Seconds(1.1f);
         Assert.Equal(RigidbodyConstraints.None, Car.rigidbody.constraints);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_layout_has_floodlights_lit_only_by_night(bool night)
+    {
+        Missions(night: night);
+        foreach (var layout in Set.Layouts.SelectMany(k => k))
+        {
+            var masts = layout!.transform.Find("Floodlights")!.Children.ToList();
+            Assert.True(masts.Count >= 4, $"{layout.Name} has {masts.Count} masts");
+            var lights = layout.GetComponentsInChildren<Light>(true);
+            var pools = layout.GetComponentsInChildren<MeshRenderer>(true).Count(r => r.Name == "Light Pool");
+            var edges = layout.GetComponentsInChildren<MeshRenderer>(true).Count(r => r.Name == "Edge Light");
+            // By day the masts stand unlit and nothing new lies on the ground or the ramps.
+            Assert.Equal(night ? masts.Count : 0, lights.Length);
+            Assert.Equal(night ? masts.Count : 0, pools);
+            Assert.Equal(night, edges > 0);
+            Assert.All(lights, l => Assert.True(l.enabled && l.type == LightType.Point));
+        }
     }
 
     [Fact]

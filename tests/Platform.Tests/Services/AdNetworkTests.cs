@@ -85,6 +85,52 @@ public class AdNetworkTests : PlatformFixture
     }
 
     [Fact]
+    public void A_house_ad_is_not_shown_where_the_player_already_is()
+    {
+        var inGarage = false;
+        var garage = new HouseAd("Make it yours", "Paint and tyres.", "OPEN THE GARAGE", Blinker.Engine.Color.white) { PlayerIsThere = () => inGarage };
+        var night = new HouseAd("Drive by night", "Lamps.", "PLAY AT NIGHT", Blinker.Engine.Color.white);
+        var tomorrow = new HouseAd("Come back tomorrow", "A reward.", "GOT IT", Blinker.Engine.Color.white);
+        AdNetwork.HouseAds = [garage, night, tomorrow];
+        Start("load_delay=0,fill_rate=1");
+
+        string Headline(string unit) => AdNetworkDriver.Current!.View(unit)!.Root.transform.Find("Creative/Headline")!.GetComponent<Blinker.Engine.Text>()!.text;
+        void Banner(string unit)
+        {
+            AdNetwork.CreateBanner(unit, BannerPosition.BottomCenter);
+            AdNetwork.ShowBanner(unit);
+            Frames(2);
+        }
+
+        // Filled in the menu with the garage's own ad, then the garage opens under it: the banner changes, and stays
+        // changed when the garage is left.
+        Banner("b");
+        Assert.Equal("Make it yours", Headline("b"));
+        inGarage = true;
+        Frames(1);
+        Assert.Equal("Drive by night", Headline("b"));
+        inGarage = false;
+        Frames(1);
+        Assert.Equal("Drive by night", Headline("b"));
+
+        // In the garage the rotation passes over it.
+        inGarage = true;
+        Banner("a");
+        Assert.Equal("Come back tomorrow", Headline("a"));
+        Banner("c");
+        Assert.Equal("Drive by night", Headline("c"));
+
+        // A full-screen ad loaded with it outside shows another once the player is in the garage.
+        inGarage = false;
+        AdNetwork.LoadInterstitial("i");
+        AdNetwork.LoadInterstitial("j");
+        Frames(2);
+        inGarage = true;
+        AdNetwork.ShowInterstitial("j");
+        Assert.Equal("Drive by night", AdNetwork.Showing!.Creative.Headline);
+    }
+
+    [Fact]
     public void Loads_fail_while_offline_and_a_show_without_a_load_fails_to_display()
     {
         Start("load_delay=0");

@@ -238,8 +238,14 @@ public sealed class GarageOpen : Behaviour
 {
     public Button?[] tabs = [];
 
+    private static GarageOpen? _shown;
+
+    /// <summary>The garage panel is open now.</summary>
+    public static bool Showing => _shown.Exists() && _shown.isActiveAndEnabled;
+
     protected override void OnEnable()
     {
+        _shown = this;
         var car = T_CarSelection.Selected_Car;
         Blinker.Game.State.SavedState.VehicleIndex.Value = car;
         MainMenu.instance?.SusPension_Slider_val();

@@ -59,6 +59,9 @@ public static partial class MenuScene
         var next = Next(p);
         On(next, tm.carSelect_Next);
         cars.NextButton = next.gameObject;
+        Keys(buy, cars, VehicleRowKeys.Role.Purchase);
+        Keys(tryB, cars, VehicleRowKeys.Role.Purchase);
+        Keys(next, cars, VehicleRowKeys.Role.Next);
 
         // The sixteen, in a row that scrolls, and the fill bar that runs to the chosen one.
         var list = UiControls.ScrollView(p, "List", new Vector2(1000, 150), vertical: false);
@@ -90,6 +93,7 @@ public static partial class MenuScene
                 // A vehicle the player may drive hands Enter the way on.
                 if (cars.NextButton.Exists() && cars.NextButton.activeInHierarchy) MenuFocus.Select(cars.NextButton.GetComponent<Button>());
             });
+            Keys(b, cars, VehicleRowKeys.Role.Card);
             buttons[i] = b.gameObject;
             fillButtons[i] = b;
             specsHandler[i] = new CarSpecs
@@ -133,6 +137,13 @@ public static partial class MenuScene
         focus.fallbacks = [buy, tryB];
         focus.backButton = back;
         return panel;
+    }
+
+    private static void Keys(Button b, T_CarSelection cars, VehicleRowKeys.Role role)
+    {
+        var keys = b.gameObject.AddComponent<VehicleRowKeys>();
+        keys.cars = cars;
+        keys.role = role;
     }
 
     /// <summary>A handling score out of 100 for the bar: quick steering and down force help, weight does not.</summary>

@@ -63,9 +63,11 @@ internal static class MenuUi
         var go = new GameObject(name, parent);
         UiControls.Place(go, anchor, at, size);
         var image = go.AddComponent<Image>();
-        image.sprite = SpriteFactory.RoundedRect(radius, 1.5f, Color.white, GlassBorder);
+        image.sprite = SpriteFactory.RoundedRect(radius);
         image.type = ImageType.Sliced;
         image.color = color ?? Glass;
+        image.outline = SpriteFactory.Frame(radius, 1.5f);
+        image.outlineColor = GlassBorder;
         return go;
     }
 

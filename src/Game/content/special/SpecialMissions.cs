@@ -47,10 +47,14 @@ public static class SpecialMissions
     private static readonly Color[] ContainerPaint = [Color.FromHex("#C0392B"), Color.FromHex("#2E86C1"), Color.FromHex("#27AE60"), Color.FromHex("#D68910")];
     private static readonly PhysicMaterial Bouncy = new("Giant Ball") { bounciness = 0.75f, dynamicFriction = 0.4f, staticFriction = 0.4f };
     private static int _containers;
+    private static bool _night;
     private static readonly Color[] Roofs = [Color.FromHex("#8C7B6B"), Color.FromHex("#6F7F8F")];
 
-    public static SpecialMissionSet Build(GameManager gm, CityMap map, Transform cityRoot)
+    /// <param name="night">The night city: the grounds' floodlights are lit, their light lies on the ground and the
+    /// ramps' edges glow.</param>
+    public static SpecialMissionSet Build(GameManager gm, CityMap map, Transform cityRoot, bool night = false)
     {
+        _night = night;
         using var _ = Runtime.DeferAwake();
         SetUpLayers();
         FitCheckers(gm.GamePlay_vehicles);
@@ -150,6 +154,7 @@ public static class SpecialMissions
 
         // The grounds: a dirt pad under the whole layout, the ground the car lands on.
         Solid(t, "Grounds", new Vector3(0, -0.5f, length / 2 - 10), new Vector3(90, 1, length + 20), Grounds);
+        Floodlights(t, d, length);
 
         var start = new GameObject(StartName, t);
         start.transform.localPosition = new Vector3(0, 0.6f, 6);
@@ -170,7 +175,8 @@ public static class SpecialMissions
                         Paint(t, "Dash", new Vector3(p.Across, 0.025f, s), new Vector3(0.3f, 0.02f, 4), Color.FromHex("#F5F5F5"));
                     break;
                 case SpecialPieceKind.Deck:
-                    Solid(t, "Deck", new Vector3(p.Across, p.Height / 2, p.Along + p.Length / 2), new Vector3(p.Width, p.Height, p.Length), Roofs[roof++ % Roofs.Length]);
+                    var deck = Solid(t, "Deck", new Vector3(p.Across, p.Height / 2, p.Along + p.Length / 2), new Vector3(p.Width, p.Height, p.Length), Roofs[roof++ % Roofs.Length]);
+                    if (_night) RampEdges(deck.transform, p.Width, p.Height, p.Length);
                     break;
                 case SpecialPieceKind.Ramp:
                     Ramp(t, p);
@@ -218,6 +224,12 @@ public static class SpecialMissions
         {
             var chevron = Paint(ramp.transform, "Chevron", new Vector3(0, Thick / 2 + 0.01f, -slope / 2 + i * slope / 4), new Vector3(p.Width * 0.7f, 0.02f, 0.5f), Color.FromHex("#FFF3D6"));
             _ = chevron;
+        }
+        if (_night)
+        {
+            // A faint glow of its own paint, so the slope is orange under the floodlights, not brown.
+            Glowing(ramp.transform.Find("Look")!.gameObject, RampPaint * 0.45f);
+            RampEdges(ramp.transform, p.Width, Thick, slope);
         }
         Solid(t, "Ramp Post", new Vector3(p.Across, p.Height + (p.Rise - 0.3f) / 2, p.Along + p.Length - 0.3f), new Vector3(p.Width, Math.Max(0.1f, p.Rise - 0.3f), 0.6f), RampPaint * 0.7f);
         // The side walls under the slope: a solid-looking kicker rather than a plank on a post.
@@ -468,6 +480,108 @@ public static class SpecialMissions
         go.AddComponent<PlayOnShow>();
         go.SetActive(false);
         return go;
+    }
+
+    // ---- the lights of a night ground ----
+
+    private static readonly Color FloodLight = new(1f, 0.9f, 0.72f), PoolCentre = new(1f, 0.88f, 0.66f, 0.42f), EdgeGlow = Color.FromHex("#FFE08A");
+    private static Material? _poolPaint;
+    private const float MastHeight = 11f, MastSpacing = 34f, MastAside = 15f, PoolRadius = 17f;
+
+    /// <summary>
+    /// Floodlight masts in pairs down both sides of a layout, as the streets have lamp posts: by night each head glows,
+    /// its light is on and a soft pool of it lies on the pad, so the run-up, the ramp and the targets read in the dark;
+    /// by day they are plain masts.
+    /// </summary>
+    private static void Floodlights(Transform t, SpecialLayoutDesign d, float length)
+    {
+        var lights = new GameObject("Floodlights", t);
+        var n = 0;
+        for (var along = 4f; along <= length - 6; along += MastSpacing)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var foot = new Vector3(side * MastAside, 0, along);
+                var mast = new GameObject($"Mast {n++}", lights.transform);
+                mast.transform.localPosition = foot;
+                // A pole a car can hit, clear of every layout's pieces (none reaches 11 m aside).
+                var pole = mast.AddComponent<BoxCollider>();
+                pole.center = new Vector3(0, MastHeight / 2, 0);
+                pole.size = new Vector3(0.35f, MastHeight, 0.35f);
+                Part(mast.transform, PrimitiveType.Cube, "Pole", Tower * 0.8f, new Vector3(0, MastHeight / 2, 0), new Vector3(0.35f, MastHeight, 0.35f));
+                Part(mast.transform, PrimitiveType.Cube, "Arm", Tower * 0.8f, new Vector3(-side * 1.2f, MastHeight - 0.1f, 0), new Vector3(2.6f, 0.2f, 0.25f));
+                var headAt = new Vector3(-side * 2.3f, MastHeight - 0.35f, 0);
+                var head = Part(mast.transform, PrimitiveType.Cube, "Head", new Color(0.92f, 0.9f, 0.84f), headAt, new Vector3(1.3f, 0.35f, 0.9f));
+                head.GetComponent<MeshRenderer>()!.castShadows = false;
+                if (!_night) continue;
+                Glowing(head, FloodLight * 1.6f);
+                var light = new GameObject("Light", mast.transform);
+                light.transform.localPosition = headAt - new Vector3(0, 0.4f, 0);
+                var l = light.AddComponent<Light>();
+                l.type = LightType.Point;
+                l.color = FloodLight;
+                l.intensity = 1.4f;
+                l.range = 28;
+                Pool(mast.transform, new Vector3(-side * 5f, 0.04f, 0));
+            }
+        }
+    }
+
+    /// <summary>Light on the ground under a floodlight: brightest below it, gone at the rim (the renderer paints no lamp light of its own).</summary>
+    private static void Pool(Transform parent, Vector3 at)
+    {
+        _poolPaint ??= new Material("Floodlight Pool") { color = Color.white, transparent = true, unlit = true };
+        var go = new GameObject("Light Pool", parent);
+        go.transform.localPosition = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = PoolMesh;
+        r.sharedMaterial = _poolPaint;
+        r.castShadows = false;
+    }
+
+    private static Mesh? _poolMesh;
+
+    private static Mesh PoolMesh => _poolMesh ??= MakePool();
+
+    private static Mesh MakePool()
+    {
+        const int Segments = 24;
+        var v = new List<Vector3> { Vector3.Zero };
+        var c = new List<Color> { PoolCentre };
+        var tris = new List<int>();
+        for (var i = 0; i < Segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * i / Segments);
+            var dir = new Vector3(cos, 0, sin);
+            v.Add(dir * (PoolRadius * 0.45f));
+            c.Add(PoolCentre * new Color(1, 1, 1, 0.6f));
+            v.Add(dir * PoolRadius);
+            c.Add(PoolCentre with { a = 0 });
+        }
+        for (var i = 0; i < Segments; i++)
+        {
+            var inner = 1 + 2 * i;
+            var nextInner = 1 + 2 * ((i + 1) % Segments);
+            tris.AddRange([0, nextInner, inner, inner, nextInner + 1, inner + 1, inner, nextInner, nextInner + 1]);
+        }
+        var mesh = new Mesh("Floodlight Pool")
+        {
+            vertices = [.. v],
+            normals = [.. v.Select(_ => Vector3.UnitY)],
+            uv = [.. v.Select(_ => new Vector2(0.5f, 0.5f))],
+            colors = [.. c],
+            triangles = [.. tris],
+        };
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    /// <summary>Glowing strips down both long edges of a ramp's slope or a deck's top, so its shape reads at night.</summary>
+    private static void RampEdges(Transform surface, float width, float thick, float length)
+    {
+        foreach (var side in new[] { -1f, 1f })
+            Glow(surface, "Edge Light", new Vector3(side * (width / 2 - 0.2f), thick / 2 + 0.03f, 0), new Vector3(0.35f, 0.05f, length - 0.2f), EdgeGlow);
+        Glow(surface, "Edge Light", new Vector3(0, thick / 2 + 0.03f, length / 2 - 0.2f), new Vector3(width - 0.2f, 0.05f, 0.35f), EdgeGlow);
     }
 
     // ---- pieces ----

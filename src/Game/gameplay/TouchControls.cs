@@ -37,8 +37,9 @@ public class TouchControls : Behaviour
     /// <summary>The screen-buttons scheme with a car to drive (the helicopter flies by keys and pad only).</summary>
     public static bool DrivesByScreen => VehicleSettings.controlScheme == ControlScheme.ScreenButtons && GameManager.ActiveVehicle is not null;
 
-    /// <summary>Paused, or over a result, a breakdown or the loading screen: nothing to drive.</summary>
-    private static bool Held => GameManager.instance is { } gm && GameplayHud.Instance is { } hud && !hud.CanPause(gm);
+    /// <summary>Paused, over a result, a breakdown or the loading screen, or with the phone's menu open: nothing to drive.</summary>
+    private static bool Held => GameManager.instance is { } gm && GameplayHud.Instance is { } hud
+        && (!hud.CanPause(gm) || gm.mobile_Vision is { } phone && phone.Exists() && phone.activeInHierarchy);
 
     protected override void Update()
     {

@@ -73,7 +73,7 @@ public static class StuntStageUi
 
     private static GameObject Result(Transform canvas, string name, string title, string line, Color accent, bool next)
     {
-        var d = Dialog(canvas, name, title, new Vector2(620, 320), Icons.Stunt);
+        var d = Dialog(canvas, name, title, new Vector2(620, 260), Icons.Stunt);
         var panel = d.transform.Find("Panel")!;
         panel.Find("Title")!.gameObject.GetComponent<Text>()!.color = accent;
         var text = Label(panel, "Line", line, 20, alignment: TextAnchor.MiddleCenter, color: Muted);
@@ -81,19 +81,19 @@ public static class StuntStageUi
         Button main;
         if (next)
         {
-            main = DialogButton(d, "Next", Texts.Hud.Next, new Vector2(-200, -90), Go, Icons.Play, 180);
+            main = DialogButton(d, "Next", Texts.Hud.Next, new Vector2(-200, -60), Go, Icons.Play, 180);
             main.onClick.AddListener(() => UiManager.Instance?.Next());
         }
         else
         {
-            main = DialogButton(d, "Restart", Texts.Hud.Restart, new Vector2(-200, -90), Go, Icons.Reset, 180);
+            main = DialogButton(d, "Restart", Texts.Hud.Restart, new Vector2(-200, -60), Go, Icons.Reset, 180);
             main.onClick.AddListener(() => UiManager.Instance?.Restart());
         }
         var second = next
-            ? DialogButton(d, "Restart", Texts.Hud.Restart, new Vector2(0, -90), Accent, Icons.Reset, 180)
-            : DialogButton(d, "Skip", Texts.Hud.Skip, new Vector2(0, -90), Warn, Icons.Play, 180);
+            ? DialogButton(d, "Restart", Texts.Hud.Restart, new Vector2(0, -60), Accent, Icons.Reset, 180)
+            : DialogButton(d, "Skip", Texts.Hud.Skip, new Vector2(0, -60), Warn, Icons.Play, 180);
         second.onClick.AddListener(next ? () => UiManager.Instance?.Restart() : () => UiManager.Instance?.Skiplevel());
-        var city = DialogButton(d, "City", Texts.StuntStage.City, new Vector2(200, -90), Grey, Icons.Home, 180);
+        var city = DialogButton(d, "City", Texts.StuntStage.City, new Vector2(200, -60), Grey, Icons.Home, 180);
         city.onClick.AddListener(() => UiManager.Instance?.__BackToCity());
         d.AddComponent<PanelShown>().shown = () => GameplayHud.Instance?.Focus(main.transform);
         return d;

@@ -55,4 +55,25 @@ public class HudLooksTests : GameFixture
             Assert.True(edge.a >= 0.2f && edge.r + edge.g + edge.b > 3 * (fill.r + fill.g + fill.b), $"{p}: edge {edge} over fill {fill}");
         }
     }
+
+    [Theory]
+    [InlineData("Ramp_Finish", "Next")]
+    [InlineData("Ramp_Fail", "Skip")]
+    public void A_stunt_stage_result_holds_its_buttons_under_its_line_without_an_empty_band(string dialog, string second)
+    {
+        OpenTestGround(1);
+        var canvas = GameObject.Find(GameplayUiScene.CanvasName)!.transform;
+        var d = canvas.Find(dialog)!;
+        d.gameObject.SetActive(true);
+        Frames(1);
+        Rect R(string path) => d.Find(path)!.gameObject.GetComponent<RectTransform>()!.CanvasRect();
+        var panel = R("Panel");
+        var line = R("Panel/Line");
+        foreach (var b in new[] { second, "Restart", "City" })
+        {
+            var r = R(b);
+            Assert.True(r.x >= panel.x && r.xMax <= panel.xMax && r.y >= panel.y + 16, $"{b} {r} is not inside {panel}");
+            Assert.InRange(line.y - r.yMax, 12f, 48f);
+        }
+    }
 }

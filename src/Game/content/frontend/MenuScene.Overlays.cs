@@ -160,7 +160,8 @@ public static partial class MenuScene
         var tabs = new UiPanelAnimator[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
-            var b = Button(c, "Tab " + names[i], names[i], TopLeft, new Vector2(28 + i * 190, -80), new Vector2(176, 54), Slate);
+            // The tab row sits in the middle of the card, as the title above it does.
+            var b = Button(c, "Tab " + names[i], names[i], Top, new Vector2((i - (names.Length - 1) / 2f) * 190, -80), new Vector2(176, 54), Slate);
             highlights[i] = Frame(b.transform);
             tabButtons[i] = b;
             var tab = Panel(c, names[i] switch { "CONTROLS" => "Controls", "SOUND" => "Sound", "GRAPHICS" => "Graphics", _ => "Frame Rate" }, PanelMotion.Fade, layer: 1);
@@ -401,8 +402,10 @@ public static partial class MenuScene
         profile.rewarded_Batch = Icon(c, "Rank", MenuPictures.Badge(0), BottomRight, new Vector2(-70, 60), 130);
         profile.rewarded_Batch_Sprite = [.. Enumerable.Range(0, MenuPictures.BadgeCount).Select(MenuPictures.Badge)];
         var slots = new GameObject?[MenuPictures.BadgeCount];
+        // The badges earned, in a row that says what it is: a lone small badge read as a stray mark.
+        Label(c, "Badges Caption", "BADGES", BottomLeft, new Vector2(40, 40), new Vector2(100, 30), 19, bold: true, color: Muted);
         for (var i = 0; i < slots.Length; i++)
-            slots[i] = Icon(c, "Badge " + i, MenuPictures.Badge(i), BottomLeft, new Vector2(40 + i * 56, 30), 48).gameObject;
+            slots[i] = Icon(c, "Badge " + i, MenuPictures.Badge(i), BottomLeft, new Vector2(140 + i * 56, 30), 48).gameObject;
         profile.topPanel_Batches = slots;
 
         // The avatar chooser over the profile.

@@ -43,6 +43,9 @@ public sealed class ScenarioContext
 
     internal bool PadUsed { get; set; }
 
+    /// <summary>The mouse button the scenario holds down and where (window pixels), let go when it ends.</summary>
+    internal (System.Numerics.Vector2 At, int Button)? HeldMouse { get; set; }
+
     internal void BeginStep(int number)
     {
         StepNumber = number;

@@ -263,6 +263,11 @@ public sealed class ScenarioRunner
         foreach (var k in context.HeldKeys) Input.SetKey(k, true);
         if (context.PadUsed) Input.SetGamepad(true);
         foreach (var b in context.HeldPadButtons) Input.SetGamepadButton(b, true);
+        if (context.HeldMouse is { } mouse)
+        {
+            Input.SetMousePosition(mouse.At);
+            Input.SetMouseButton(mouse.Button, true);
+        }
         if (GameThrew()) return;
 
         while (_index < _steps.Count)
@@ -324,6 +329,8 @@ public sealed class ScenarioRunner
             _context.HeldKeys.Clear();
             foreach (var b in _context.HeldPadButtons) Input.SetGamepadButton(b, false);
             _context.HeldPadButtons.Clear();
+            if (_context.HeldMouse is { } mouse) Input.SetMouseButton(mouse.Button, false);
+            _context.HeldMouse = null;
         }
         if (_host is not null) _host.BeforeFrame -= OnBeforeFrame;
         Output.Flush();

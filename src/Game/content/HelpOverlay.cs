@@ -15,6 +15,9 @@ public sealed class HelpOverlay : Behaviour
     public const string ObjectName = "HelpOverlay";
     public const string TitleText = "Controls";
     public const string FooterText = "Press F1 or Esc to close";
+
+    /// <summary>The mouse's part, for the settings' mouse-steering scheme (the screen buttons show themselves).</summary>
+    public const string MouseText = "Mouse steering: move across to steer, hold left to drive, right to brake or reverse, middle to turn the view.";
     public const int SortingOrder = 1000;
 
     /// <summary>Shown in a gamepad or keyboard cell with nothing bound.</summary>
@@ -77,7 +80,8 @@ public sealed class HelpOverlay : Behaviour
     // Canvas units. Rows share the height left between the headers and the footer, so every row fits on any
     // window shape; at 1280 x 720 a row is about 33 units tall.
     private const float CardInset = 20, TitleTop = 14, TitleHeight = 56, HeadersTop = 80, HeadersHeight = 34;
-    private const float RowsTop = HeadersTop + HeadersHeight + 6, RowsBottom = 58, FooterBottom = 14, FooterHeight = 36;
+    private const float RowsTop = HeadersTop + HeadersHeight + 6, RowsBottom = 90, FooterBottom = 14, FooterHeight = 36;
+    private const float MouseBottom = 54, MouseHeight = 30, MouseSize = 18;
     private const float SectionGap = 12, CellPadding = 8;
     private const float LabelColumn = 0.36f, KeyboardColumn = 0.64f;
 
@@ -171,6 +175,10 @@ public sealed class HelpOverlay : Behaviour
         var slots = Math.Max(DrivingRows.Count, MenuRows.Count + WindowRows.Count);
         Section(card, "Driving", Listed(DrivingRows), 0f, 0.5f, slots);
         Section(card, "Menus", [.. Listed(MenuRows), .. WindowRows.Select(w => (w.Name, w.Label, w.Key, Unbound))], 0.5f, 1f, slots);
+
+        var mouse = Node("Mouse", card);
+        Band(mouse, MouseBottom, MouseHeight, fromTop: false);
+        Label(mouse, MouseText, MouseSize, HeaderColor, TextAnchor.MiddleCenter, bold: false);
 
         var footer = Node("Footer", card);
         Band(footer, FooterBottom, FooterHeight, fromTop: false);

@@ -10,7 +10,8 @@ namespace Blinker.Game.Gameplay;
 /// <summary>
 /// Scenario steps for play: <c>{"vehicle": 3}</c> chooses the player's vehicle as the front end would (for the next
 /// city load, like --car), and <c>{"orbit": [x, y]}</c> turns the chase camera round the car by those degrees, as
-/// the right mouse button or stick would.
+/// the right mouse button or stick would; <c>{"expect_car": "speed", "min": 10}</c> checks the player's car's speed,
+/// heading or turn.
 /// </summary>
 public static class PlaySteps
 {
@@ -18,6 +19,48 @@ public static class PlaySteps
     {
         ScenarioRunner.RegisterStep("vehicle", Vehicle);
         ScenarioRunner.RegisterStep("orbit", Orbit);
+        ScenarioRunner.RegisterStep("expect_car", ExpectCar);
+    }
+    /// <summary>The player car's heading when an "expect_car" step last looked, for "turned".</summary>
+    private static float? _lastHeading;
+
+    /// <summary>
+    /// {"expect_car": "speed", "min": 10}: the player's car's speed (km/h, forward or back); "heading": its compass
+    /// heading (degrees); "turned": the degrees it has turned (right positive) since the previous "expect_car" step.
+    /// Bounds as the other numeric expectations: "value" with "tolerance", or "min" and/or "max".
+    /// </summary>
+    private static IScenarioStep ExpectCar(JsonElement step)
+    {
+        var args = new StepArgs(step);
+        var what = args.MainString();
+        if (what is not ("speed" or "heading" or "turned"))
+            throw new ScenarioFormatException($"\"expect_car\" is \"speed\", \"heading\" or \"turned\", not \"{what}\"");
+        var value = args.OptionalNumber("value");
+        var tolerance = args.OptionalNumber("tolerance") ?? 0.5;
+        var min = args.OptionalNumber("min");
+        var max = args.OptionalNumber("max");
+        if (value is null && min is null && max is null) throw new ScenarioFormatException("\"expect_car\" needs \"value\", \"min\" or \"max\"");
+        args.RejectUnread();
+        return ScenarioStep.Instant(_ =>
+        {
+            var car = GameManager.ActiveVehicle ?? throw new ScenarioStepFailedException("there is no player car");
+            var forward = car.transform.forward;
+            var heading = (MathF.Atan2(forward.X, -forward.Z) * MathX.Rad2Deg + 360f) % 360f;
+            var last = _lastHeading ?? heading;
+            _lastHeading = heading;
+            double seen = what switch
+            {
+                "speed" => MathF.Abs(car.speed),
+                "heading" => heading,
+                _ => MathX.DeltaAngle(last, heading),
+            };
+            var ok = (value is null || Math.Abs(seen - value.Value) <= tolerance) && (min is null || seen >= min) && (max is null || seen <= max);
+            if (!ok)
+            {
+                var wanted = value is { } v ? $"{v} ± {tolerance}" : $"{(min is { } lo ? $"at least {lo}" : "")}{(min is not null && max is not null ? " and " : "")}{(max is { } hi ? $"at most {hi}" : "")}";
+                throw new ScenarioStepFailedException($"the car's {what} is {seen:0.##}, expected {wanted}");
+            }
+        });
     }
 
     private static IScenarioStep Vehicle(JsonElement step)

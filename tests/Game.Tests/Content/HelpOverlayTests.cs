@@ -137,6 +137,7 @@ public class HelpOverlayTests : GameFixture
         HelpOverlay.Create();
         Assert.Equal(HelpOverlay.TitleText, At($"{Root}/Panel/Card/Title").GetComponent<Text>()!.text);
         Assert.Equal(HelpOverlay.FooterText, At($"{Root}/Panel/Card/Footer").GetComponent<Text>()!.text);
+        Assert.Contains("hold left to drive", At($"{Root}/Panel/Card/Mouse").GetComponent<Text>()!.text);
         Assert.Equal("Keyboard", At($"{Root}/Panel/Card/Driving/Headers/Keyboard").GetComponent<Text>()!.text);
         Assert.Equal("Gamepad", At($"{Root}/Panel/Card/Menus/Headers/Gamepad").GetComponent<Text>()!.text);
 

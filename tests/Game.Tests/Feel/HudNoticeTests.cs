@@ -1,3 +1,5 @@
+using System.Numerics;
+using Blinker.Platform.Vehicles;
 using Blinker.Engine;
 using Blinker.Game.Content;
 using Blinker.Game.Gameplay;
@@ -132,6 +134,53 @@ public class HudLayoutTests : GameFixture
         gm.GamePlay_vehicles[0]!.GetComponent<playerManager>()!.Panelhandler!.Handler_panel!.SetActive(false);
         Frames(1);
         Assert.Equal(1f, CanvasGroup.AlphaOf(belt));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_screen_buttons_steering_and_pedals_keep_clear_of_the_rest_of_the_free_roam_hud(int w, int h)
+    {
+        var before = Canvas.ScreenSize;
+        try
+        {
+            Canvas.ScreenSize = new Vector2(w, h);
+            OpenTestGround(1);
+            VehicleSettings.controlScheme = ControlScheme.ScreenButtons;
+            var canvas = GameObject.Find(GameplayUiScene.CanvasName)!.transform;
+            canvas.Find("Driving")!.gameObject.SetActive(true);
+            // The sign shows where a limit is in force.
+            canvas.Find("Driving/Speed Limit")!.gameObject.SetActive(true);
+            Frames(2);
+            var size = canvas.gameObject.GetComponent<Canvas>()!.CanvasSize;
+            string[] touch = ["Steer Left", "Steer Right", "Accelerator", "Brake", "Indicator Left", "Indicator Right", "Lights", "Horn", "Camera", "Reset", "Nitro", "Free Roam Touch/Slow Motion"];
+            string[] rest = ["Speedometer", "Speed Limit", "Left Lamp", "Right Lamp", "Beam Lamp", "Free Roam Buttons/Phone", "Coins", "Damage", "Pause", "Level"];
+            var rects = touch.Select(p => "Touch/" + p).Concat(rest).Select(p =>
+            {
+                var go = canvas.Find("Driving/" + p)!.gameObject;
+                Assert.True(go.activeInHierarchy, $"{p} is not shown at {w}x{h}");
+                return (p, r: go.GetComponent<RectTransform>()!.CanvasRect());
+            }).ToList();
+            foreach (var (a, ra) in rects)
+            {
+                Assert.True(ra.x >= 0 && ra.xMax <= size.X && ra.y >= 0 && ra.yMax <= size.Y, $"{a} {ra} leaves the {size} canvas");
+                foreach (var (b, rb) in rects)
+                    if (string.CompareOrdinal(a, b) < 0)
+                        Assert.False(Overlap(ra, rb), $"{a} {ra} overlaps {b} {rb} at {w}x{h}");
+            }
+
+            // Keys and pads drive by the other schemes: the steering and the accelerator go, the rest stays put for a click.
+            VehicleSettings.controlScheme = ControlScheme.Keyboard;
+            Frames(1);
+            foreach (var p in new[] { "Steer Left", "Steer Right", "Accelerator" })
+                Assert.False(canvas.Find("Driving/Touch/" + p)!.gameObject.activeSelf, $"{p} shows under the keys");
+        }
+        finally
+        {
+            Canvas.ScreenSize = before;
+            VehicleSettings.controlScheme = ControlScheme.Keyboard;
+        }
     }
 
     [Theory]

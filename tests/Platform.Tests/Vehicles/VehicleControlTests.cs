@@ -168,6 +168,56 @@ public class VehicleControlTests : VehicleFixture
     }
 
     [Fact]
+    public void Steering_with_the_mouse_its_left_button_is_the_throttle_unless_the_press_starts_on_a_button()
+    {
+        Ground();
+        var car = PlayerCar(Vector3.Zero);
+        VehicleSettings.controlScheme = ControlScheme.MouseWheel;
+        Canvas.ScreenSize = new Vector2(1280, 720);
+        var canvas = new GameObject("HUD");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var pause = new GameObject("Pause", canvas.transform);
+        UiControls.Place(pause, new Vector2(0, 1), new Vector2(24, -20), new Vector2(64, 64));
+        pause.AddComponent<Image>();
+        pause.AddComponent<Button>();
+        void Press(int button, Vector2 at, bool down)
+        {
+            Input.SetMousePosition(at);
+            Input.SetMouseButton(button, down);
+            Steps(2);
+        }
+
+        // On the road, in the middle of the window: the car pulls away and brakes.
+        Press(0, new Vector2(640, 400), true);
+        Assert.Equal(1f, car.inputs.throttle);
+        Assert.Equal(0f, car.inputs.brake);
+        Seconds(1);
+        Assert.True(car.speed > 5f, $"at {car.speed:0.0} km/h with the left button held");
+        Press(0, new Vector2(640, 400), false);
+        Assert.Equal(0f, car.inputs.throttle);
+        Press(1, new Vector2(640, 400), true);
+        Assert.Equal(1f, car.inputs.brake);
+        Press(1, new Vector2(640, 400), false);
+
+        // Pressed on the HUD's pause button: that press is the button's, held or dragged off it onto the road.
+        Press(0, new Vector2(56, 52), true);
+        Assert.Equal(0f, car.inputs.throttle);
+        Press(0, new Vector2(640, 400), true);
+        Assert.Equal(0f, car.inputs.throttle);
+        Press(0, new Vector2(640, 400), false);
+        Press(0, new Vector2(640, 400), true);
+        Assert.Equal(1f, car.inputs.throttle);
+        Press(0, new Vector2(640, 400), false);
+
+        // Other schemes leave the mouse buttons alone.
+        VehicleSettings.controlScheme = ControlScheme.Keyboard;
+        Press(0, new Vector2(640, 400), true);
+        Assert.Equal(0f, car.inputs.throttle);
+        Press(0, new Vector2(640, 400), false);
+    }
+
+    [Fact]
     public void The_drive_keys_work_the_indicators_lights_and_reset()
     {
         Ground();

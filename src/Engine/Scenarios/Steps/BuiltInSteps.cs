@@ -33,6 +33,8 @@ internal static class BuiltInSteps
             ["pad_release"] = InputSteps.PadRelease,
             ["pad_tap"] = InputSteps.PadTap,
             ["type"] = InputSteps.Type,
+            ["mouse_hold"] = MouseSteps.Hold,
+            ["mouse_release"] = MouseSteps.Release,
             ["drag"] = UiSteps.Drag,
             ["select"] = UiSteps.Select,
             ["hover"] = UiSteps.Hover,

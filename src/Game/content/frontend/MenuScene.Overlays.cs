@@ -211,7 +211,7 @@ public static partial class MenuScene
     {
         var controls = tab.gameObject.AddComponent<T_Controls>();
         string[] names = ["KEYS & PAD", "MOUSE STEERING", "SCREEN BUTTONS"];
-        string[] lines = ["Arrows or WASD, or a gamepad's sticks and triggers.", "Steer with the mouse across the window.", "Drive with the buttons on the screen."];
+        string[] lines = ["Arrows or WASD, or a gamepad's sticks and triggers.", "Move across to steer; hold the left button to drive, the right to brake or reverse.", "Hold the arrows to steer, GAS to drive, BRAKE to stop or reverse."];
         controls.Control_Highlighters = OptionRow(tab, "Scheme ", names.Length, 300, 10, new Vector2(280, 200), controls.ChangeControl, out var first, dress: (b, i) =>
         {
             Label(b, "Name", names[i], Top, new Vector2(0, -24), new Vector2(260, 40), 26, bold: true, TextAnchor.MiddleCenter);
@@ -459,8 +459,14 @@ public sealed class DailyFocus : Behaviour
 {
     public PanelFocus? focus;
 
+    private static DailyFocus? _shown;
+
+    /// <summary>The daily reward panel is open now.</summary>
+    public static bool Showing => _shown.Exists() && _shown.isActiveAndEnabled;
+
     protected override void OnEnable()
     {
+        _shown = this;
         if (focus is null) return;
         var today = ScrollViewManager.Calendar.CurrentDay;
         foreach (var d in GetComponentsInChildren<DailyRewardDay>(includeInactive: true))

@@ -87,4 +87,26 @@ public sealed class MenuLooksTests : GameFixture
         }
         finally { Canvas.ScreenSize = before; }
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_vehicle_rows_fill_bar_and_its_knot_run_below_the_cards_and_their_focus_frame(int w, int h)
+    {
+        var before = Canvas.ScreenSize;
+        try
+        {
+            LoadMenu(w, h);
+            At("Canvas/Vehicles").SetActive(true);
+            Frames(2);
+            const string content = "Canvas/Vehicles/List/Viewport/Content";
+            var knot = R(content + "/Fill Bar/Knot");
+            var card = R(content + "/Car 0");
+            // The focus frame stands about 6 units outside a card.
+            Assert.True(knot.yMax + 2 <= card.y - 6, $"the knot's top {knot.yMax:0} reaches the card's frame at {card.y - 6:0}");
+            var list = R("Canvas/Vehicles/List/Viewport");
+            Assert.True(knot.y >= list.y, $"the knot's bottom {knot.y:0} is cut off under the viewport's {list.y:0}");
+        }
+        finally { Canvas.ScreenSize = before; }
+    }
 }

@@ -459,8 +459,14 @@ public sealed class DailyFocus : Behaviour
 {
     public PanelFocus? focus;
 
+    private static DailyFocus? _shown;
+
+    /// <summary>The daily reward panel is open now.</summary>
+    public static bool Showing => _shown.Exists() && _shown.isActiveAndEnabled;
+
     protected override void OnEnable()
     {
+        _shown = this;
         if (focus is null) return;
         var today = ScrollViewManager.Calendar.CurrentDay;
         foreach (var d in GetComponentsInChildren<DailyRewardDay>(includeInactive: true))

@@ -73,6 +73,13 @@ public static partial class MenuScene
         // The fill bar under the buttons shows where the list is; a scrollbar under it said the same thing twice.
         list.horizontalScrollbar?.gameObject.SetActive(false);
         list.horizontalScrollbar = null;
+        // Its room under the row goes to the viewport, so the fill bar's knot runs below the chosen card's frame
+        // instead of over it.
+        if (list.viewport is { } viewport)
+        {
+            viewport.sizeDelta = new Vector2(-12, -8);
+            viewport.anchoredPosition = new Vector2(0, -2);
+        }
         var content = list.content!;
         var count = VehicleBlueprints.Count;
         content.sizeDelta = new Vector2(count * (ButtonWidth + ButtonGap) + ButtonGap, 0);
@@ -119,7 +126,7 @@ public static partial class MenuScene
         var barRoot = fillBar.transform.parent!.gameObject;
         var br = Rect(barRoot);
         br.anchorMin = br.anchorMax = br.pivot = new Vector2(0, 0);
-        br.anchoredPosition = new Vector2(ButtonGap, 2);
+        br.anchoredPosition = new Vector2(ButtonGap, 6);
         var knot = Dot(barRoot.transform, "Knot", Vector2.Zero, 22, Highlight);
         var filler = barRoot.AddComponent<ImageFiller>();
         filler.scrollRect = list;

@@ -46,10 +46,13 @@ internal static class MouseSteps
         });
     }
 
-    public static IScenarioStep Release(StepArgs a) => ScenarioStep.Instant(c =>
+    /// <summary>Lets go, and lets a frame see the button up, so a hold right after is a fresh press.</summary>
+    public static IScenarioStep Release(StepArgs a) => ScenarioStep.Poll(c =>
     {
+        if (c.StepFrame > 0) return StepState.Done;
         if (c.HeldMouse is { } held) Input.SetMouseButton(held.Button, false);
         c.HeldMouse = null;
+        return StepState.Running;
     });
 
     /// <summary>The middle of the element, which must be what the pointer lands on there (it or something inside it).</summary>

@@ -37,11 +37,18 @@ public class TouchControls : Behaviour
     /// <summary>The screen-buttons scheme with a car to drive (the helicopter flies by keys and pad only).</summary>
     public static bool DrivesByScreen => VehicleSettings.controlScheme == ControlScheme.ScreenButtons && GameManager.ActiveVehicle is not null;
 
+    /// <summary>Paused, over a result, a breakdown or the loading screen, or with the phone's menu open: nothing to drive.</summary>
+    private static bool Held => GameManager.instance is { } gm && GameplayHud.Instance is { } hud
+        && (!hud.CanPause(gm) || gm.mobile_Vision is { } phone && phone.Exists() && phone.activeInHierarchy);
+
     protected override void Update()
     {
         if (!buttons.Exists()) return;
         var screen = DrivesByScreen;
         Layout(screen);
+        var drive = screen && !Held;
+        foreach (var b in driveButtons)
+            if (b.Exists() && b.activeSelf != drive) b.SetActive(drive);
         if (screen || Always || Input.GetMouseButtonDown(0)) GameManager.Show(buttons, true);
         else if (KeysOrPadInUse()) GameManager.Show(buttons, false);
     }
@@ -51,7 +58,6 @@ public class TouchControls : Behaviour
     {
         if (_laidOutForScreen == screen) return;
         _laidOutForScreen = screen;
-        foreach (var b in driveButtons) GameManager.Show(b, screen);
         var t = buttons!.transform;
         var row = screen ? 148f : 24f;
         Move(t, "Indicator Left", new Vector2(24, row));

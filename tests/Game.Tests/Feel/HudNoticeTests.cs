@@ -170,6 +170,15 @@ public class HudLayoutTests : GameFixture
                         Assert.False(Overlap(ra, rb), $"{a} {ra} overlaps {b} {rb} at {w}x{h}");
             }
 
+            // Paused, there is nothing to drive.
+            var hud = GameplayHud.Instance!;
+            hud.Pause();
+            Frames(1);
+            Assert.False(canvas.Find("Driving/Touch/Accelerator")!.gameObject.activeSelf, "the accelerator shows under the pause menu");
+            hud.Resume();
+            Frames(1);
+            Assert.True(canvas.Find("Driving/Touch/Accelerator")!.gameObject.activeSelf);
+
             // Keys and pads drive by the other schemes: the steering and the accelerator go, the rest stays put for a click.
             VehicleSettings.controlScheme = ControlScheme.Keyboard;
             Frames(1);

@@ -93,6 +93,9 @@ public class CareerGuidance : Behaviour
         pill.sprite = SpriteFactory.RoundedRect(15);
         pill.type = ImageType.Sliced;
         pill.color = new Color(0.06f, 0.08f, 0.11f, 0.78f);
+        // The same light edge as the HUD's other pills, or the line melts into a night sky.
+        pill.outline = SpriteFactory.Frame(15, 1.5f);
+        pill.outlineColor = Gameplay.GameplayUiScene.GlassBorder;
         pill.raycastTarget = false;
 
         var nextLine = new GameObject("Next", backing.transform);

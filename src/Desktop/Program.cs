@@ -122,6 +122,7 @@ internal static class Program
         Application.UrlOpener = null;
         GameSetup.Start(options.ToGameOptions());
         var host = new GameHost(new FixedClock());
+        StartupTimes.AttachIfAsked(host);
         return scenario is not null ? RunScenario(host, scenario, options.Frames) : RunFrames(host, options.Frames ?? 1);
     }
 

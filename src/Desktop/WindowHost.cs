@@ -166,7 +166,7 @@ internal sealed class WindowHost : IDisposable
             FrameTimes.Add(milliseconds);
             frameLog?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{_host.FramesRun},{(DateTime.UtcNow - launch).TotalMilliseconds:F1},{milliseconds:F2},{SceneManager.ActiveScene.Name},{(_renderer.DrewWorld ? 1 : 0)},{_renderer.LastFrame.Milliseconds:F2},{_renderer.Batcher.Builds},{_renderer.Uploads},{_renderer.PrepareMs:F2}," +
-                $"{Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds:F2},{CpuClock.Thread():F1},{CpuClock.Process():F1},{GC.CollectionCount(0)},{GC.CollectionCount(2)},{GC.GetTotalPauseDuration().TotalMilliseconds:F1},{System.Runtime.JitInfo.GetCompiledMethodCount()},{System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)},{System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F1}"));
+                $"{Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds:F2},{CpuClock.Thread():F1},{CpuClock.Process():F1},{GC.CollectionCount(0)},{GC.CollectionCount(2)},{GC.GetTotalPauseDuration().TotalMilliseconds:F1},{System.Runtime.JitInfo.GetCompiledMethodCount()},{System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)},{System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F1},{_renderer.CollectMs:F2},{_renderer.BatchBuildMs:F2}"));
             if (last) break;
         }
         // A run without a frame limit still leaves a picture of how it ended.
@@ -188,8 +188,8 @@ internal sealed class WindowHost : IDisposable
             // Then running totals, to tell a slow frame's cause: processor time of the main thread and of the whole process
             // (a frame far longer than its main thread's share waited: for the machine, or for the rasteriser's threads),
             // collections (all, and full ones), time paused for them, methods compiled on any thread and on this one,
-            // and this thread's time compiling.
-            w.WriteLine("frame,since_launch_ms,frame_ms,scene,world,render_ms,batch_builds,uploads,prepare_ms,present_ms,main_cpu_ms,process_cpu_ms,gcs,gen2_gcs,gc_pause_ms,jit_methods,main_jit_methods,main_jit_ms");
+            // this thread's time compiling, the walk of the scene and the building of scenery batches.
+            w.WriteLine("frame,since_launch_ms,frame_ms,scene,world,render_ms,batch_builds,uploads,prepare_ms,present_ms,main_cpu_ms,process_cpu_ms,gcs,gen2_gcs,gc_pause_ms,jit_methods,main_jit_methods,main_jit_ms,collect_ms,batch_build_ms");
             return w;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

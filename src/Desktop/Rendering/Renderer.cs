@@ -192,6 +192,7 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         _frame++;
         _drawCalls = 0;
         _sceneryTriangles = 0;
+        CollectMs = BatchBuildMs = 0;
         Profile?.BeginFrame();
         // Before anything of this frame is drawn: a software rasteriser still busy with a frame makes an upload wait for it.
         PrepareSome(_watch, PrepareBudgetMs);
@@ -263,6 +264,12 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         LastFrame = stats with { Milliseconds = _watch.Elapsed.TotalMilliseconds, DrawCalls = _drawCalls, SceneryTriangles = _sceneryTriangles };
     }
 
+    /// <summary>This frame's walk of the scene (static renderers new to the batcher are placed in it), for the frame log.</summary>
+    internal double CollectMs { get; private set; }
+
+    /// <summary>This frame's building of scenery batches and shadow cells, for the frame log.</summary>
+    internal double BatchBuildMs { get; private set; }
+
     /// <summary>The world drawn this many times behind the loading screen before play is shown.</summary>
     internal const int SettleWorldDraws = 3;
 
@@ -314,13 +321,16 @@ internal sealed partial class Renderer : IRenderBackend, IModelPictureRenderer, 
         var frustum = Frustum.FromCamera(eye, forward, up, fov * MathX.Deg2Rad, width / (float)height, near, far);
         _pixelsAcrossAtOneMetre = height / (2f * MathF.Tan(fov * MathX.Deg2Rad * 0.5f));
         _hidden = 0;
+        var collectStart = _watch.Elapsed.TotalMilliseconds;
         var culled = Collect(frustum, eye);
+        CollectMs = _watch.Elapsed.TotalMilliseconds - collectStart;
         EndPass(Pass.Gather);
         DrawOccluders(frustum, eye, forward, up, fov * MathX.Deg2Rad, width / (float)height, near);
         culled += HideOccluded(_opaque);
         EndPass(Pass.Occlusion);
         var groundLevel = RenderSettings.groundLevel;
         _batcher.EndFrame(_frame, groundLevel);
+        BatchBuildMs = _batcher.LastBuildMs;
         var (batches, batched, batchCulled) = VisibleBatches(frustum, eye);
         PickLights(frustum, eye);
         var lighting = Lighting(eye, fog);

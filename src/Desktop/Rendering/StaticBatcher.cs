@@ -142,8 +142,7 @@ internal sealed class StaticBatcher : IDisposable
             Leave(e);
             _entries.Remove(e.Renderer);
         }
-        foreach (var key in _dirty) Rebuild(key, groundLevel);
-        _dirty.Clear();
+        RebuildDirty(groundLevel);
         if (_groundDirty)
         {
             _ground.Rebuild(_entries.Values, groundLevel);
@@ -151,8 +150,8 @@ internal sealed class StaticBatcher : IDisposable
             // Shadows sit on the tops below them, which may just have moved.
             foreach (var cell in _shadows.Keys) _dirtyShadows.Add(cell);
         }
-        foreach (var cell in _dirtyShadows) RebuildShadows(cell, groundLevel);
-        _dirtyShadows.Clear();
+        RebuildDirtyShadows(groundLevel);
+        LastBuildMs = _buildWatch.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>The height of the highest flat scenery top under (x, z) no higher than <paramref name="fromY"/>, else the ground.</summary>
@@ -306,52 +305,106 @@ internal sealed class StaticBatcher : IDisposable
 
     // ---- building ----
 
-    private void Rebuild(BatchKey key, float groundLevel)
+    /// <summary>
+    /// With this many batches (or shadow cells) to build at once, as when a city is first drawn, their triangles are
+    /// gathered on worker threads and only the uploads stay on this one. Each batch is gathered by one thread in its
+    /// members' order, so the meshes are the same either way.
+    /// </summary>
+    public int GatherInParallelFrom { get; set; } = 8;
+
+    /// <summary>How long the last <see cref="EndFrame"/> spent building batches and shadow cells.</summary>
+    public double LastBuildMs { get; private set; }
+
+    private readonly System.Diagnostics.Stopwatch _buildWatch = new();
+    private readonly List<BatchWork> _work = [];
+    private readonly List<(ShadowCell Cell, MeshData Data)> _shadowWork = [];
+
+    /// <summary>A batch being built: its triangles gathered near and far, uploaded once all are gathered.</summary>
+    private sealed class BatchWork(SceneryBatch batch)
     {
-        if (!_batches.TryGetValue(key, out var batch)) return;
-        batch.Unload();
-        if (batch.Members.Count == 0)
+        public readonly SceneryBatch Batch = batch;
+        public readonly ChunkBuilder Near = new(0), Far = new(FarSmallestArea);
+
+        public void Gather(float groundLevel)
         {
-            _batches.Remove(key);
-            return;
+            var key = Batch.Key;
+            foreach (var e in Batch.Members)
+                foreach (var piece in e.Pieces)
+                    if (piece.Key == key)
+                    {
+                        Near.Add(e, piece, groundLevel);
+                        Far.Add(e, piece, groundLevel);
+                    }
+            Near.Close();
+            Far.Close();
         }
-        Builds++;
-        var builder = new ChunkBuilder(batch.Chunks, 0);
-        var far = new ChunkBuilder(batch.FarChunks, FarSmallestArea);
-        foreach (var e in batch.Members)
-            foreach (var piece in e.Pieces)
-                if (piece.Key == key)
-                {
-                    builder.Add(e, piece, groundLevel);
-                    far.Add(e, piece, groundLevel);
-                }
-        // The bounds of what was taken: a shared-out renderer's triangles in this cell, not the whole of it.
-        (batch.Min, batch.Max) = builder.Triangles > 0 ? (builder.Min, builder.Max) : (Vector3.Zero, Vector3.Zero);
-        batch.Triangles = builder.Triangles;
-        builder.Flush();
-        // Meshes that would spare less than this share of the triangles are not worth keeping twice.
-        if (far.Triangles < batch.Triangles * 0.85f && far.Triangles > 0)
+
+        public void Upload()
         {
-            batch.FarTriangles = far.Triangles;
-            far.Flush();
-        }
-        else
-        {
-            far.Discard();
+            var batch = Batch;
+            // The bounds of what was taken: a shared-out renderer's triangles in this cell, not the whole of it.
+            (batch.Min, batch.Max) = Near.Triangles > 0 ? (Near.Min, Near.Max) : (Vector3.Zero, Vector3.Zero);
+            batch.Triangles = Near.Triangles;
+            Near.UploadInto(batch.Chunks);
+            // Meshes that would spare less than this share of the triangles are not worth keeping twice.
+            if (Far.Triangles < batch.Triangles * 0.85f && Far.Triangles > 0)
+            {
+                batch.FarTriangles = Far.Triangles;
+                Far.UploadInto(batch.FarChunks);
+            }
         }
     }
 
-    private void RebuildShadows((int, int) key, float groundLevel)
+    private void RebuildDirty(float groundLevel)
     {
-        if (!_shadows.TryGetValue(key, out var cell)) return;
-        cell.Unload();
-        if (cell.Members.Count == 0)
+        _buildWatch.Restart();
+        _work.Clear();
+        foreach (var key in _dirty)
         {
-            _shadows.Remove(key);
-            return;
+            if (!_batches.TryGetValue(key, out var batch)) continue;
+            batch.Unload();
+            if (batch.Members.Count == 0)
+            {
+                _batches.Remove(key);
+                continue;
+            }
+            Builds++;
+            _work.Add(new BatchWork(batch));
         }
-        Builds++;
-        var data = new MeshData();
+        _dirty.Clear();
+        // Gathering only reads what the batcher holds and the game's meshes and materials, which nothing changes meanwhile:
+        // this thread waits for the workers (and works beside them).
+        if (_work.Count >= GatherInParallelFrom) Parallel.ForEach(_work, w => w.Gather(groundLevel));
+        else foreach (var w in _work) w.Gather(groundLevel);
+        foreach (var w in _work) w.Upload();
+        _work.Clear();
+    }
+
+    private void RebuildDirtyShadows(float groundLevel)
+    {
+        _shadowWork.Clear();
+        foreach (var key in _dirtyShadows)
+        {
+            if (!_shadows.TryGetValue(key, out var cell)) continue;
+            cell.Unload();
+            if (cell.Members.Count == 0)
+            {
+                _shadows.Remove(key);
+                continue;
+            }
+            Builds++;
+            _shadowWork.Add((cell, new MeshData()));
+        }
+        _dirtyShadows.Clear();
+        if (_shadowWork.Count >= GatherInParallelFrom) Parallel.ForEach(_shadowWork, w => GatherShadows(w.Cell, w.Data, groundLevel));
+        else foreach (var w in _shadowWork) GatherShadows(w.Cell, w.Data, groundLevel);
+        foreach (var (cell, data) in _shadowWork)
+            if (data.Indices.Count > 0) cell.Mesh = MeshCache.UploadPart(data);
+        _shadowWork.Clear();
+    }
+
+    private void GatherShadows(ShadowCell cell, MeshData data, float groundLevel)
+    {
         cell.Min = new Vector3(float.MaxValue);
         cell.Max = new Vector3(float.MinValue);
         foreach (var e in cell.Members)
@@ -368,7 +421,6 @@ internal sealed class StaticBatcher : IDisposable
             cell.Min = Vector3.Min(cell.Min, new Vector3(e.Min.X - margin, ground, e.Min.Z - margin));
             cell.Max = Vector3.Max(cell.Max, new Vector3(e.Max.X + margin, ground + 0.05f, e.Max.Z + margin));
         }
-        if (data.Indices.Count > 0) cell.Mesh = MeshCache.UploadPart(data);
     }
 
     /// <summary>
@@ -381,7 +433,7 @@ internal sealed class StaticBatcher : IDisposable
     public static float FarFrom(float detailDistance) => MathF.Max(40f, detailDistance * 0.4f);
 
     /// <summary>Gathers transformed triangles, leaving out those under <paramref name="smallestArea"/>, and uploads a chunk whenever 16-bit indices would run out.</summary>
-    private sealed class ChunkBuilder(List<RlMesh> into, float smallestArea)
+    private sealed class ChunkBuilder(float smallestArea)
     {
         private readonly List<(MeshData Data, List<Vector3> Emission)> _ready = [];
 
@@ -473,24 +525,15 @@ internal sealed class StaticBatcher : IDisposable
             }
         }
 
-        /// <summary>Uploads what has been gathered.</summary>
-        public void Flush()
+        /// <summary>Uploads what has been gathered (after <see cref="Close"/>).</summary>
+        public void UploadInto(List<RlMesh> into)
         {
-            Close();
             foreach (var (data, emission) in _ready) into.Add(MeshCache.UploadPart(data, emission));
             _ready.Clear();
         }
 
-        /// <summary>Drops what has been gathered.</summary>
-        public void Discard()
-        {
-            _ready.Clear();
-            _data = new MeshData();
-            _emission = [];
-        }
-
-        /// <summary>Ends the chunk being filled (16-bit indices would run out), keeping it for <see cref="Flush"/>.</summary>
-        private void Close()
+        /// <summary>Ends the chunk being filled (16-bit indices would run out, or all is gathered), keeping it for <see cref="UploadInto"/>.</summary>
+        public void Close()
         {
             if (_data.Indices.Count > 0)
             {

@@ -250,6 +250,66 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Batches_gathered_on_worker_threads_are_the_meshes_gathered_on_this_one()
+    {
+        var window = Open();
+        if (window is null) return;
+        var pattern = new Texture2D(8, 8, "Pattern");
+        var looks = new[]
+        {
+            Material.Colored(Color.red, "Red"), Material.Colored(Color.blue, "Blue"), new Material("Textured") { mainTexture = pattern },
+            new Material("Glowing") { color = Color.yellow },
+        };
+        looks[3].EnableKeyword(Material.EmissionKeyword);
+        looks[3].emissionColor = Color.yellow;
+        // Boxes over many cells in several looks, small ones (detail) among them, and a wide slab shared out over its cells.
+        SceneManager.Register(92, "many cells", _ =>
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>().farClipPlane = 1000;
+            cam.transform.position = new Vector3(0, 80, 60);
+            cam.transform.LookAt(new Vector3(0, 0, -60));
+            for (var x = -6; x < 6; x++)
+                for (var z = -8; z < 2; z++)
+                {
+                    var size = (x + z) % 3 == 0 ? new Vector3(1, 1, 1) : new Vector3(6 + x % 3, 4 + z % 4, 5);
+                    var box = Box(new Vector3(x * 21f + 3, size.Y / 2, z * 19f + 2), size, looks[(x * 7 + z * 3 & 0x7fff) % looks.Length]);
+                    box.transform.rotation = MathX.FromEuler(0, x * 17 + z * 5, 0);
+                }
+            Box(new Vector3(0, 0.1f, -60), new Vector3(200, 0.2f, 150), looks[2]);
+        });
+        Dictionary<BatchKey, List<string>> Built(int parallelFrom)
+        {
+            window.Renderer.Batcher.GatherInParallelFrom = parallelFrom;
+            SceneManager.LoadScene(92);
+            SceneManager.ApplyPendingLoads();
+            window.RunOneFrame();
+            return window.Renderer.Batcher.Batches.ToDictionary(b => b.Key, b =>
+                (List<string>)[$"{b.Min} {b.Max} {b.Triangles} {b.FarTriangles}", .. b.Chunks.Select(Fingerprint), "far", .. b.FarChunks.Select(Fingerprint)]);
+        }
+
+        var alone = Built(int.MaxValue);
+        var parallel = Built(1);
+
+        Assert.True(alone.Count > 20, $"only {alone.Count} batches");
+        Assert.Equal(alone.Keys.ToHashSet(), parallel.Keys.ToHashSet());
+        foreach (var (key, meshes) in alone) Assert.Equal(meshes, parallel[key]);
+    }
+
+    /// <summary>Everything a chunk holds on the processor side, as text to compare.</summary>
+    private static unsafe string Fingerprint(Raylib_cs.Mesh m)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var v in m.VerticesAs<Vector3>()) text.Append(v).Append(';');
+        foreach (var v in m.NormalsAs<Vector3>()) text.Append(v).Append(';');
+        foreach (var v in m.TexCoordsAs<Vector2>()) text.Append(v).Append(';');
+        if (m.Colors != null) foreach (var c in m.ColorsAs<Raylib_cs.Color>()) text.Append(c.R).Append(c.G).Append(c.B).Append(c.A).Append(';');
+        if (m.Tangents != null) foreach (var t in m.TangentsAs<Vector4>()) text.Append(t).Append(';');
+        if (m.Indices != null) foreach (var i in m.IndicesAs<ushort>()) text.Append(i).Append(',');
+        return text.ToString();
+    }
+
+    [Fact]
     public void A_far_cell_is_sent_without_its_smallest_triangles()
     {
         var window = Open();

@@ -91,6 +91,7 @@ internal sealed class StaticBatcher : IDisposable
     private readonly HashSet<BatchKey> _dirty = [];
     private readonly HashSet<(int, int)> _dirtyShadows = [];
     private readonly List<Entry> _gone = [];
+    private readonly List<Entry> _placed = [];
     private readonly GroundTops _ground = new();
     private bool _groundDirty;
 
@@ -142,6 +143,8 @@ internal sealed class StaticBatcher : IDisposable
             Leave(e);
             _entries.Remove(e.Renderer);
         }
+        _buildWatch.Restart();
+        JoinPlaced();
         RebuildDirty(groundLevel);
         if (_groundDirty)
         {
@@ -164,6 +167,7 @@ internal sealed class StaticBatcher : IDisposable
         _batches.Clear();
         _shadows.Clear();
         _entries.Clear();
+        _placed.Clear();
     }
 
     // ---- membership ----
@@ -182,24 +186,8 @@ internal sealed class StaticBatcher : IDisposable
         var center = (e.Min + e.Max) * 0.5f;
         var cx = (int)MathF.Floor(center.X / CellSize);
         var cz = (int)MathF.Floor(center.Z / CellSize);
-        var parts = PartsOf(e);
-        var pieces = new List<Piece>(parts);
-        var detail = IsDetail(e.Min, e.Max);
-        var split = e.Max.X - e.Min.X > SplitWiderThan || e.Max.Z - e.Min.Z > SplitWiderThan;
-        for (var p = 0; p < parts; p++)
-        {
-            var look = LookOf(MaterialOf(e, p));
-            var size = look.MainTexture is null ? CellSize : TexturedCellSize;
-            if (split) SplitByCell(e, p, look, size, detail, pieces);
-            else pieces.Add(new Piece(p, new BatchKey((int)MathF.Floor(center.X / size), (int)MathF.Floor(center.Z / size), look, detail), null));
-        }
-        e.Pieces = [.. pieces];
-        foreach (var piece in e.Pieces)
-        {
-            if (!_batches.TryGetValue(piece.Key, out var batch)) _batches[piece.Key] = batch = new SceneryBatch(piece.Key);
-            batch.Members.Add(e);
-            _dirty.Add(piece.Key);
-        }
+        // Which batches take which triangles is worked out at the end of the frame, for all placed in it at once.
+        _placed.Add(e);
         if (CastsContactShadow(e))
         {
             e.ShadowCell = (cx, cz);
@@ -212,6 +200,49 @@ internal sealed class StaticBatcher : IDisposable
             e.GroundTop = true;
             _groundDirty = true;
         }
+    }
+
+    /// <summary>The pieces of a placed renderer: a piece a part, or for a wide one a piece for each cell its triangles lie in.</summary>
+    private static Piece[] PiecesOf(Entry e)
+    {
+        var center = (e.Min + e.Max) * 0.5f;
+        var parts = PartsOf(e);
+        var pieces = new List<Piece>(parts);
+        var detail = IsDetail(e.Min, e.Max);
+        var split = e.Max.X - e.Min.X > SplitWiderThan || e.Max.Z - e.Min.Z > SplitWiderThan;
+        for (var p = 0; p < parts; p++)
+        {
+            var look = LookOf(MaterialOf(e, p));
+            var size = look.MainTexture is null ? CellSize : TexturedCellSize;
+            if (split) SplitByCell(e, p, look, size, detail, pieces);
+            else pieces.Add(new Piece(p, new BatchKey((int)MathF.Floor(center.X / size), (int)MathF.Floor(center.Z / size), look, detail), null));
+        }
+        return [.. pieces];
+    }
+
+    /// <summary>
+    /// Shares the renderers placed this frame out over their batches, in the order they were placed (so a batch holds
+    /// its members in the same order however they were worked out); with many, their pieces are worked out on worker threads.
+    /// </summary>
+    private void JoinPlaced()
+    {
+        if (_placed.Count == 0) return;
+        var pieces = new Piece[_placed.Count][];
+        if (_placed.Count / 8 >= GatherInParallelFrom) Parallel.For(0, _placed.Count, i => pieces[i] = _placed[i].Batched ? PiecesOf(_placed[i]) : []);
+        else for (var i = 0; i < _placed.Count; i++) pieces[i] = _placed[i].Batched ? PiecesOf(_placed[i]) : [];
+        for (var i = 0; i < _placed.Count; i++)
+        {
+            var e = _placed[i];
+            if (!e.Batched) continue;
+            e.Pieces = pieces[i];
+            foreach (var piece in e.Pieces)
+            {
+                if (!_batches.TryGetValue(piece.Key, out var batch)) _batches[piece.Key] = batch = new SceneryBatch(piece.Key);
+                batch.Members.Add(e);
+                _dirty.Add(piece.Key);
+            }
+        }
+        _placed.Clear();
     }
 
     /// <summary>One piece for each cell that the centres of a part's triangles fall in, holding those triangles.</summary>
@@ -357,7 +388,6 @@ internal sealed class StaticBatcher : IDisposable
 
     private void RebuildDirty(float groundLevel)
     {
-        _buildWatch.Restart();
         _work.Clear();
         foreach (var key in _dirty)
         {

@@ -474,10 +474,20 @@ internal sealed class StaticBatcher : IDisposable
 
         private MeshData _data = new();
         private List<Vector3> _emission = [];
-        private int[] _remap = new int[256];
-        private Vector3[] _world = new Vector3[256];
-        private int[] _placed = new int[256];
-        private int _round;
+        /// <summary>
+        /// Where each source vertex went and where it lies in the world, for the renderer being added: kept per thread and
+        /// shared by every builder on it (each add starts afresh), since a city tile's arrays are a megabyte and a city
+        /// has hundreds of batches to build.
+        /// </summary>
+        private sealed class Scratch
+        {
+            public int[] Remap = new int[256];
+            public Vector3[] World = new Vector3[256];
+            public int[] Placed = new int[256];
+            public int Round;
+        }
+
+        [ThreadStatic] private static Scratch? _scratch;
 
         /// <summary>Bounds of the vertices taken so far.</summary>
         public Vector3 Min { get; private set; } = new(float.MaxValue);
@@ -492,20 +502,25 @@ internal sealed class StaticBatcher : IDisposable
             var n = source.VertexCount;
             if (n > ushort.MaxValue) return;
             if (_data.VertexCount + n > ushort.MaxValue) Close();
-            if (_remap.Length < n)
+            var scratch = _scratch ??= new Scratch();
+            if (scratch.Remap.Length < n)
             {
-                _remap = new int[n];
-                _world = new Vector3[n];
-                _placed = new int[n];
-                _round = 0;
+                scratch.Remap = new int[n];
+                scratch.World = new Vector3[n];
+                scratch.Placed = new int[n];
+                scratch.Round = 0;
             }
-            Array.Fill(_remap, -1, 0, n);
+            var remap = scratch.Remap;
+            var placed = scratch.Placed;
+            var inWorld = scratch.World;
+            Array.Fill(remap, -1, 0, n);
             // Vertices are placed in the world as the triangles reach them: a shared-out renderer uses a few of its own here.
-            if (++_round == int.MaxValue)
+            if (++scratch.Round == int.MaxValue)
             {
-                Array.Clear(_placed);
-                _round = 1;
+                Array.Clear(placed);
+                scratch.Round = 1;
             }
+            var round = scratch.Round;
             var world = e.World;
             var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
 
@@ -535,22 +550,22 @@ internal sealed class StaticBatcher : IDisposable
 
             Vector3 At(int v)
             {
-                if (_placed[v] == _round) return _world[v];
-                _placed[v] = _round;
-                return _world[v] = Vector3.Transform(source.Positions[v], world);
+                if (placed[v] == round) return inWorld[v];
+                placed[v] = round;
+                return inWorld[v] = Vector3.Transform(source.Positions[v], world);
             }
 
             int Slot(int v)
             {
-                if (_remap[v] >= 0) return _remap[v];
-                Min = Vector3.Min(Min, _world[v]);
-                Max = Vector3.Max(Max, _world[v]);
+                if (remap[v] >= 0) return remap[v];
+                Min = Vector3.Min(Min, inWorld[v]);
+                Max = Vector3.Max(Max, inWorld[v]);
                 var normal = Vector3.TransformNormal(source.Normals[v], normalMatrix);
                 normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-                var slot = _data.AddVertex(_world[v], normal, source.Uvs[v] * scale + offset);
+                var slot = _data.AddVertex(inWorld[v], normal, source.Uvs[v] * scale + offset);
                 _data.Colors.Add(hasColors ? color * source.Colors[v] : color);
                 _emission.Add(emission);
-                _remap[v] = slot;
+                remap[v] = slot;
                 return slot;
             }
         }

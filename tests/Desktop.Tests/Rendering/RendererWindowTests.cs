@@ -263,7 +263,7 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
         looks[3].EnableKeyword(Material.EmissionKeyword);
         looks[3].emissionColor = Color.yellow;
         // Boxes over many cells in several looks, small ones (detail) among them, and a wide slab shared out over its cells.
-        SceneManager.Register(92, "many cells", _ =>
+        void Build(Scene _)
         {
             var cam = new GameObject("Main Camera") { tag = "MainCamera" };
             cam.AddComponent<Camera>().farClipPlane = 1000;
@@ -277,9 +277,13 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
                     box.transform.rotation = MathX.FromEuler(0, x * 17 + z * 5, 0);
                 }
             Box(new Vector3(0, 0.1f, -60), new Vector3(200, 0.2f, 150), looks[2]);
-        });
+        }
+        // Each in a fresh window and runtime, so the scene is walked in the same order both times.
         Dictionary<BatchKey, List<string>> Built(int parallelFrom)
         {
+            _window?.Dispose();
+            window = Open()!;
+            SceneManager.Register(92, "many cells", Build);
             window.Renderer.Batcher.GatherInParallelFrom = parallelFrom;
             SceneManager.LoadScene(92);
             SceneManager.ApplyPendingLoads();

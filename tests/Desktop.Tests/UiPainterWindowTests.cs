@@ -21,12 +21,7 @@ public class UiPainterWindowTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public unsafe void A_turned_round_window_and_a_polyline_draw_where_they_say_and_leave_what_follows_whole()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail("CI=true but DISPLAY is not set: run the tests under xvfb-run.");
-            output.WriteLine("Skipped: no DISPLAY.");
-            return;
-        }
+        if (!TestDisplay.Available(output)) return;
         _window = WindowHost.Open(new LaunchOptions());
         GameHost.ResetRuntime();
         Application.isHeadless = false;

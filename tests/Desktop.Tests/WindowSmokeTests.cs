@@ -121,14 +121,7 @@ public class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private bool HaveDisplay()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        if (Environment.GetEnvironmentVariable("CI") == "true")
-            Assert.Fail("CI=true but DISPLAY is not set: run the tests under xvfb-run so the window smoke test can run.");
-        output.WriteLine("Skipped: no DISPLAY, so no window can be opened (run under xvfb-run to include this test).");
-        return false;
-    }
+    private bool HaveDisplay() => TestDisplay.Available(output);
 
     /// <summary>A PNG read back into pixels.</summary>
     private sealed class Picture

@@ -26,12 +26,7 @@ public class LooksWindowTests(ITestOutputHelper output) : IDisposable
     [InlineData(2)]
     public void A_moving_car_throws_its_contact_shadow_at_every_quality(int quality)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail("CI=true but DISPLAY is not set: run the tests under xvfb-run.");
-            output.WriteLine("Skipped: no DISPLAY.");
-            return;
-        }
+        if (!TestDisplay.Available(output)) return;
         _window = WindowHost.Open(new LaunchOptions());
         GameHost.ResetRuntime();
         Application.isHeadless = false;
@@ -61,12 +56,7 @@ public class LooksWindowTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Cars_lined_up_under_one_scene_root_throw_one_shadow_each_not_one_per_part()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail("CI=true but DISPLAY is not set: run the tests under xvfb-run.");
-            output.WriteLine("Skipped: no DISPLAY.");
-            return;
-        }
+        if (!TestDisplay.Available(output)) return;
         _window = WindowHost.Open(new LaunchOptions());
         GameHost.ResetRuntime();
         Application.isHeadless = false;

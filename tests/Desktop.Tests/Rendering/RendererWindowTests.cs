@@ -24,12 +24,7 @@ public class RendererWindowTests(ITestOutputHelper output) : IDisposable
     /// <summary>A window and an empty scene with a camera at (0, 10, 30) looking down -Z; null without a display.</summary>
     private WindowHost? Open()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail("CI=true but DISPLAY is not set: run the tests under xvfb-run.");
-            output.WriteLine("Skipped: no DISPLAY.");
-            return null;
-        }
+        if (!TestDisplay.Available(output)) return null;
         _window = WindowHost.Open(new LaunchOptions());
         GameHost.ResetRuntime();
         Application.isHeadless = false;

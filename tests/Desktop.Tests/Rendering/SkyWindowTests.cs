@@ -24,12 +24,7 @@ public class SkyWindowTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Day_dusk_and_night_draw_different_skies_overhead()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail("CI=true but DISPLAY is not set: run the tests under xvfb-run.");
-            output.WriteLine("Skipped: no DISPLAY.");
-            return;
-        }
+        if (!TestDisplay.Available(output)) return;
         var day = Overhead("day", level: 0, night: false);
         var dusk = Overhead("dusk", level: 6, night: false);
         var night = Overhead("night", level: 0, night: true);
